@@ -1,0 +1,156 @@
+using MetroMap.Engine.Input;
+using MetroMap.Engine.Logging;
+using MetroMap.Engine.Rendering;
+using MetroMap.Engine.Routines;
+using MetroMap.Engine.Scenes;
+using MetroMap.Engine.Tweens;
+using MetroMap.Engine.UI;
+
+namespace MetroMap.Engine.Core;
+
+/// <summary>
+/// One running engine: the clock, the scenes and their objects, routines, delayed calls, tweens, input, the
+/// interface's layout and events. A host drives it: <see cref="Update"/>, then it renders, then <see cref="EndFrame"/>.
+/// One runtime runs at a time in a process; <see cref="Current"/> names it.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private readonly List<OrthoCamera> cameras = [];
+    private readonly RawInput raw = new();
+    private bool focused = true;
+    private bool paused;
+
+    public EngineRuntime(ScreenInfo screen)
+    {
+        if (Current is not null)
+            throw new InvalidOperationException("An engine runtime is already running in this process.");
+        Current = this;
+        Screen = screen;
+        Clock = new FrameClock();
+        Lifecycle = new LifecycleDispatcher(this);
+        Routines = new RoutineScheduler(Clock);
+        Calls = new DelayedCalls(Clock);
+        Tweens = new TweenRunner(Clock);
+        Scenes = new SceneManager(this);
+        Ui = new UiEventSystem(this);
+        Layout = new UiLayout(this);
+    }
+
+    /// <summary>The runtime of this process, or null before one starts and after it is disposed.</summary>
+    public static EngineRuntime? Current { get; private set; }
+
+    public FrameClock Clock { get; }
+
+    public LifecycleDispatcher Lifecycle { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCalls Calls { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public UiEventSystem Ui { get; }
+
+    public UiLayout Layout { get; }
+
+    public ScreenInfo Screen { get; private set; }
+
+    /// <summary>Raised when the screen size changes, before the next layout.</summary>
+    public event Action<ScreenInfo>? ScreenResized;
+
+    public IReadOnlyList<OrthoCamera> Cameras => cameras;
+
+    public bool IsFocused => focused;
+
+    public bool IsPaused => paused;
+
+    /// <summary>Set when the host is asked to close (by the app or by the window).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    internal void AddCamera(OrthoCamera camera)
+    {
+        if (!cameras.Contains(camera))
+            cameras.Add(camera);
+    }
+
+    internal void RemoveCamera(OrthoCamera camera) => cameras.Remove(camera);
+
+    public void Resize(ScreenInfo screen)
+    {
+        if (screen == Screen)
+            return;
+        Screen = screen;
+        try { ScreenResized?.Invoke(screen); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>Window focus gained or lost: every live component hears of it once per change.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (focused == hasFocus)
+            return;
+        focused = hasFocus;
+        if (!hasFocus)
+            Input.CancelAll();
+        Lifecycle.RunFocus(hasFocus);
+    }
+
+    /// <summary>The app paused (minimised) or resumed.</summary>
+    public void SetPaused(bool isPaused)
+    {
+        if (paused == isPaused)
+            return;
+        paused = isPaused;
+        Lifecycle.RunPause(isPaused);
+    }
+
+    /// <summary>
+    /// The update part of a frame: time, scene loads, input and interface events, starts, frame callbacks,
+    /// routines, delayed calls, tweens, late callbacks and the layout that drawing will read.
+    /// </summary>
+    public void Update(double realSeconds, IInputSource? input)
+    {
+        Clock.Advance(realSeconds);
+        Scenes.ProcessQueued();
+
+        raw.Clear();
+        input?.Read(raw, Screen.Width, Screen.Height);
+        Input.Update(raw);
+        Layout.Run();
+        Ui.Process();
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunFrame();
+        Routines.RunFrame();
+        Calls.Run();
+        Tweens.Run();
+        Lifecycle.RunLateFrame();
+        Layout.Run();
+    }
+
+    /// <summary>After the frame is drawn: end-of-frame routines, then the destruction asked during the frame.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFrame();
+        Lifecycle.FlushDestroyed();
+    }
+
+    /// <summary>One whole frame without drawing.</summary>
+    public void Step(double realSeconds, IInputSource? input = null)
+    {
+        Update(realSeconds, input);
+        EndFrame();
+    }
+
+    public void Dispose()
+    {
+        if (Current == this)
+            Current = null;
+    }
+}

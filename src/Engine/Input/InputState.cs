@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace MetroMap.Engine.Input;
+
+/// <summary>
+/// This frame's touches, pointer, wheel and keys, derived from the host's raw input by comparing with the
+/// previous frame. Read by components during the frame; written once at its start.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> touches = [];
+    private readonly Dictionary<int, Vector2> previous = [];
+    private readonly Dictionary<int, Vector2> releaseNextFrame = [];
+    private readonly HashSet<Key> keysDown = [];
+    private readonly HashSet<Key> keysPressed = [];
+    private readonly HashSet<Key> keysReleased = [];
+    private readonly HashSet<Key> keysTappedLastFrame = [];
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    /// <summary>The touch at that index this frame, or an invalid touch.</summary>
+    public Touch GetTouch(int index) => index >= 0 && index < touches.Count ? touches[index] : Touch.None;
+
+    /// <summary>The mouse pointer's position, when the window has a pointer over it.</summary>
+    public Vector2? Pointer { get; private set; }
+
+    /// <summary>Wheel steps this frame; positive zooms in.</summary>
+    public float Wheel { get; private set; }
+
+    public bool IsKeyDown(Key key) => keysDown.Contains(key);
+
+    public bool WasKeyPressed(Key key) => keysPressed.Contains(key);
+
+    public bool WasKeyReleased(Key key) => keysReleased.Contains(key);
+
+    /// <summary>Ends every touch as cancelled, as when the app loses focus mid-gesture.</summary>
+    public void CancelAll()
+    {
+        touches.Clear();
+        foreach (var (id, pos) in previous)
+            touches.Add(new Touch(id, TouchPhase.Canceled, pos, Vector2.Zero));
+        previous.Clear();
+        releaseNextFrame.Clear();
+    }
+
+    internal void Update(RawInput raw)
+    {
+        touches.Clear();
+        foreach (var (id, pos) in releaseNextFrame)
+            touches.Add(new Touch(id, TouchPhase.Ended, pos, Vector2.Zero));
+        releaseNextFrame.Clear();
+
+        foreach (var (id, pos) in raw.PointsDown.OrderBy(p => p.Key))
+        {
+            if (previous.TryGetValue(id, out var before))
+            {
+                var delta = pos - before;
+                touches.Add(new Touch(id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, pos, delta));
+            }
+            else
+            {
+                touches.Add(new Touch(id, TouchPhase.Began, pos, Vector2.Zero));
+            }
+        }
+        foreach (var (id, pos) in previous)
+        {
+            if (!raw.PointsDown.ContainsKey(id))
+                touches.Add(new Touch(id, TouchPhase.Ended, pos, Vector2.Zero));
+        }
+        foreach (var (id, pos) in raw.PointsTapped)
+        {
+            if (raw.PointsDown.ContainsKey(id) || previous.ContainsKey(id))
+                continue;
+            touches.Add(new Touch(id, TouchPhase.Began, pos, Vector2.Zero));
+            releaseNextFrame[id] = pos;
+        }
+
+        previous.Clear();
+        foreach (var (id, pos) in raw.PointsDown)
+            previous[id] = pos;
+        foreach (var (id, pos) in releaseNextFrame)
+            previous[id] = pos;
+
+        Pointer = raw.Pointer;
+        Wheel = raw.Wheel;
+
+        keysPressed.Clear();
+        keysReleased.Clear();
+        foreach (var k in keysTappedLastFrame)
+            keysReleased.Add(k);
+        keysTappedLastFrame.Clear();
+        foreach (var k in raw.KeysDown)
+        {
+            if (!keysDown.Contains(k))
+                keysPressed.Add(k);
+        }
+        foreach (var k in keysDown)
+        {
+            if (!raw.KeysDown.Contains(k))
+                keysReleased.Add(k);
+        }
+        keysDown.Clear();
+        keysDown.UnionWith(raw.KeysDown);
+        foreach (var k in raw.KeysTapped)
+        {
+            if (!keysDown.Contains(k) && keysPressed.Add(k))
+                keysTappedLastFrame.Add(k);
+        }
+    }
+}

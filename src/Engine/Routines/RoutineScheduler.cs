@@ -1,0 +1,106 @@
+using System.Collections;
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Logging;
+
+namespace MetroMap.Engine.Routines;
+
+/// <summary>Advances the routines of all components: once per frame after the frame callbacks, and after rendering for end-of-frame waits.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly FrameClock clock;
+    private readonly List<Routine> routines = [];
+    private readonly List<Routine> snapshot = [];
+
+    internal RoutineScheduler(FrameClock clock) => this.clock = clock;
+
+    public int Count => routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator steps)
+    {
+        var routine = new Routine(owner, steps);
+        if (!routine.OwnerCanRun)
+        {
+            Log.Warning($"A routine of {owner} was not started: its object is inactive or destroyed.");
+            routine.Stop();
+            return routine;
+        }
+        routine.LastStepFrame = clock.FrameCount;
+        routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner == owner)
+                r.Stop();
+        }
+    }
+
+    internal void StopAllOn(SceneObject obj)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner.OwnerOrNull == obj)
+                r.Stop();
+        }
+    }
+
+    /// <summary>Resumes routines whose wait is over; routines started this frame wait for the next.</summary>
+    internal void RunFrame() => Run(endOfFrame: false);
+
+    internal void RunEndOfFrame() => Run(endOfFrame: true);
+
+    private void Run(bool endOfFrame)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(routines);
+        foreach (var routine in snapshot)
+        {
+            if (!routine.IsRunning)
+                continue;
+            if (!routine.OwnerCanRun)
+            {
+                routine.Stop();
+                continue;
+            }
+            var waitsForEnd = routine.WaitingFor == WaitKind.EndOfFrame && routine.AwaitedRoutine is null;
+            if (waitsForEnd != endOfFrame)
+                continue;
+            if (!endOfFrame && routine.LastStepFrame == clock.FrameCount)
+                continue;
+            bool ready;
+            try
+            {
+                ready = endOfFrame || routine.IsReady(clock);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                routine.Stop();
+                continue;
+            }
+            if (!ready)
+                continue;
+            routine.LastStepFrame = clock.FrameCount;
+            Step(routine);
+        }
+        routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private void Step(Routine routine)
+    {
+        try
+        {
+            routine.Advance(clock);
+        }
+        catch (Exception e)
+        {
+            // Only the failing routine ends; its owner and the frame go on.
+            Log.Exception(e);
+            routine.Stop();
+        }
+    }
+}

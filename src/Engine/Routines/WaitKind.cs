@@ -1,0 +1,11 @@
+namespace MetroMap.Engine.Routines;
+
+internal enum WaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    EndOfFrame,
+    Until,
+    While,
+}

@@ -1,0 +1,11 @@
+namespace MetroMap.Engine.Tweens;
+
+public enum Ease
+{
+    Linear,
+    OutQuad,
+    InQuad,
+    InOutQuad,
+    OutCubic,
+    OutBack,
+}
