@@ -38,7 +38,7 @@ public static class Log
         foreach (var sink in sinks)
         {
             try { sink.Write(message); }
-            catch (IOException) { /* a sink that cannot write must not take the app down */ }
+            catch (Exception) { /* a sink that cannot write must not take the app down */ }
         }
         MessageLogged?.Invoke(message);
     }

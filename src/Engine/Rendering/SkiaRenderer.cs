@@ -1,0 +1,73 @@
+using System.Numerics;
+using MetroMap.Engine.Core;
+using MetroMap.Engine.UI;
+using SkiaSharp;
+
+namespace MetroMap.Engine.Rendering;
+
+/// <summary>
+/// Draws a frame as the layout left it: each camera's clear and world-space canvases by depth, then the overlays.
+/// It reads the layout only, and knows nothing of the host it draws for.
+/// </summary>
+public sealed class SkiaRenderer
+{
+    /// <summary>The colour behind everything when no camera clears.</summary>
+    public SKColor Backdrop { get; set; } = SKColors.Black;
+
+    public void Render(EngineRuntime runtime, SKCanvas canvas)
+    {
+        var screen = runtime.Screen;
+        var layout = runtime.Layout;
+        canvas.ResetMatrix();
+        canvas.Clear(Backdrop);
+        var items = layout.Items;
+        foreach (var pass in layout.Passes)
+        {
+            if (pass.Camera is { ClearsBackground: true } camera)
+            {
+                canvas.ResetMatrix();
+                canvas.Clear(camera.Background);
+            }
+            for (var i = pass.Start; i < pass.Start + pass.Count; i++)
+                DrawItem(canvas, items[i], screen.Height);
+        }
+        canvas.ResetMatrix();
+        canvas.Flush();
+    }
+
+    private static void DrawItem(SKCanvas canvas, in DrawItem item, int screenHeight)
+    {
+        if (item.Alpha <= 0f)
+            return;
+        var saved = canvas.Save();
+        canvas.ResetMatrix();
+        if (item.Clip is { } clip)
+        {
+            canvas.ClipRect(new SKRect(clip.Min.X, screenHeight - clip.Max.Y, clip.Max.X, screenHeight - clip.Min.Y));
+        }
+        canvas.SetMatrix(ToSkia(item.ToScreen, screenHeight));
+        var pixelScale = MathF.Sqrt(MathF.Abs(item.ToScreen.GetDeterminant()));
+        var context = new DrawContext(canvas, Graphic.ToDrawRect(item.Rect), item.Alpha, pixelScale);
+        try
+        {
+            item.Graphic.Draw(context);
+        }
+        catch (Exception e)
+        {
+            Logging.Log.Exception(e);
+        }
+        canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>
+    /// The Skia matrix for an element: its own space with y flipped (what graphics draw in), then its matrix to
+    /// screen pixels, then the screen flipped so that y grows down as Skia's bitmaps do.
+    /// </summary>
+    public static SKMatrix ToSkia(Matrix3x2 toScreen, int screenHeight)
+    {
+        var flipLocal = new Matrix3x2(1, 0, 0, -1, 0, 0);
+        var flipScreen = new Matrix3x2(1, 0, 0, -1, 0, screenHeight);
+        var m = flipLocal * toScreen * flipScreen;
+        return new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
+    }
+}
