@@ -18,6 +18,8 @@ public sealed class PreferenceStore
     private const int FormatVersion = 1;
 
     private readonly object _gate = new();
+    // Saves share one temporary file, so they take turns; readers and writers of values never wait on the disk.
+    private readonly object _saveGate = new();
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private bool _dirty;
 
@@ -124,26 +126,29 @@ public sealed class PreferenceStore
     /// <returns>False when the values could not be written.</returns>
     public bool Save()
     {
-        string json;
-        lock (_gate)
+        lock (_saveGate)
         {
-            if (!_dirty)
-                return true;
-            json = Serialize();
-            _dirty = false;
-        }
-        try
-        {
-            WriteAtomically(json);
-            return true;
-        }
-        catch (Exception exception)
-        {
+            string json;
             lock (_gate)
-                _dirty = true;
-            Log.Error($"Preferences could not be saved to {FilePath}: {exception.Message}");
-            TryDelete(TemporaryPath);
-            return false;
+            {
+                if (!_dirty)
+                    return true;
+                json = Serialize();
+                _dirty = false;
+            }
+            try
+            {
+                WriteAtomically(json);
+                return true;
+            }
+            catch (Exception exception)
+            {
+                lock (_gate)
+                    _dirty = true;
+                Log.Error($"Preferences could not be saved to {FilePath}: {exception.Message}");
+                TryDelete(TemporaryPath);
+                return false;
+            }
         }
     }
 
