@@ -1,0 +1,10 @@
+namespace MetroMap.Engine.Device;
+
+public enum BatteryStatus
+{
+    Unknown,
+    Discharging,
+    Charging,
+    Full,
+    NotCharging,
+}

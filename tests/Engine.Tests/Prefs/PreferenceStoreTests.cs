@@ -1,0 +1,214 @@
+using System.Text.RegularExpressions;
+using MetroMap.Engine.Logging;
+using MetroMap.Engine.Prefs;
+using MetroMap.Engine.Tests.Support;
+
+namespace MetroMap.Engine.Tests.Prefs;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TemporaryFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string PrefsFile => Path.Combine(_folder.Path, "Singapore", PreferenceStore.FileName);
+
+    [Fact]
+    public void Values_of_each_type_survive_a_save_and_reopen()
+    {
+        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        store.SetString("name", "Tiong \"Bahru\" 站\n");
+        store.SetString("looksLikeDate", "2024-01-02T03:04:05Z");
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetFloat("tenth", 0.1f);
+        store.SetFloat("whole", 3f);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("inf", float.NegativeInfinity);
+        Assert.True(store.Save());
+
+        var reopened = PreferenceStore.Open(_folder.Path, "Singapore");
+        Assert.Equal("Tiong \"Bahru\" 站\n", reopened.GetString("name"));
+        Assert.Equal("2024-01-02T03:04:05Z", reopened.GetString("looksLikeDate"));
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        Assert.Equal(0.1f, reopened.GetFloat("tenth"));
+        Assert.Equal(3f, reopened.GetFloat("whole"));
+        Assert.True(float.IsNaN(reopened.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, reopened.GetFloat("inf"));
+        Assert.Equal(PreferenceKind.Float, reopened.KindOf("whole"));
+        Assert.Equal(8, reopened.Keys.Count);
+    }
+
+    [Fact]
+    public void A_key_holds_one_typed_value_and_other_getters_answer_their_default()
+    {
+        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        store.SetInt("k", 7);
+        Assert.Equal(7f, store.GetFloat("k"));
+        Assert.Equal("fallback", store.GetString("k", "fallback"));
+
+        store.SetFloat("k", 2.5f);
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal(2.5f, store.GetFloat("k"));
+
+        store.SetString("k", "x");
+        Assert.Equal(0f, store.GetFloat("k"));
+        Assert.Equal(0, store.GetInt("k"));
+        Assert.Equal(9, store.GetInt("missing", 9));
+    }
+
+    [Fact]
+    public void Deletions_are_saved()
+    {
+        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.Save();
+
+        store.DeleteKey("a");
+        Assert.False(store.HasKey("a"));
+        store.Save();
+        var reopened = PreferenceStore.Open(_folder.Path, "Singapore");
+        Assert.False(reopened.HasKey("a"));
+        Assert.True(reopened.HasKey("b"));
+
+        reopened.DeleteAll();
+        reopened.Save();
+        Assert.Empty(PreferenceStore.Open(_folder.Path, "Singapore").Keys);
+    }
+
+    [Fact]
+    public void Editions_are_kept_apart()
+    {
+        var plain = PreferenceStore.Open(_folder.Path, "Singapore");
+        plain.SetInt("k", 1);
+        plain.Save();
+        Assert.False(PreferenceStore.Open(_folder.Path, "Singapore-pro").HasKey("k"));
+    }
+
+    [Fact]
+    public void Save_replaces_the_file_and_leaves_no_temporary_file()
+    {
+        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        store.SetInt("k", 1);
+        store.Save();
+        store.SetInt("k", 2);
+        store.Save();
+
+        Assert.Equal([PreferenceStore.FileName], Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!).Select(Path.GetFileName));
+        Assert.Contains("\"version\": 1", File.ReadAllText(PrefsFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failed_save_is_logged_keeps_the_old_file_and_the_values_and_retries_later()
+    {
+        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        store.SetInt("k", 1);
+        store.Save();
+        var before = File.ReadAllText(PrefsFile);
+        // A folder where the temporary file should go makes the write fail even for root.
+        Directory.CreateDirectory(store.TemporaryPath);
+
+        using var log = new LogCapture();
+        store.SetInt("k", 2);
+        Assert.False(store.Save());
+
+        Assert.Equal(before, File.ReadAllText(PrefsFile));
+        Assert.Equal(2, store.GetInt("k"));
+        Assert.Contains(log.OfKind(LogKind.Error), m => m.Text.Contains(PrefsFile, StringComparison.Ordinal));
+
+        Directory.Delete(store.TemporaryPath);
+        Assert.True(store.Save());
+        Assert.Equal(2, PreferenceStore.Open(_folder.Path, "Singapore").GetInt("k"));
+    }
+
+    [Fact]
+    public void Saving_into_a_folder_that_cannot_exist_reports_failure_without_throwing()
+    {
+        var blocker = _folder.Write("file", "not a folder");
+        var store = PreferenceStore.Open(blocker, "Singapore");
+        store.SetInt("k", 1);
+        using var log = new LogCapture();
+        Assert.False(store.Save());
+        Assert.Single(log.OfKind(LogKind.Error));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"version\":2,\"values\":{}}")]
+    [InlineData("{\"values\":{}}")]
+    [InlineData("{\"version\":1,\"values\":[]}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"int\",\"v\":\"three\"}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"int\",\"v\":4294967296}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"int\",\"v\":1.5}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"string\",\"v\":3}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"float\",\"v\":\"fast\"}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"bool\",\"v\":true}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"k\":3}}")]
+    [InlineData("{\"version\":1,\"values\":{\"ok\":{\"t\":\"int\",\"v\":1}}} trailing")]
+    public void A_damaged_file_is_set_aside_logged_and_the_store_starts_empty(string content)
+    {
+        _folder.Write(Path.Combine("Singapore", PreferenceStore.FileName), content);
+        using var log = new LogCapture();
+
+        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+
+        Assert.Empty(store.Keys);
+        Assert.False(File.Exists(PrefsFile));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!));
+        Assert.Matches(new Regex(@"^prefs\.json\.damaged-\d{8}T\d{6}Z$"), Path.GetFileName(aside));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var error = Assert.Single(log.OfKind(LogKind.Error));
+        Assert.Contains(PrefsFile, error.Text, StringComparison.Ordinal);
+
+        store.SetInt("k", 5);
+        Assert.True(store.Save());
+        Assert.Equal(5, PreferenceStore.Open(_folder.Path, "Singapore").GetInt("k"));
+    }
+
+    [Fact]
+    public void A_second_damage_within_the_same_second_keeps_both_damaged_files()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            _folder.Write(Path.Combine("Singapore", PreferenceStore.FileName), $"broken {i}");
+            PreferenceStore.Open(_folder.Path, "Singapore");
+        }
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!, "prefs.json.damaged-*").Length);
+    }
+
+    [Theory]
+    [InlineData("Singapore", true)]
+    [InlineData("Singapore-pro", true)]
+    [InlineData("city_2", true)]
+    [InlineData("", false)]
+    [InlineData(".", false)]
+    [InlineData("..", false)]
+    [InlineData("../x", false)]
+    [InlineData("a/b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("/abs", false)]
+    [InlineData("has space", false)]
+    [InlineData("Zürich", false)]
+    [InlineData("nul\0", false)]
+    public void Edition_keys_are_checked(string edition, bool valid)
+    {
+        if (valid)
+        {
+            var store = PreferenceStore.Open(_folder.Path, edition);
+            Assert.Equal(Path.Combine(_folder.Path, edition, "prefs.json"), store.FilePath);
+        }
+        else
+        {
+            Assert.Throws<ArgumentException>(() => PreferenceStore.Open(_folder.Path, edition));
+            Assert.Throws<ArgumentException>(() => LogFiles.ForEdition(edition));
+        }
+    }
+
+    [Fact]
+    public void An_overlong_edition_key_is_refused() =>
+        Assert.Throws<ArgumentException>(() => PreferenceStore.Open(_folder.Path, new string('a', 65)));
+}
