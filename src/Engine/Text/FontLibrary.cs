@@ -1,0 +1,311 @@
+using System.Globalization;
+using System.Text;
+using MetroMap.Engine.Logging;
+using SkiaSharp;
+using SkiaSharp.HarfBuzz;
+
+namespace MetroMap.Engine.Text;
+
+/// <summary>
+/// The faces all text is drawn with: the fonts bundled under <c>assets/Fonts</c>, and the system's fonts for a
+/// character none of them covers. One per process; safe to use from any thread.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private const string CjkFamilyPrefix = "Noto Sans CJK ";
+
+    private static readonly (CjkVariant Variant, string Suffix)[] CjkFamilies =
+    [
+        (CjkVariant.SimplifiedChinese, "SC"),
+        (CjkVariant.TraditionalChinese, "TC"),
+        (CjkVariant.Japanese, "JP"),
+        (CjkVariant.Korean, "KR"),
+    ];
+
+    private readonly object gate = new();
+    private readonly SKTypeface[] latin = new SKTypeface[2];
+    private readonly SKTypeface?[] thai = new SKTypeface?[2];
+    private readonly SKTypeface?[] devanagari = new SKTypeface?[2];
+    private readonly SKTypeface?[,] cjk = new SKTypeface?[2, 4];
+    private readonly HashSet<SKTypeface> bundled = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SKTypeface> owned = [];
+    private readonly Dictionary<(int CodePoint, FontWeight Weight, CjkVariant Variant), SKTypeface> resolved = [];
+    private readonly Dictionary<SKTypeface, SKShaper> shapers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SKTypeface, SKFont> probes = new(ReferenceEqualityComparer.Instance);
+    private bool disposed;
+
+    private FontLibrary(bool systemFallback) => SystemFallback = systemFallback;
+
+    /// <summary>Where the app's bundled fonts are copied next to the executable.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
+
+    /// <summary>Whether code points no bundled face covers are looked up among the system's fonts.</summary>
+    public bool SystemFallback { get; }
+
+    /// <summary>
+    /// Loads the bundled faces from <paramref name="fontsFolder"/>. A missing file is logged and its script falls
+    /// back to the system's fonts; turn <paramref name="systemFallback"/> off to use the bundled faces alone.
+    /// </summary>
+    public static FontLibrary Load(string fontsFolder, bool systemFallback = true)
+    {
+        var library = new FontLibrary(systemFallback);
+        foreach (var weight in (ReadOnlySpan<FontWeight>)[FontWeight.Regular, FontWeight.Bold])
+        {
+            var w = (int)weight;
+            var suffix = weight == FontWeight.Bold ? "Bold" : "Regular";
+            library.latin[w] = library.LoadFile(fontsFolder, $"NotoSans-{suffix}.ttf")
+                ?? SKTypeface.FromFamilyName(null, weight == FontWeight.Bold ? SKFontStyle.Bold : SKFontStyle.Normal);
+            library.thai[w] = library.LoadFile(fontsFolder, $"NotoSansThai-{suffix}.ttf");
+            library.devanagari[w] = library.LoadFile(fontsFolder, $"NotoSansDevanagari-{suffix}.ttf");
+            library.LoadCjkCollection(fontsFolder, $"NotoSansCJK-{suffix}.ttc", w);
+        }
+        Log.Info($"Fonts: {library.bundled.Count} bundled faces loaded from {fontsFolder}");
+        return library;
+    }
+
+    /// <summary>The face whose metrics set the line height, and which draws Latin, Greek and Cyrillic.</summary>
+    public SKTypeface Primary(FontWeight weight) => latin[(int)weight];
+
+    /// <summary>True for a face loaded from the fonts folder, false for a system fallback.</summary>
+    public bool IsBundled(SKTypeface typeface)
+    {
+        lock (gate)
+            return bundled.Contains(typeface);
+    }
+
+    /// <summary>
+    /// The face to draw <paramref name="codePoint"/> with. <paramref name="languageHint"/> (a BCP 47 tag such as
+    /// "zh-Hant" or "ja") picks the regional CJK face for Han ideographs; without one, Simplified Chinese is used.
+    /// Returns the primary face, which draws a missing-glyph box, when nothing covers the code point.
+    /// </summary>
+    public SKTypeface ResolveFor(int codePoint, FontWeight weight, string? languageHint)
+    {
+        var variant = CjkVariantFor(codePoint, languageHint);
+        var key = (codePoint, weight, variant);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (resolved.TryGetValue(key, out var face))
+                return face;
+            face = FindBundled(codePoint, weight, variant) ?? FindSystem(codePoint, weight, languageHint) ?? Primary(weight);
+            resolved.Add(key, face);
+            return face;
+        }
+    }
+
+    /// <summary>
+    /// The face for a whole grapheme cluster: the base character's face if it also has the cluster's marks,
+    /// otherwise a bundled face that has them all.
+    /// </summary>
+    internal SKTypeface ResolveForCluster(ReadOnlySpan<char> cluster, FontWeight weight, string? languageHint)
+    {
+        Rune.DecodeFromUtf16(cluster, out var first, out _);
+        var face = ResolveFor(first.Value, weight, languageHint);
+        if (cluster.Length == 1 || Covers(face, cluster))
+            return face;
+        lock (gate)
+        {
+            foreach (var candidate in bundled)
+            {
+                if (Covers(candidate, cluster))
+                    return candidate;
+            }
+        }
+        return face;
+    }
+
+    /// <summary>Whether <paramref name="face"/> has a glyph for every visible code point of <paramref name="text"/>.</summary>
+    internal bool Covers(SKTypeface face, ReadOnlySpan<char> text)
+    {
+        lock (gate)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (!IsDefaultIgnorable(rune) && !Has(face, rune.Value))
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    // Glyph lookup goes through a font; one per face is kept since only its character map is read.
+    private bool Has(SKTypeface face, int codePoint)
+    {
+        if (!probes.TryGetValue(face, out var probe))
+        {
+            probe = new SKFont(face);
+            probes.Add(face, probe);
+        }
+        return probe.ContainsGlyph(codePoint);
+    }
+
+    /// <summary>The shaper for a face, created once: it wraps the face's font tables for HarfBuzz.</summary>
+    internal SKShaper ShaperFor(SKTypeface typeface)
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (!shapers.TryGetValue(typeface, out var shaper))
+            {
+                shaper = new SKShaper(typeface);
+                shapers.Add(typeface, shaper);
+            }
+            return shaper;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed)
+                return;
+            disposed = true;
+            foreach (var shaper in shapers.Values)
+                shaper.Dispose();
+            shapers.Clear();
+            foreach (var probe in probes.Values)
+                probe.Dispose();
+            probes.Clear();
+            foreach (var face in owned)
+                face.Dispose();
+            owned.Clear();
+            resolved.Clear();
+        }
+    }
+
+    internal static bool IsCjk(int cp) =>
+        cp is >= 0x1100 and <= 0x11FF          // Hangul jamo
+            or >= 0x2E80 and <= 0x2FDF         // radicals
+            or >= 0x3000 and <= 0x33FF         // CJK punctuation, kana, bopomofo, compatibility jamo, enclosed
+            or >= 0x3400 and <= 0x4DBF         // extension A
+            or >= 0x4E00 and <= 0x9FFF         // unified ideographs
+            or >= 0xA960 and <= 0xA97F
+            or >= 0xAC00 and <= 0xD7FF         // Hangul syllables and jamo extended B
+            or >= 0xF900 and <= 0xFAFF         // compatibility ideographs
+            or >= 0xFE30 and <= 0xFE4F         // vertical forms
+            or >= 0xFF00 and <= 0xFFEF         // full- and half-width forms
+            or >= 0x20000 and <= 0x3FFFF;      // supplementary ideographic planes
+
+    private static bool IsHangul(int cp) => cp is >= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xA960 and <= 0xA97F or >= 0xAC00 and <= 0xD7FF;
+
+    private static bool IsKana(int cp) => cp is >= 0x3040 and <= 0x30FF or >= 0x31F0 and <= 0x31FF or >= 0xFF66 and <= 0xFF9F;
+
+    internal static CjkVariant CjkVariantFor(int codePoint, string? languageHint)
+    {
+        if (!string.IsNullOrEmpty(languageHint))
+        {
+            var tag = languageHint.Replace('_', '-');
+            if (tag.StartsWith("ja", StringComparison.OrdinalIgnoreCase))
+                return CjkVariant.Japanese;
+            if (tag.StartsWith("ko", StringComparison.OrdinalIgnoreCase))
+                return CjkVariant.Korean;
+            if (tag.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+            {
+                return tag.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+                    || tag.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
+                    || tag.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
+                    || tag.EndsWith("-MO", StringComparison.OrdinalIgnoreCase)
+                    ? CjkVariant.TraditionalChinese
+                    : CjkVariant.SimplifiedChinese;
+            }
+        }
+        // Hangul and kana say their language themselves.
+        if (IsHangul(codePoint))
+            return CjkVariant.Korean;
+        return IsKana(codePoint) ? CjkVariant.Japanese : CjkVariant.SimplifiedChinese;
+    }
+
+    private static bool IsDefaultIgnorable(Rune rune) =>
+        Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format
+        || rune.Value is >= 0xFE00 and <= 0xFE0F or >= 0xE0100 and <= 0xE01EF;
+
+    private SKTypeface? FindBundled(int codePoint, FontWeight weight, CjkVariant variant)
+    {
+        var w = (int)weight;
+        var cjkFace = cjk[w, (int)variant] ?? FirstCjk(w);
+        if (IsCjk(codePoint) && cjkFace is not null && Has(cjkFace, codePoint))
+            return cjkFace;
+        foreach (var face in (ReadOnlySpan<SKTypeface?>)[latin[w], thai[w], devanagari[w], cjkFace])
+        {
+            if (face is not null && bundled.Contains(face) && Has(face, codePoint))
+                return face;
+        }
+        return null;
+    }
+
+    private SKTypeface? FirstCjk(int w)
+    {
+        for (var v = 0; v < cjk.GetLength(1); v++)
+        {
+            if (cjk[w, v] is { } face)
+                return face;
+        }
+        return null;
+    }
+
+    private SKTypeface? FindSystem(int codePoint, FontWeight weight, string? languageHint)
+    {
+        if (!SystemFallback)
+            return null;
+        var style = weight == FontWeight.Bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+        string[]? bcp47 = string.IsNullOrEmpty(languageHint) ? null : [languageHint];
+        var face = SKFontManager.Default.MatchCharacter(null, style, bcp47, codePoint);
+        if (face is null)
+            return null;
+        owned.Add(face);
+        return Has(face, codePoint) ? face : null;
+    }
+
+    private SKTypeface? LoadFile(string folder, string fileName)
+    {
+        var path = Path.Combine(folder, fileName);
+        var face = File.Exists(path) ? SKTypeface.FromFile(path) : null;
+        if (face is null)
+        {
+            Log.Warning($"Fonts: cannot load {path}; its script falls back to system fonts");
+            return null;
+        }
+        Keep(face);
+        return face;
+    }
+
+    private void LoadCjkCollection(string folder, string fileName, int weight)
+    {
+        var path = Path.Combine(folder, fileName);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Fonts: cannot load {path}; CJK text falls back to system fonts");
+            return;
+        }
+        // The collection's face order is not part of its contract; the family names are.
+        for (var index = 0; ; index++)
+        {
+            var face = SKTypeface.FromFile(path, index);
+            if (face is null || string.IsNullOrEmpty(face.FamilyName))
+            {
+                face?.Dispose();
+                break;
+            }
+            var variant = Array.FindIndex(CjkFamilies, f => face.FamilyName == CjkFamilyPrefix + f.Suffix);
+            if (variant < 0)
+            {
+                face.Dispose();
+                continue;
+            }
+            cjk[weight, (int)CjkFamilies[variant].Variant] = face;
+            Keep(face);
+        }
+        for (var v = 0; v < CjkFamilies.Length; v++)
+        {
+            if (cjk[weight, v] is null)
+                Log.Warning($"Fonts: {path} has no {CjkFamilyPrefix}{CjkFamilies[v].Suffix} face");
+        }
+    }
+
+    private void Keep(SKTypeface face)
+    {
+        bundled.Add(face);
+        owned.Add(face);
+    }
+}
