@@ -1,5 +1,7 @@
+using MetroMap.Engine.Assets;
 using MetroMap.Engine.Input;
 using MetroMap.Engine.Logging;
+using MetroMap.Engine.Prefs;
 using MetroMap.Engine.Rendering;
 using MetroMap.Engine.Routines;
 using MetroMap.Engine.Scenes;
@@ -58,6 +60,15 @@ public sealed class EngineRuntime : IDisposable
     public UiLayout Layout { get; }
 
     public ScreenInfo Screen { get; private set; }
+
+    /// <summary>The app's shipped resources.</summary>
+    public AssetStore Assets { get; set; } = AssetStore.Default;
+
+    /// <summary>The player-preference store of this city edition; the host opens it.</summary>
+    public PreferenceStore? Preferences { get; set; }
+
+    /// <summary>The edition this process runs, which names its preference store and log.</summary>
+    public string Edition { get; set; } = "Default";
 
     /// <summary>Raised when the screen size changes, before the next layout.</summary>
     public event Action<ScreenInfo>? ScreenResized;
