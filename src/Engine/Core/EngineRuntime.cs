@@ -5,6 +5,7 @@ using MetroMap.Engine.Prefs;
 using MetroMap.Engine.Rendering;
 using MetroMap.Engine.Routines;
 using MetroMap.Engine.Scenes;
+using MetroMap.Engine.Text;
 using MetroMap.Engine.Tweens;
 using MetroMap.Engine.UI;
 
@@ -21,6 +22,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly RawInput raw = new();
     private bool focused = true;
     private bool paused;
+    private TextLayout? text;
 
     public EngineRuntime(ScreenInfo screen)
     {
@@ -66,6 +68,13 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The player-preference store of this city edition; the host opens it.</summary>
     public PreferenceStore? Preferences { get; set; }
+
+    /// <summary>Shaped-text layout over the bundled fonts, loaded on first use.</summary>
+    public TextLayout Text
+    {
+        get => text ??= new TextLayout(FontLibrary.Load(FontLibrary.DefaultFolder));
+        set => text = value;
+    }
 
     /// <summary>The edition this process runs, which names its preference store and log.</summary>
     public string Edition { get; set; } = "Default";
