@@ -1,6 +1,88 @@
+using System.CommandLine;
+using System.Globalization;
+using MetroMap.Engine.Hosting;
+using MetroMap.Engine.Logging;
+
 namespace MetroMap.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+
+    internal static RootCommand BuildCommand()
+    {
+        var prefsDir = new Option<string?>("--prefs-dir")
+        {
+            Description = "Folder of the preference stores (default: the user's configuration folder)",
+            Recursive = true,
+        };
+        var scene = new Option<string?>("--scene") { Description = "Start with this scene instead of the app's first", Recursive = true };
+        var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Close the window after this many frames", Hidden = true };
+        var windowCapture = new Option<string?>("--window-capture") { Description = "Save the window's last frame to this PNG", Hidden = true };
+
+        var root = new RootCommand("MetroMap: an offline city metro map. Without a command, opens the map window.")
+        {
+            prefsDir, scene, exitAfter, windowCapture,
+        };
+        root.SetAction(result => new WindowHost(new HostOptions
+        {
+            PrefsDir = result.GetValue(prefsDir),
+            Scene = result.GetValue(scene),
+            ExitAfterFrames = result.GetValue(exitAfter),
+            WindowCapture = result.GetValue(windowCapture),
+        }).Run());
+
+        root.Subcommands.Add(ScreenshotCommand(prefsDir, scene));
+        return root;
+    }
+
+    private static Command ScreenshotCommand(Option<string?> prefsDir, Option<string?> scene)
+    {
+        var output = new Option<string>("--out") { Description = "The PNG file to write", Required = true };
+        var size = new Option<string>("--size") { Description = "Frame size WIDTHxHEIGHT", DefaultValueFactory = _ => "1920x1080" };
+        var frames = new Option<int>("--frames") { Description = "Frames to run before the capture", DefaultValueFactory = _ => 30 };
+        var command = new Command("screenshot", "Render the app as it starts (or a named scene) into a PNG, without a window")
+        {
+            output, size, frames,
+        };
+        command.SetAction(result =>
+        {
+            if (!TryParseSize(result.GetValue(size)!, out var width, out var height))
+            {
+                Console.Error.WriteLine($"--size must look like 1920x1080, not '{result.GetValue(size)}'.");
+                return 2;
+            }
+            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), NoLogFile = true };
+            return Screenshot(result.GetValue(output)!, width, height, Math.Max(1, result.GetValue(frames)), options);
+        });
+        return command;
+    }
+
+    private static int Screenshot(string path, int width, int height, int frames, HostOptions options)
+    {
+        using var host = new HeadlessHost(width, height);
+        using var session = AppSession.Start(host.Runtime, AppSession.CreateApp(), options);
+        host.Step(frames - 1);
+        try
+        {
+            host.SavePng(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"Wrote {Path.GetFullPath(path)} ({width}x{height}, {frames} frames)");
+        return 0;
+    }
+
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 16 and <= 16384 && height is >= 16 and <= 16384;
+    }
 }

@@ -1,0 +1,62 @@
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Hosting;
+using MetroMap.Engine.Hosting.Demo;
+using MetroMap.Engine.Logging;
+using MetroMap.Engine.Prefs;
+
+namespace MetroMap.Desktop;
+
+/// <summary>
+/// Starts the app the same way for the window and for the headless tools: log sinks, the edition's preference
+/// store, the app's scenes, then its first scene (or the one asked for).
+/// </summary>
+public sealed class AppSession : IDisposable
+{
+    private readonly List<ILogSink> sinks = [];
+
+    private AppSession(IApp app) => App = app;
+
+    public IApp App { get; }
+
+    /// <summary>The app this executable runs; the engine's own start scene until the app's scenes exist.</summary>
+    public static IApp CreateApp() => new DemoApp();
+
+    public static AppSession Start(EngineRuntime runtime, IApp app, HostOptions options)
+    {
+        var session = new AppSession(app);
+        session.AddSink(new StandardErrorSink());
+        if (!options.NoLogFile)
+        {
+            try
+            {
+                session.AddSink(new RotatingFileSink(LogFiles.ForEdition(app.Edition)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"No log file this run: {e.Message}");
+            }
+        }
+        runtime.Edition = app.Edition;
+        runtime.Preferences = PreferenceStore.Open(options.PrefsDir ?? PreferenceStore.DefaultDirectory, app.Edition);
+        app.Configure(runtime);
+        DemoScene.Register(runtime.Scenes);
+        var first = options.Scene ?? app.StartScene;
+        runtime.Scenes.LoadAdditive(first);
+        return session;
+    }
+
+    private void AddSink(ILogSink sink)
+    {
+        sinks.Add(sink);
+        Log.AddSink(sink);
+    }
+
+    public void Dispose()
+    {
+        foreach (var sink in sinks)
+        {
+            Log.RemoveSink(sink);
+            (sink as IDisposable)?.Dispose();
+        }
+    }
+}

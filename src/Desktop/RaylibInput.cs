@@ -1,0 +1,49 @@
+using System.Numerics;
+using MetroMap.Engine.Input;
+using Raylib_cs;
+
+namespace MetroMap.Desktop;
+
+/// <summary>The window's mouse and keyboard as engine input: the left button is touch 0, the wheel zooms, Escape is Back.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Equal, Key.Plus),
+        (KeyboardKey.KpAdd, Key.Plus),
+        (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.F12, Key.F12),
+    ];
+
+    public void Read(RawInput raw, int screenWidth, int screenHeight)
+    {
+        var mouse = Raylib.GetMousePosition();
+        var position = new Vector2(mouse.X, screenHeight - mouse.Y);
+        if (Raylib.IsCursorOnScreen())
+            raw.Pointer = position;
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+            raw.PointsDown[0] = position;
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            raw.PointsTapped[0] = position;
+        raw.Wheel = Raylib.GetMouseWheelMove();
+        foreach (var (rl, key) in Keys)
+        {
+            if (Raylib.IsKeyDown(rl))
+                raw.KeysDown.Add(key);
+            else if (Raylib.IsKeyPressed(rl))
+                raw.KeysTapped.Add(key);
+        }
+    }
+}

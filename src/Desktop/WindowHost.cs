@@ -1,0 +1,135 @@
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Hosting;
+using MetroMap.Engine.Logging;
+using MetroMap.Engine.Prefs;
+using MetroMap.Engine.Rendering;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace MetroMap.Desktop;
+
+/// <summary>
+/// The desktop host: a resizable window whose size is remembered, frames at the display's rate, Skia's frame
+/// uploaded as a texture and drawn, window focus turned into the focus callbacks, and a clean close.
+/// </summary>
+internal sealed unsafe class WindowHost
+{
+    private const string SizeStoreName = "desktop-window";
+    private readonly HostOptions options;
+    private SKBitmap? bitmap;
+    private SKCanvas? canvas;
+    private Texture2D texture;
+    private bool hasTexture;
+
+    public WindowHost(HostOptions options) => this.options = options;
+
+    public int Run()
+    {
+        var sizeStore = PreferenceStore.Open(options.PrefsDir ?? PreferenceStore.DefaultDirectory, SizeStoreName);
+        var width = Math.Clamp(sizeStore.GetInt("width", 1280), 320, 7680);
+        var height = Math.Clamp(sizeStore.GetInt("height", 720), 240, 4320);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, "MetroMap");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        // Escape is the app's Back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+
+        using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var app = AppSession.CreateApp();
+        using var session = AppSession.Start(runtime, app, options);
+        var loop = new FrameLoop(runtime);
+        var input = new RaylibInput();
+        var frames = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                runtime.SetPaused(Raylib.IsWindowMinimized());
+                runtime.SetFocus(Raylib.IsWindowFocused());
+                var w = Math.Max(1, Raylib.GetScreenWidth());
+                var h = Math.Max(1, Raylib.GetScreenHeight());
+                runtime.Resize(new ScreenInfo(w, h));
+                EnsureSurface(w, h);
+
+                loop.RunFrame(Raylib.GetFrameTime(), input, canvas);
+                Present();
+                frames++;
+                if (options.ExitAfterFrames is int limit && frames >= limit)
+                {
+                    Capture();
+                    break;
+                }
+            }
+            if (!Raylib.IsWindowMinimized() && !Raylib.IsWindowFullscreen())
+            {
+                sizeStore.SetInt("width", Raylib.GetScreenWidth());
+                sizeStore.SetInt("height", Raylib.GetScreenHeight());
+                sizeStore.Save();
+            }
+        }
+        finally
+        {
+            runtime.Preferences?.Save();
+            ReleaseSurface();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void EnsureSurface(int width, int height)
+    {
+        if (bitmap is not null && bitmap.Width == width && bitmap.Height == height)
+            return;
+        ReleaseSurface();
+        bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        canvas = new SKCanvas(bitmap);
+        var blank = Raylib.GenImageColor(width, height, Color.Black);
+        texture = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        hasTexture = true;
+    }
+
+    private void Present()
+    {
+        Raylib.UpdateTexture(texture, (void*)bitmap!.GetPixels());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexture(texture, 0, 0, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads back what the window presented, for the smoke test.</summary>
+    private void Capture()
+    {
+        if (options.WindowCapture is not { } path)
+            return;
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok)
+            Log.Error($"The window's frame could not be saved to {full}.");
+    }
+
+    private void ReleaseSurface()
+    {
+        if (hasTexture)
+            Raylib.UnloadTexture(texture);
+        hasTexture = false;
+        canvas?.Dispose();
+        bitmap?.Dispose();
+        canvas = null;
+        bitmap = null;
+    }
+}
