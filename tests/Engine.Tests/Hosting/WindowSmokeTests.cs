@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using MetroMap.Engine.Tests.Support;
+using SkiaSharp;
+
+namespace MetroMap.Engine.Tests.Hosting;
+
+public sealed class WindowSmokeTests
+{
+    [SkippableFact]
+    public void TheDesktopWindowRunsSixtyFramesAndPresentsAFrameThatIsNotBlank()
+    {
+        using var display = VirtualDisplay.Acquire(out var reason);
+        Skip.If(display is null, $"No display for the window smoke test: {reason}.");
+        using var folder = new TemporaryFolder();
+        var capture = Path.Combine(folder.Path, "frame.png");
+
+        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "metromap"))
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { "--prefs-dir", folder.Path, "--exit-after-frames", "60", "--window-capture", capture })
+            info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display!.Name;
+        info.Environment["XDG_STATE_HOME"] = folder.Path;
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(90)), "The window did not close after 60 frames.");
+        Assert.True(process.ExitCode == 0, $"metromap exited with {process.ExitCode}: {errors.Result}");
+
+        using var frame = SKBitmap.Decode(capture);
+        Assert.NotNull(frame);
+        Assert.Equal((1280, 720), (frame.Width, frame.Height));
+        var colours = new HashSet<SKColor>();
+        for (var y = 0; y < frame.Height; y += 8)
+        {
+            for (var x = 0; x < frame.Width; x += 8)
+                colours.Add(frame.GetPixel(x, y));
+        }
+        Assert.True(colours.Count > 20, $"The presented frame looks blank ({colours.Count} colours).");
+        Assert.True(File.Exists(Path.Combine(folder.Path, "desktop-window", "prefs.json")), "The window size was not remembered.");
+    }
+}
