@@ -36,6 +36,7 @@ public sealed class AppSession : IDisposable
                 Log.Warning($"No log file this run: {e.Message}");
             }
         }
+        HookUnhandledExceptions();
         runtime.Edition = app.Edition;
         runtime.Preferences = PreferenceStore.Open(options.PrefsDir ?? PreferenceStore.DefaultDirectory, app.Edition);
         app.Configure(runtime);
@@ -43,6 +44,25 @@ public sealed class AppSession : IDisposable
         var first = options.Scene ?? app.StartScene;
         runtime.Scenes.LoadAdditive(first);
         return session;
+    }
+
+    private static int hooked;
+
+    /// <summary>Failures outside the frame loop reach the log feed too, once per process.</summary>
+    private static void HookUnhandledExceptions()
+    {
+        if (Interlocked.Exchange(ref hooked, 1) == 1)
+            return;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+                Log.Exception(ex);
+        };
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            Log.Exception(e.Exception);
+            e.SetObserved();
+        };
     }
 
     private void AddSink(ILogSink sink)

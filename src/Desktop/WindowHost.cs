@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Logging;
@@ -15,6 +16,7 @@ namespace MetroMap.Desktop;
 internal sealed unsafe class WindowHost
 {
     private const string SizeStoreName = "desktop-window";
+    private const int BackgroundFps = 10;
     private readonly HostOptions options;
     private SKBitmap? bitmap;
     private SKCanvas? canvas;
@@ -41,12 +43,21 @@ internal sealed unsafe class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        var targetFps = refresh > 0 ? refresh : 60;
+        Raylib.SetTargetFPS(targetFps);
 
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         var app = AppSession.CreateApp();
         using var session = AppSession.Start(runtime, app, options);
         var loop = new FrameLoop(runtime);
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        void QuitOnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            runtime.RequestQuit();
+        }
+        var awakeReported = false;
         var input = new RaylibInput();
         var frames = 0;
         try
@@ -54,7 +65,14 @@ internal sealed unsafe class WindowHost
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 runtime.SetPaused(Raylib.IsWindowMinimized());
-                runtime.SetFocus(Raylib.IsWindowFocused());
+                var focused = Raylib.IsWindowFocused();
+                runtime.SetFocus(focused);
+                Raylib.SetTargetFPS(focused || runtime.RunInBackground ? targetFps : BackgroundFps);
+                if (runtime.KeepScreenAwake && !awakeReported)
+                {
+                    awakeReported = true;
+                    Log.Info("Keeping the screen awake is left to the desktop's own settings here.");
+                }
                 var w = Math.Max(1, Raylib.GetScreenWidth());
                 var h = Math.Max(1, Raylib.GetScreenHeight());
                 runtime.Resize(new ScreenInfo(w, h));

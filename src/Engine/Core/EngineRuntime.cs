@@ -88,10 +88,18 @@ public sealed class EngineRuntime : IDisposable
 
     public bool IsPaused => paused;
 
-    /// <summary>Set when the host is asked to close (by the app or by the window).</summary>
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Set when the host is asked to close (by the app, the window or a signal; any thread may ask).</summary>
+    public bool QuitRequested => quitRequested;
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Keep running at full rate while the window is not focused; otherwise the host slows down.</summary>
+    public bool RunInBackground { get; set; } = true;
+
+    /// <summary>Asks the host to keep the screen from sleeping; hosts that cannot say so in the log.</summary>
+    public bool KeepScreenAwake { get; set; }
 
     internal void AddCamera(OrthoCamera camera)
     {
