@@ -177,7 +177,7 @@ public sealed partial class SceneObject : ILifecycle
     {
         if (!IsAlive)
             throw new InvalidOperationException($"'{Name}' has been destroyed.");
-        if (component.Owner is not null)
+        if (component.OwnerOrNull is not null)
             throw new InvalidOperationException("A component belongs to one object.");
         component.Attach(this);
         components.Add(component);
