@@ -1,4 +1,5 @@
 using MetroMap.Engine.Assets;
+using MetroMap.Engine.Audio;
 using MetroMap.Engine.Input;
 using MetroMap.Engine.Logging;
 using MetroMap.Engine.Prefs;
@@ -56,6 +57,9 @@ public sealed class EngineRuntime : IDisposable
     public SceneManager Scenes { get; }
 
     public InputState Input { get; } = new();
+
+    /// <summary>Where audio sources play; silent until the host opens a device. The host disposes what it sets.</summary>
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 
     public UiEventSystem Ui { get; }
 
@@ -158,6 +162,7 @@ public sealed class EngineRuntime : IDisposable
         Routines.RunFrame();
         Calls.Run();
         Tweens.Run();
+        Audio.Update(Clock.UnscaledDeltaTime);
         Lifecycle.RunLateFrame();
         Layout.Run();
     }

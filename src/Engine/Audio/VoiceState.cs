@@ -1,0 +1,8 @@
+namespace MetroMap.Engine.Audio;
+
+internal enum VoiceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}
