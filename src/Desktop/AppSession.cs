@@ -18,8 +18,8 @@ public sealed class AppSession : IDisposable
 
     public IApp App { get; }
 
-    /// <summary>The app this executable runs; the engine's own start scene until the app's scenes exist.</summary>
-    public static IApp CreateApp() => new DemoApp();
+    /// <summary>The app this executable runs.</summary>
+    public static IApp CreateApp() => new MetroMapApp();
 
     public static AppSession Start(EngineRuntime runtime, IApp app, HostOptions options)
     {

@@ -62,7 +62,8 @@ public static class DeviceInfo
     /// <summary>Total memory in MiB, 0 when unknown.</summary>
     public static int MemoryMb => Memory.Value;
 
-    public static PlatformKind PlatformKind => PlatformKind.Others;
+    public static PlatformKind PlatformKind =>
+        System.OperatingSystem.IsWindows() ? PlatformKind.Windows : System.OperatingSystem.IsMacOS() ? PlatformKind.Mac : PlatformKind.Others;
 
     /// <summary>The charge of the first battery, 0 to 1; −1 when the machine has none.</summary>
     public static float BatteryLevel

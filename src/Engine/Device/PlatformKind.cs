@@ -1,9 +1,11 @@
 namespace MetroMap.Engine.Device;
 
-/// <summary>The platform families the app distinguishes; every desktop is <see cref="Others"/>.</summary>
+/// <summary>The platform families the app distinguishes; Linux and anything unknown is <see cref="Others"/>.</summary>
 public enum PlatformKind
 {
     Others,
     Android,
     IPhone,
+    Windows,
+    Mac,
 }

@@ -14,6 +14,7 @@ public sealed class SceneManager
     private readonly List<Scene> loaded = [];
     private readonly List<SceneLoad> queued = [];
     private readonly Scene startScene;
+    private readonly Scene keptScene;
     private Scene? underConstruction;
     private Scene? active;
 
@@ -21,7 +22,9 @@ public sealed class SceneManager
     {
         this.runtime = runtime;
         startScene = new Scene("Start", -1) { IsLoaded = true };
+        keptScene = new Scene("Kept Across Loads", -1) { IsLoaded = true };
         loaded.Add(startScene);
+        loaded.Add(keptScene);
     }
 
     /// <summary>Raised when a scene has been built, with the load that asked for it.</summary>
@@ -41,6 +44,19 @@ public sealed class SceneManager
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     public Scene? GetLoaded(string name) => loaded.Find(s => s.Name == name && s.IsLoaded);
+
+    /// <summary>Moves an object (as a root) into the scene that no load ever unloads.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        if (!o.IsAlive)
+            return;
+        if (o.Parent is not null)
+            o.SetParent(null);
+        if (o.Scene == keptScene)
+            return;
+        o.Scene.RemoveRoot(o);
+        keptScene.InsertRoot(o, null);
+    }
 
     public void SetActive(Scene scene)
     {
@@ -76,7 +92,7 @@ public sealed class SceneManager
             root.Destroy();
         loaded.Remove(scene);
         if (active == scene)
-            active = loaded.Find(s => s != startScene);
+            active = loaded.Find(s => s != startScene && s != keptScene);
     }
 
     internal Scene SceneForNewRoots() => underConstruction ?? Active;
@@ -99,7 +115,7 @@ public sealed class SceneManager
         {
             foreach (var s in loaded.ToArray())
             {
-                if (s != startScene)
+                if (s != startScene && s != keptScene)
                     Unload(s);
             }
             foreach (var root in startScene.Roots.ToArray())

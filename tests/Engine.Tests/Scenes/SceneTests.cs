@@ -74,4 +74,25 @@ public sealed class SceneTests
         host.Step(2);
         Assert.Equal(0.25, host.Runtime.Clock.TimeSinceSceneLoad, 6);
     }
+
+    [Fact]
+    public void ObjectsKeptAcrossLoadsSurviveLoadingAlone()
+    {
+        using var host = new HeadlessHost(640, 480);
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("a", _ =>
+        {
+            var holder = new SceneObject("holder");
+            scenes.KeepAcrossLoads(new SceneObject("kept", holder));
+        });
+        scenes.Register("b", _ => { });
+        scenes.LoadAdditive("a");
+        host.Step();
+        var kept = scenes.Loaded.SelectMany(s => s.Roots).Single(r => r.Name == "kept");
+        scenes.Load("b");
+        host.Step();
+        Assert.True(kept.IsAlive);
+        Assert.Null(kept.Parent);
+        Assert.Null(scenes.GetLoaded("a"));
+    }
 }

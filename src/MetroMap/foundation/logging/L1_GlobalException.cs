@@ -1,0 +1,7 @@
+namespace tiko;
+
+/// <summary>Holds every error record of this process, oldest first.</summary>
+public sealed class L1_GlobalException : ST<L1_GlobalException>
+{
+    public static List<ExceptionRecord>? exceptionRecords;
+}

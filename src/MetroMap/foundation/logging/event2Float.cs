@@ -1,0 +1,3 @@
+namespace tiko;
+
+public delegate void event2Float(float _value1, float _value2);

@@ -1,0 +1,3 @@
+namespace tiko;
+
+public delegate void eventExceptionRecorded(ExceptionRecord _r);

@@ -1,0 +1,3 @@
+namespace tiko;
+
+public delegate void eventInt(int _int);

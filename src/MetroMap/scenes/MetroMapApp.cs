@@ -1,0 +1,16 @@
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Hosting;
+
+/// <summary>The app the hosts start: its scenes, starting at the splash scene.</summary>
+public sealed class MetroMapApp : IApp
+{
+    public string Edition => "Singapore";
+
+    public string StartScene => SceneNames.Splash;
+
+    public void Configure(EngineRuntime runtime)
+    {
+        runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build, 0);
+        runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
+    }
+}
