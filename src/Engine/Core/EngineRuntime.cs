@@ -181,9 +181,17 @@ public sealed class EngineRuntime : IDisposable
         EndFrame();
     }
 
+    /// <summary>Destroys every object, so each component hears of its end, then frees the runtime.</summary>
     public void Dispose()
     {
-        if (Current == this)
-            Current = null;
+        if (Current != this)
+            return;
+        foreach (var scene in Scenes.Loaded.ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray())
+                root.Destroy();
+        }
+        Lifecycle.FlushDestroyed();
+        Current = null;
     }
 }

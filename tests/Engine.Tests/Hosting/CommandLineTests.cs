@@ -1,4 +1,5 @@
 using MetroMap.Desktop;
+using MetroMap.Engine.Hosting.Demo;
 using MetroMap.Engine.Tests.Support;
 using SkiaSharp;
 
@@ -31,7 +32,7 @@ public sealed class CommandLineTests
     {
         using var folder = new TemporaryFolder();
         var file = Path.Combine(folder.Path, "shots", "start.png");
-        var (code, _, _) = Run("screenshot", "--out", file, "--size", "800x450", "--frames", "3", "--prefs-dir", folder.Path);
+        var (code, _, _) = Run("screenshot", "--out", file, "--size", "800x450", "--frames", "3", "--prefs-dir", folder.Path, "--scene", DemoScene.Name);
         Assert.Equal(0, code);
         using var png = SKBitmap.Decode(file);
         Assert.Equal((800, 450), (png.Width, png.Height));
