@@ -36,13 +36,8 @@ public sealed class CommandLineTests
         Assert.Equal(0, code);
         using var png = SKBitmap.Decode(file);
         Assert.Equal((800, 450), (png.Width, png.Height));
-        var colours = new HashSet<SKColor>();
-        for (var y = 0; y < png.Height; y += 4)
-        {
-            for (var x = 0; x < png.Width; x += 4)
-                colours.Add(png.GetPixel(x, y));
-        }
-        Assert.True(colours.Count > 20, $"The frame looks blank ({colours.Count} colours).");
+        var colours = Pictures.DistinctColours(png, 4);
+        Assert.True(colours > 20, $"The frame looks blank ({colours} colours).");
     }
 
     [Theory]

@@ -32,13 +32,8 @@ public sealed class WindowSmokeTests
         using var frame = SKBitmap.Decode(capture);
         Assert.NotNull(frame);
         Assert.Equal((1280, 720), (frame.Width, frame.Height));
-        var colours = new HashSet<SKColor>();
-        for (var y = 0; y < frame.Height; y += 8)
-        {
-            for (var x = 0; x < frame.Width; x += 8)
-                colours.Add(frame.GetPixel(x, y));
-        }
-        Assert.True(colours.Count > 20, $"The presented frame looks blank ({colours.Count} colours).");
+        var colours = Pictures.DistinctColours(frame, 8);
+        Assert.True(colours > 20, $"The presented frame looks blank ({colours} colours).");
         Assert.True(File.Exists(Path.Combine(folder.Path, "desktop-window", "prefs.json")), "The window size was not remembered.");
     }
 }
