@@ -67,6 +67,9 @@ public sealed class UiEventSystem
     internal void Process()
     {
         var input = runtime.Input;
+        // The pointer comes over an element before it presses there, as it does with a mouse.
+        var pointer = input.Pointer ?? (input.TouchCount > 0 ? input.GetTouch(0).Position : (Vector2?)null);
+        UpdateHover(pointer);
         foreach (var touch in input.Touches)
         {
             switch (touch.Phase)
@@ -86,8 +89,6 @@ public sealed class UiEventSystem
                     break;
             }
         }
-        var pointer = input.Pointer ?? (input.TouchCount > 0 ? input.GetTouch(0).Position : (Vector2?)null);
-        UpdateHover(pointer);
     }
 
     private void Press(Touch touch)
