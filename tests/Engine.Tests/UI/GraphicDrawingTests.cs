@@ -96,6 +96,7 @@ public sealed class GraphicDrawingTests
     [InlineData(0xFFFF0000, 0xFFFFFFFF, 0xFFFF0000)]
     [InlineData(0xFFFFFFFF, 0xFF0000FF, 0xFF0000FF)]
     [InlineData(0xFFFFFF00, 0xFF00FFFF, 0xFF00FF00)]
+    [InlineData(0xFFFFFFFF, 0x80FFFFFF, 0xFF808080)]
     public void AMeshDrawsItsTrianglesInVertexColoursTimesTheColour(uint vertex, uint color, uint expected)
     {
         using var host = new HeadlessHost();
@@ -112,7 +113,9 @@ public sealed class GraphicDrawingTests
 
         mesh.VertexColor = SKColors.White;
         mesh.SetDirty();
-        AssertNear(new SKColor(color), UiKit.At(host.CaptureFrame(), 300, 150));
+        var c = new SKColor(color);
+        var onBlack = new SKColor((byte)(c.Red * c.Alpha / 255), (byte)(c.Green * c.Alpha / 255), (byte)(c.Blue * c.Alpha / 255));
+        AssertNear(onBlack, UiKit.At(host.CaptureFrame(), 300, 150));
     }
 
     [Theory]
