@@ -14,6 +14,7 @@ public sealed class UiEventSystem
 {
     private readonly EngineRuntime runtime;
     private readonly Dictionary<int, PressState> presses = [];
+    private readonly Dictionary<int, SceneObject?> releasedThisFrame = [];
     private SceneObject? hovered;
 
     internal UiEventSystem(EngineRuntime runtime) => this.runtime = runtime;
@@ -48,8 +49,12 @@ public sealed class UiEventSystem
         return null;
     }
 
-    /// <summary>Whether the touch with that id was pressed on an interface element.</summary>
-    public bool IsPressOnElement(int pointerId) => presses.TryGetValue(pointerId, out var p) && p.Hit.Alive();
+    /// <summary>
+    /// Whether the touch with that id was pressed on an interface element; still answered in the frame the touch
+    /// ends, so that what lies behind the interface can tell a tap on a button from its own.
+    /// </summary>
+    public bool IsPressOnElement(int pointerId) =>
+        presses.TryGetValue(pointerId, out var p) ? p.Hit.Alive() : releasedThisFrame.TryGetValue(pointerId, out var hit) && hit.Alive();
 
     /// <summary>Whether a point lies over any hit target.</summary>
     public bool IsOverElement(Vector2 screen) => HitTest(screen) is not null;
@@ -67,6 +72,7 @@ public sealed class UiEventSystem
     internal void Process()
     {
         var input = runtime.Input;
+        releasedThisFrame.Clear();
         // The pointer comes over an element before it presses there, as it does with a mouse.
         var pointer = input.Pointer ?? (input.TouchCount > 0 ? input.GetTouch(0).Position : (Vector2?)null);
         UpdateHover(pointer);
@@ -137,6 +143,7 @@ public sealed class UiEventSystem
     {
         if (!presses.Remove(touch.Id, out var state))
             return;
+        releasedThisFrame[touch.Id] = state.Hit;
         var e = state.Event;
         e.Delta = touch.Position - e.Position;
         e.Position = touch.Position;

@@ -53,6 +53,18 @@ public sealed class EventSystemTests
         public void OnPointerClick(PointerEvent e) => Heard.Add($"{Name}:click on {e.Hit?.Name}");
     }
 
+    /// <summary>What a map behind the interface asks each frame: was this touch pressed on an element?</summary>
+    private sealed class GestureWatcher : Component
+    {
+        public List<string> Seen { get; } = [];
+
+        protected internal override void OnFrame()
+        {
+            foreach (var t in Runtime.Input.Touches)
+                Seen.Add($"{t.Phase}:{Runtime.Ui.IsPressOnElement(t.Id)}");
+        }
+    }
+
     private static Probe Listen(SceneObject o, List<string> heard)
     {
         var p = o.AddComponent<Probe>();
@@ -264,5 +276,21 @@ public sealed class EventSystemTests
         Assert.Equal(["left:release", "left:click"], heard.Where(h => h.StartsWith("left") && !h.EndsWith("enter")));
         Assert.Equal(["right:press", "right:release", "right:click"], heard.Where(h => h.StartsWith("right")));
         Assert.Contains(log.OfKind(LogKind.Exception), m => m.Text.Contains("left refuses press"));
+    }
+
+    [Theory]
+    [InlineData(50, true)]
+    [InlineData(500, false)]
+    public void WhetherATouchStartedOnAnElementHoldsUntilItsLastFrame(float x, bool onElement)
+    {
+        using var host = new HeadlessHost();
+        UiKit.Panel(UiKit.Overlay(), "button", 0, 0, 200, 200);
+        var watcher = new SceneObject("map").AddComponent<GestureWatcher>();
+        host.Step();
+
+        host.Drag(new Vector2(x, 50), new Vector2(x + 100, 50), frames: 2);
+        Assert.Equal([$"Began:{onElement}", $"Moved:{onElement}", $"Moved:{onElement}", $"Ended:{onElement}"], watcher.Seen);
+        host.Step();
+        Assert.False(host.Runtime.Ui.IsPressOnElement(0));
     }
 }
