@@ -7,8 +7,8 @@ namespace MetroMap.Engine.UI;
 /// <summary>
 /// Delivers touches to interface elements: the top-most hit target under a touch (overlays by sort order over the
 /// world, later siblings over earlier ones) and, for each event, the nearest element from there up that handles it.
-/// Press, drag (past <see cref="DragThreshold"/>), release and click go to the handlers found at the press;
-/// enter and exit follow the pointer.
+/// Press, drag (past <see cref="DragThreshold"/>), release and click go to the handlers found at the press, except
+/// that a drag taken by another element cancels the click; enter and exit follow the pointer.
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -130,13 +130,33 @@ public sealed class UiEventSystem
         e.Position = touch.Position;
         if (touch.Phase == TouchPhase.Stationary)
             return;
-        if (!e.IsDragging && Vector2.Distance(touch.Position, e.PressPosition) >= DragThreshold)
-            e.IsDragging = true;
-        if (e.IsDragging && state.DragHandler is { } h)
+        if (!e.IsDragging && Vector2.Distance(touch.Position, e.PressPosition) < DragThreshold)
+            return;
+        e.Hit = HitTest(touch.Position);
+        if (!e.IsDragging)
         {
-            e.Hit = HitTest(touch.Position);
-            Deliver(h, x => x.OnPointerDrag(e));
+            e.IsDragging = true;
+            HandOverToDrag(state, e);
         }
+        if (state.DragHandler is { } h)
+            Deliver(h, x => x.OnPointerDrag(e));
+    }
+
+    /// <summary>
+    /// A drag taken by another element than the one that would be clicked (a list scrolled from one of its
+    /// buttons) cancels the click, and a release handler away from the drag hears its release at once (the
+    /// button stops looking pressed); the release at the end goes to the dragged element's side.
+    /// </summary>
+    private static void HandOverToDrag(PressState state, PointerEvent e)
+    {
+        if (state.DragHandler is not Component drag)
+            return;
+        if ((state.ClickHandler as Component)?.Owner != drag.Owner)
+            state.ClickHandler = null;
+        var release = Find<IPointerRelease>(drag.Owner);
+        if (state.ReleaseHandler is { } r && r != release)
+            Deliver(r, x => x.OnPointerRelease(e));
+        state.ReleaseHandler = release;
     }
 
     private void Release(Touch touch, bool cancelled)
@@ -232,9 +252,9 @@ public sealed class UiEventSystem
 
         public IPointerDrag? DragHandler { get; init; }
 
-        public IPointerRelease? ReleaseHandler { get; init; }
+        public IPointerRelease? ReleaseHandler { get; set; }
 
-        public IPointerClick? ClickHandler { get; init; }
+        public IPointerClick? ClickHandler { get; set; }
 
         public required PointerEvent Event { get; init; }
     }

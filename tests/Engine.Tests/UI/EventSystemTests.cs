@@ -65,6 +65,16 @@ public sealed class EventSystemTests
         }
     }
 
+    /// <summary>A list that scrolls its content with the finger and notes when the finger lifts.</summary>
+    private sealed class Scroller : Component, IPointerDrag, IPointerRelease
+    {
+        public List<string> Heard { get; set; } = [];
+
+        public void OnPointerDrag(PointerEvent e) => Owner.Children[0].Rect!.AnchoredPosition += e.Delta;
+
+        public void OnPointerRelease(PointerEvent e) => Heard.Add($"{Name}:release");
+    }
+
     private static Probe Listen(SceneObject o, List<string> heard)
     {
         var p = o.AddComponent<Probe>();
@@ -292,5 +302,27 @@ public sealed class EventSystemTests
         Assert.Equal([$"Began:{onElement}", $"Moved:{onElement}", $"Moved:{onElement}", $"Ended:{onElement}"], watcher.Seen);
         host.Step();
         Assert.False(host.Runtime.Ui.IsPressOnElement(0));
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(300, false)]
+    public void ScrollingAListFromAButtonDoesNotClickIt(float distance, bool clicks)
+    {
+        using var host = new HeadlessHost();
+        var heard = new List<string>();
+        var list = UiKit.Panel(UiKit.Overlay(), "list", 0, 0, 400, 1000);
+        list.AddComponent<Scroller>().Heard = heard;
+        var content = UiKit.Box(list, "content", 0, 0, 400, 1000);
+        var button = UiKit.Panel(content, "button", 0, 100, 400, 100).AddComponent<Button>();
+        button.Clicked += () => heard.Add("button:click");
+        host.Step();
+
+        host.Drag(new Vector2(200, 150), new Vector2(200, 150 + distance), release: false);
+        Assert.Equal(clicks, button.IsPressed);
+        Assert.Equal(button.Owner, host.Runtime.Ui.HitTest(new Vector2(200, 150 + distance)));
+        host.Input.Release();
+        host.Step();
+        Assert.Equal(clicks ? ["button:click"] : ["list:release"], heard);
     }
 }
