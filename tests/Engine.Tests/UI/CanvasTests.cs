@@ -34,9 +34,9 @@ public sealed class CanvasTests
 
         var scale = Canvas.ScaleFor(new Vector2(1920, 1080), 0.5f, width, height);
         Assert.Equal(scale, canvas.GetComponent<Canvas>()!.ScaleFactor);
-        AssertBounds(host, full, Vector2.Zero, new Vector2(width, height));
+        UiKit.AssertBounds(host, full, Vector2.Zero, new Vector2(width, height));
         var top = new Vector2(width, height) - new Vector2(10, 20) * scale;
-        AssertBounds(host, corner, top - new Vector2(192, 108) * scale, top);
+        UiKit.AssertBounds(host, corner, top - new Vector2(192, 108) * scale, top);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class CanvasTests
         host.Step();
         host.Resize(1280, 720);
         host.Step();
-        AssertBounds(host, full, new Vector2(20, 0), new Vector2(1280, 720));
+        UiKit.AssertBounds(host, full, new Vector2(20, 0), new Vector2(1280, 720));
     }
 
     [Fact]
@@ -67,13 +67,13 @@ public sealed class CanvasTests
         var marker = UiKit.Panel(world, "marker", 1, 1, 1, 0.5f);
         host.Step();
 
-        AssertBounds(host, world, new Vector2(960 - 216, 540 - 108), new Vector2(960 + 216, 540 + 108));
-        AssertBounds(host, marker, new Vector2(960 - 108, 540), new Vector2(960, 540 + 54));
+        UiKit.AssertBounds(host, world, new Vector2(960 - 216, 540 - 108), new Vector2(960 + 216, 540 + 108));
+        UiKit.AssertBounds(host, marker, new Vector2(960 - 108, 540), new Vector2(960, 540 + 54));
         Assert.Same(marker, host.Runtime.Ui.HitTest(new Vector2(900, 560)));
 
         camera.Position = new Vector2(9, 5);
         host.Step();
-        AssertBounds(host, marker, new Vector2(960, 540), new Vector2(960 + 108, 540 + 54));
+        UiKit.AssertBounds(host, marker, new Vector2(960, 540), new Vector2(960 + 108, 540 + 54));
     }
 
     [Fact]
@@ -93,13 +93,5 @@ public sealed class CanvasTests
 
         Assert.Equal(["map", "middle", "top"], host.Runtime.Layout.Items.Select(i => i.Graphic.Owner.Name));
         Assert.Equal("top", host.Runtime.Ui.HitTest(new Vector2(960, 540))?.Name);
-    }
-
-    internal static void AssertBounds(HeadlessHost host, SceneObject element, Vector2 min, Vector2 max)
-    {
-        var bounds = host.Runtime.Layout.ScreenBounds(element);
-        Assert.NotNull(bounds);
-        Assert.True(Vector2.Distance(bounds.Value.Min, min) < 0.01f && Vector2.Distance(bounds.Value.Max, max) < 0.01f,
-            $"{element.Name}: {bounds.Value.Min}..{bounds.Value.Max}, expected {min}..{max}");
     }
 }

@@ -172,7 +172,7 @@ public sealed class ControlsTests
         Assert.Equal(expected == 5 ? [] : [slider.Value], changes);
         host.Input.Release();
         host.Step();
-        CanvasTests.AssertBounds(host, slider.Fill!, new Vector2(100, 100), new Vector2(100 + (400 * expected / 10), 140));
+        UiKit.AssertBounds(host, slider.Fill!, new Vector2(100, 100), new Vector2(100 + (400 * expected / 10), 140));
     }
 
     [Fact]

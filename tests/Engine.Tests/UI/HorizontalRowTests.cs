@@ -47,14 +47,14 @@ public sealed class HorizontalRowTests
         {
             var size = c[i].Rect!.SizeDelta;
             var y = 15 + (80 - size.Y) * vertical;
-            CanvasTests.AssertBounds(host, c[i], new Vector2(x, y), new Vector2(x + size.X, y + size.Y));
+            UiKit.AssertBounds(host, c[i], new Vector2(x, y), new Vector2(x + size.X, y + size.Y));
             x += size.X + 10;
         }
 
         c[1].SetActive(true);
         host.Step();
         var shifted = 20 + 70 * horizontal + 100 + 10;
-        CanvasTests.AssertBounds(host, c[1], new Vector2(shifted, 15 + 30 * vertical), new Vector2(shifted + 50, 15 + 30 * vertical + 50));
+        UiKit.AssertBounds(host, c[1], new Vector2(shifted, 15 + 30 * vertical), new Vector2(shifted + 50, 15 + 30 * vertical + 50));
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class HorizontalRowTests
         for (var i = 0; i < c.Length; i++)
         {
             var x = 20 + i * (each + 10);
-            CanvasTests.AssertBounds(host, c[i], new Vector2(x, 15), new Vector2(x + each, 95));
+            UiKit.AssertBounds(host, c[i], new Vector2(x, 15), new Vector2(x + each, 95));
         }
     }
 
@@ -86,6 +86,6 @@ public sealed class HorizontalRowTests
         host.Step();
 
         // Half the row's 600, less 100: 200 wide, after the first child.
-        CanvasTests.AssertBounds(host, half, new Vector2(130, 35), new Vector2(330, 75));
+        UiKit.AssertBounds(host, half, new Vector2(130, 35), new Vector2(330, 75));
     }
 }

@@ -62,7 +62,7 @@ public sealed class RectLayoutTests
         // The parent's pivot is its lower-left corner, so its centre is (200, 100) in its own space.
         Assert.Equal(c.PivotAt + new Vector2(200, 100), child.LocalPosition);
         var min = new Vector2(300, 400) + c.PivotAt + c.OwnMin;
-        CanvasTests.AssertBounds(host, child, min, min + c.Size);
+        UiKit.AssertBounds(host, child, min, min + c.Size);
     }
 
     [Theory]
@@ -109,11 +109,11 @@ public sealed class RectLayoutTests
         host.Step();
 
         // middle: 600×400 around the outer's centre (500, 300), drawn at half size.
-        CanvasTests.AssertBounds(host, middle, new Vector2(350, 200), new Vector2(650, 400));
-        CanvasTests.AssertBounds(host, inner, new Vector2(600, 380), new Vector2(650, 400));
+        UiKit.AssertBounds(host, middle, new Vector2(350, 200), new Vector2(650, 400));
+        UiKit.AssertBounds(host, inner, new Vector2(600, 380), new Vector2(650, 400));
 
         outer.Rect!.AnchoredPosition += new Vector2(50, 0);
         host.Step();
-        CanvasTests.AssertBounds(host, inner, new Vector2(650, 380), new Vector2(700, 400));
+        UiKit.AssertBounds(host, inner, new Vector2(650, 380), new Vector2(700, 400));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MetroMap.Engine.Core;
+using MetroMap.Engine.Hosting;
 using MetroMap.Engine.UI;
 using SkiaSharp;
 
@@ -33,4 +34,13 @@ internal static class UiKit
 
     /// <summary>The colour at a screen point given with the engine's origin (bottom left).</summary>
     public static SKColor At(SKBitmap frame, float x, float y) => frame.GetPixel((int)x, frame.Height - 1 - (int)y);
+
+    /// <summary>The element's rectangle on screen as of the last layout, within a hundredth of a pixel.</summary>
+    public static void AssertBounds(HeadlessHost host, SceneObject element, Vector2 min, Vector2 max)
+    {
+        var bounds = host.Runtime.Layout.ScreenBounds(element);
+        Assert.NotNull(bounds);
+        Assert.True(Vector2.Distance(bounds.Value.Min, min) < 0.01f && Vector2.Distance(bounds.Value.Max, max) < 0.01f,
+            $"{element.Name}: {bounds.Value.Min}..{bounds.Value.Max}, expected {min}..{max}");
+    }
 }
