@@ -11,6 +11,8 @@ public sealed class InputState
     private readonly List<Touch> touches = [];
     private readonly Dictionary<int, Vector2> previous = [];
     private readonly Dictionary<int, Vector2> releaseNextFrame = [];
+    private readonly Dictionary<int, Vector2> cancelNextFrame = [];
+    private readonly HashSet<int> heldAfterCancel = [];
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysPressed = [];
     private readonly HashSet<Key> keysReleased = [];
@@ -35,12 +37,19 @@ public sealed class InputState
 
     public bool WasKeyReleased(Key key) => keysReleased.Contains(key);
 
-    /// <summary>Ends every touch as cancelled, as when the app loses focus mid-gesture.</summary>
+    /// <summary>
+    /// Ends every touch as cancelled, as when the app loses focus mid-gesture: the next frame reports each one
+    /// once as <see cref="TouchPhase.Canceled"/>, and a point still held stays ignored until it is lifted.
+    /// </summary>
     public void CancelAll()
     {
-        touches.Clear();
         foreach (var (id, pos) in previous)
-            touches.Add(new Touch(id, TouchPhase.Canceled, pos, Vector2.Zero));
+        {
+            cancelNextFrame[id] = pos;
+            heldAfterCancel.Add(id);
+        }
+        foreach (var (id, pos) in releaseNextFrame)
+            cancelNextFrame[id] = pos;
         previous.Clear();
         releaseNextFrame.Clear();
     }
@@ -48,12 +57,18 @@ public sealed class InputState
     internal void Update(RawInput raw)
     {
         touches.Clear();
+        foreach (var (id, pos) in cancelNextFrame)
+            touches.Add(new Touch(id, TouchPhase.Canceled, pos, Vector2.Zero));
+        cancelNextFrame.Clear();
         foreach (var (id, pos) in releaseNextFrame)
             touches.Add(new Touch(id, TouchPhase.Ended, pos, Vector2.Zero));
         releaseNextFrame.Clear();
+        heldAfterCancel.RemoveWhere(id => !raw.PointsDown.ContainsKey(id));
 
         foreach (var (id, pos) in raw.PointsDown.OrderBy(p => p.Key))
         {
+            if (heldAfterCancel.Contains(id))
+                continue;
             if (previous.TryGetValue(id, out var before))
             {
                 var delta = pos - before;
@@ -69,6 +84,7 @@ public sealed class InputState
             if (!raw.PointsDown.ContainsKey(id))
                 touches.Add(new Touch(id, TouchPhase.Ended, pos, Vector2.Zero));
         }
+        // A quick click begins now and ends next frame, so a press and a release each get a frame of their own.
         foreach (var (id, pos) in raw.PointsTapped)
         {
             if (raw.PointsDown.ContainsKey(id) || previous.ContainsKey(id))
@@ -79,9 +95,10 @@ public sealed class InputState
 
         previous.Clear();
         foreach (var (id, pos) in raw.PointsDown)
-            previous[id] = pos;
-        foreach (var (id, pos) in releaseNextFrame)
-            previous[id] = pos;
+        {
+            if (!heldAfterCancel.Contains(id))
+                previous[id] = pos;
+        }
 
         Pointer = raw.Pointer;
         Wheel = raw.Wheel;

@@ -40,8 +40,11 @@ public sealed class Tween
 
     public void Kill() => IsRunning = false;
 
-    /// <summary>Applies the value for the time given; returns false once finished.</summary>
-    internal bool Step(double now)
+    /// <summary>
+    /// Applies the value for the time given; returns false once finished. The end value is applied as given, not
+    /// recomputed. The step made when the tween is created never finishes it, so a listener added then still hears.
+    /// </summary>
+    internal bool Step(double now, bool mayFinish = true)
     {
         if (!IsRunning)
             return false;
@@ -51,9 +54,13 @@ public sealed class Tween
             return false;
         }
         var t = Duration <= 0 ? 1f : (float)((now - Start) / Duration);
-        var eased = Easing.Apply(Ease, t);
-        apply(From + (To - From) * eased);
         if (t < 1f)
+        {
+            apply(From + (To - From) * Easing.Apply(Ease, t));
+            return true;
+        }
+        apply(To);
+        if (!mayFinish)
             return true;
         IsRunning = false;
         Completed?.Invoke();

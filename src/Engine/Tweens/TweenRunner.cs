@@ -19,7 +19,7 @@ public sealed class TweenRunner
     {
         var tween = new Tween(owner, from, to, duration, ease, unscaled, apply, unscaled ? clock.UnscaledTime : clock.Time);
         running.Add(tween);
-        Guard(tween, tween.Start);
+        Guard(tween, tween.Start, mayFinish: false);
         return tween;
     }
 
@@ -46,11 +46,11 @@ public sealed class TweenRunner
         running.RemoveAll(static t => !t.IsRunning);
     }
 
-    private static void Guard(Tween tween, double now)
+    private static void Guard(Tween tween, double now, bool mayFinish = true)
     {
         try
         {
-            tween.Step(now);
+            tween.Step(now, mayFinish);
         }
         catch (Exception e)
         {

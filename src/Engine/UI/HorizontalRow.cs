@@ -42,17 +42,20 @@ public sealed class HorizontalRow : Component
             return;
         var innerWidth = rect.Width - PaddingLeft - PaddingRight;
         var innerHeight = rect.Height - PaddingTop - PaddingBottom;
+        // A child's own size includes the span of its anchors, which the row's fixed anchors are about to drop.
+        var sizes = boxes.Select(b => b.SizeDelta + (b.AnchorMax - b.AnchorMin) * rect.Size).ToArray();
         if (ExpandWidth)
         {
             var each = (innerWidth - Spacing * (boxes.Count - 1)) / boxes.Count;
-            foreach (var b in boxes)
-                b.SizeDelta = new Vector2(each, b.SizeDelta.Y);
+            for (var i = 0; i < sizes.Length; i++)
+                sizes[i].X = each;
         }
-        var total = boxes.Sum(b => b.SizeDelta.X) + Spacing * (boxes.Count - 1);
+        var total = sizes.Sum(s => s.X) + Spacing * (boxes.Count - 1);
         var x = PaddingLeft + (innerWidth - total) * HorizontalAlignment;
-        foreach (var b in boxes)
+        for (var i = 0; i < boxes.Count; i++)
         {
-            var size = b.SizeDelta;
+            var b = boxes[i];
+            var size = sizes[i];
             if (ControlChildHeight)
                 size.Y = innerHeight;
             b.AnchorMin = Vector2.Zero;

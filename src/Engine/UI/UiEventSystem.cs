@@ -7,13 +7,14 @@ namespace MetroMap.Engine.UI;
 /// <summary>
 /// Delivers touches to interface elements: the top-most hit target under a touch (overlays by sort order over the
 /// world, later siblings over earlier ones) and, for each event, the nearest element from there up that handles it.
-/// Press, drag (past <see cref="DragThreshold"/>), release and click go to the handlers found at the press;
-/// enter and exit follow the pointer.
+/// Press, drag (past <see cref="DragThreshold"/>), release and click go to the handlers found at the press, except
+/// that a drag taken by another element cancels the click; enter and exit follow the pointer.
 /// </summary>
 public sealed class UiEventSystem
 {
     private readonly EngineRuntime runtime;
     private readonly Dictionary<int, PressState> presses = [];
+    private readonly Dictionary<int, SceneObject?> releasedThisFrame = [];
     private SceneObject? hovered;
 
     internal UiEventSystem(EngineRuntime runtime) => this.runtime = runtime;
@@ -48,8 +49,12 @@ public sealed class UiEventSystem
         return null;
     }
 
-    /// <summary>Whether the touch with that id was pressed on an interface element.</summary>
-    public bool IsPressOnElement(int pointerId) => presses.TryGetValue(pointerId, out var p) && p.Hit.Alive();
+    /// <summary>
+    /// Whether the touch with that id was pressed on an interface element; still answered in the frame the touch
+    /// ends, so that what lies behind the interface can tell a tap on a button from its own.
+    /// </summary>
+    public bool IsPressOnElement(int pointerId) =>
+        presses.TryGetValue(pointerId, out var p) ? p.Hit.Alive() : releasedThisFrame.TryGetValue(pointerId, out var hit) && hit.Alive();
 
     /// <summary>Whether a point lies over any hit target.</summary>
     public bool IsOverElement(Vector2 screen) => HitTest(screen) is not null;
@@ -67,6 +72,10 @@ public sealed class UiEventSystem
     internal void Process()
     {
         var input = runtime.Input;
+        releasedThisFrame.Clear();
+        // The pointer comes over an element before it presses there, as it does with a mouse.
+        var pointer = input.Pointer ?? (input.TouchCount > 0 ? input.GetTouch(0).Position : (Vector2?)null);
+        UpdateHover(pointer);
         foreach (var touch in input.Touches)
         {
             switch (touch.Phase)
@@ -86,8 +95,6 @@ public sealed class UiEventSystem
                     break;
             }
         }
-        var pointer = input.Pointer ?? (input.TouchCount > 0 ? input.GetTouch(0).Position : (Vector2?)null);
-        UpdateHover(pointer);
     }
 
     private void Press(Touch touch)
@@ -123,19 +130,40 @@ public sealed class UiEventSystem
         e.Position = touch.Position;
         if (touch.Phase == TouchPhase.Stationary)
             return;
-        if (!e.IsDragging && Vector2.Distance(touch.Position, e.PressPosition) >= DragThreshold)
-            e.IsDragging = true;
-        if (e.IsDragging && state.DragHandler is { } h)
+        if (!e.IsDragging && Vector2.Distance(touch.Position, e.PressPosition) < DragThreshold)
+            return;
+        e.Hit = HitTest(touch.Position);
+        if (!e.IsDragging)
         {
-            e.Hit = HitTest(touch.Position);
-            Deliver(h, x => x.OnPointerDrag(e));
+            e.IsDragging = true;
+            HandOverToDrag(state, e);
         }
+        if (state.DragHandler is { } h)
+            Deliver(h, x => x.OnPointerDrag(e));
+    }
+
+    /// <summary>
+    /// A drag taken by another element than the one that would be clicked (a list scrolled from one of its
+    /// buttons) cancels the click, and a release handler away from the drag hears its release at once (the
+    /// button stops looking pressed); the release at the end goes to the dragged element's side.
+    /// </summary>
+    private static void HandOverToDrag(PressState state, PointerEvent e)
+    {
+        if (state.DragHandler is not Component drag)
+            return;
+        if ((state.ClickHandler as Component)?.Owner != drag.Owner)
+            state.ClickHandler = null;
+        var release = Find<IPointerRelease>(drag.Owner);
+        if (state.ReleaseHandler is { } r && r != release)
+            Deliver(r, x => x.OnPointerRelease(e));
+        state.ReleaseHandler = release;
     }
 
     private void Release(Touch touch, bool cancelled)
     {
         if (!presses.Remove(touch.Id, out var state))
             return;
+        releasedThisFrame[touch.Id] = state.Hit;
         var e = state.Event;
         e.Delta = touch.Position - e.Position;
         e.Position = touch.Position;
@@ -224,9 +252,9 @@ public sealed class UiEventSystem
 
         public IPointerDrag? DragHandler { get; init; }
 
-        public IPointerRelease? ReleaseHandler { get; init; }
+        public IPointerRelease? ReleaseHandler { get; set; }
 
-        public IPointerClick? ClickHandler { get; init; }
+        public IPointerClick? ClickHandler { get; set; }
 
         public required PointerEvent Event { get; init; }
     }
