@@ -61,8 +61,9 @@ public sealed class TextLabel : Graphic
         {
             while (size > MinFontSize && (shaped.Width > rect.Width + 0.5f || shaped.Height > rect.Height + 0.5f))
             {
-                size = Math.Max(MinFontSize, size * 0.9f);
-                shaped = layout.Layout(Text, MathF.Round(size * 4f) / 4f, weight, rect.Width, Wrap, LineSpacing, Language);
+                // Quarter sizes keep the layout cache small while a label shrinks.
+                size = MathF.Round(Math.Max(MinFontSize, size * 0.9f) * 4f) / 4f;
+                shaped = layout.Layout(Text, size, weight, rect.Width, Wrap, LineSpacing, Language);
             }
         }
         UsedFontSize = size;
