@@ -14,7 +14,7 @@ public sealed class UiLayout
     private readonly List<DrawItem> items = [];
     private readonly List<DrawPass> passes = [];
     private readonly List<(Canvas Canvas, int Order)> canvases = [];
-    private readonly List<DrawItem> scratch = [];
+    private readonly List<OrthoCamera> cameraOrder = [];
     private readonly Dictionary<SceneObject, (Matrix3x2 Matrix, bool Interactable)> placed = [];
 
     internal UiLayout(EngineRuntime runtime) => this.runtime = runtime;
@@ -67,17 +67,28 @@ public sealed class UiLayout
         }
         var screen = runtime.Screen;
 
-        // World canvases by camera depth, then overlays by sort order; ties keep tree order.
-        var worldCanvases = canvases.Where(c => c.Canvas.Mode == CanvasMode.WorldSpace)
-            .Select(c => (c.Canvas, c.Order, Camera: c.Canvas.Camera ?? OrthoCamera.MainOf(runtime)))
-            .Where(c => c.Camera is not null && c.Camera.IsActiveAndEnabled)
-            .ToList();
-        foreach (var camera in runtime.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth))
+        // World canvases by camera depth, then overlays by sort order; ties keep tree order (a stable sort).
+        canvases.Sort(static (a, b) =>
+        {
+            var c = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        });
+        cameraOrder.Clear();
+        foreach (var c in runtime.Cameras)
+        {
+            if (c.IsActiveAndEnabled)
+                cameraOrder.Add(c);
+        }
+        cameraOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        var main = OrthoCamera.MainOf(runtime);
+        foreach (var camera in cameraOrder)
         {
             var start = items.Count;
             var view = camera.WorldToScreenMatrix;
-            foreach (var (canvas, _, _) in worldCanvases.Where(w => w.Camera == camera).OrderBy(w => w.Canvas.SortOrder).ThenBy(w => w.Order))
+            foreach (var (canvas, _) in canvases)
             {
+                if (canvas.Mode != CanvasMode.WorldSpace || (canvas.Camera ?? main) != camera)
+                    continue;
                 var o = canvas.Owner;
                 var matrix = o.WorldMatrix * view;
                 canvas.ScaleFactor = 1f;
@@ -88,8 +99,10 @@ public sealed class UiLayout
         }
 
         var overlayStart = items.Count;
-        foreach (var (canvas, _) in canvases.Where(c => c.Canvas.Mode == CanvasMode.ScreenOverlay).OrderBy(c => c.Canvas.SortOrder).ThenBy(c => c.Order))
+        foreach (var (canvas, _) in canvases)
         {
+            if (canvas.Mode != CanvasMode.ScreenOverlay)
+                continue;
             var scale = Canvas.ScaleFor(canvas.ReferenceResolution, canvas.MatchWidthOrHeight, screen.Width, screen.Height);
             canvas.ScaleFactor = scale;
             var size = new Vector2(screen.Width, screen.Height) / scale;
