@@ -19,12 +19,20 @@ internal static class Program
         var scene = new Option<string?>("--scene") { Description = "Start with this scene instead of the app's first", Recursive = true };
         var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Close the window after this many frames", Hidden = true };
         var windowCapture = new Option<string?>("--window-capture") { Description = "Save the window's last frame to this PNG", Hidden = true };
+        var region = new Option<string?>("--region")
+        {
+            Description = "Run this city's edition: " + string.Join(", ", EditionSwitches.RegionNames),
+            HelpName = "NAME",
+            Recursive = true,
+        };
+        var pro = new Option<bool>("--pro") { Description = "Run the paid edition", Recursive = true };
+        var edition = new EditionOptions(region, pro);
 
         var root = new RootCommand("MetroMap: an offline city metro map. Without a command, opens the map window.")
         {
-            prefsDir, scene, exitAfter, windowCapture,
+            prefsDir, scene, exitAfter, windowCapture, region, pro,
         };
-        root.SetAction(result => new WindowHost(new HostOptions
+        root.SetAction(result => edition.Apply(result) ?? new WindowHost(new HostOptions
         {
             PrefsDir = result.GetValue(prefsDir),
             Scene = result.GetValue(scene),
@@ -32,11 +40,11 @@ internal static class Program
             WindowCapture = result.GetValue(windowCapture),
         }).Run());
 
-        root.Subcommands.Add(ScreenshotCommand(prefsDir, scene));
+        root.Subcommands.Add(ScreenshotCommand(prefsDir, scene, edition));
         return root;
     }
 
-    private static Command ScreenshotCommand(Option<string?> prefsDir, Option<string?> scene)
+    private static Command ScreenshotCommand(Option<string?> prefsDir, Option<string?> scene, EditionOptions edition)
     {
         var output = new Option<string>("--out") { Description = "The PNG file to write", Required = true };
         var size = new Option<string>("--size") { Description = "Frame size WIDTHxHEIGHT", DefaultValueFactory = _ => "1920x1080" };
@@ -47,6 +55,8 @@ internal static class Program
         };
         command.SetAction(result =>
         {
+            if (edition.Apply(result) is int failed)
+                return failed;
             if (!TryParseSize(result.GetValue(size)!, out var width, out var height))
             {
                 Console.Error.WriteLine($"--size must look like 1920x1080, not '{result.GetValue(size)}'.");
@@ -74,6 +84,20 @@ internal static class Program
         }
         Console.WriteLine($"Wrote {Path.GetFullPath(path)} ({width}x{height}, {frames} frames)");
         return 0;
+    }
+
+    /// <summary>The city and edition switches; they must reach the build settings before the app starts.</summary>
+    private sealed record EditionOptions(Option<string?> Region, Option<bool> Pro)
+    {
+        /// <summary>Null when the switches applied; otherwise the exit code, the reason written to standard error.</summary>
+        public int? Apply(ParseResult result)
+        {
+            var error = EditionSwitches.Apply(result.GetValue(Region), result.GetValue(Pro));
+            if (error is null)
+                return null;
+            result.InvocationConfiguration.Error.WriteLine(error);
+            return 2;
+        }
     }
 
     internal static bool TryParseSize(string text, out int width, out int height)

@@ -4,7 +4,7 @@ using MetroMap.Engine.Hosting;
 /// <summary>The app the hosts start: its scenes, starting at the splash scene.</summary>
 public sealed class MetroMapApp : IApp
 {
-    public string Edition => "Singapore";
+    public string Edition => EditionSwitches.Edition;
 
     public string StartScene => SceneNames.Splash;
 

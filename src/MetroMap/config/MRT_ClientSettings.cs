@@ -1,0 +1,31 @@
+using tiko;
+
+/// <summary>
+/// The app's own general settings: which city and edition this build is. Stored under the general settings'
+/// asset name, so both accessors answer the same object.
+/// </summary>
+public sealed class MRT_ClientSettings : L1_ClientSetting_General
+{
+    public MapRegion mapRegion;
+    public bool pro;
+    public bool tutorialOn;
+    public List<RegionSetting> regionSettings_pro = [];
+    public List<RegionSetting> regionSettings = [];
+
+    /// <summary>The general settings asset, when it holds the app's settings.</summary>
+    public static new MRT_ClientSettings? S => L1_ClientSetting_General.S as MRT_ClientSettings;
+
+    /// <summary>
+    /// The build's version step: the version of this city's edition becomes the client version.
+    /// Throws <see cref="InvalidOperationException"/> when the edition has no version entry.
+    /// </summary>
+    public void UpdateVersion()
+    {
+        var entries = (pro ? regionSettings_pro : regionSettings) ?? [];
+        var entry = entries.FirstOrDefault(e => e is not null && e.mapRegion == mapRegion)
+            ?? throw new InvalidOperationException(
+                "No version is configured for the " + mapRegion + (pro ? " paid" : " free") + " edition.");
+        version = entry.version ?? "";
+        L1_Logger_D.Log("PlayerSettings.bundleVersion: " + version, 5);
+    }
+}
