@@ -73,14 +73,17 @@ public static class L1_tikoLoc_Parser_Csv
             if (columns is null)
             {
                 columns = ReadHeader(loc, _name, row);
+                if (columns.Length == 0)
+                {
+                    Damaged(_name, "its header names no language columns");
+                    return;
+                }
                 continue;
             }
             ReadEntry(columns, _name, r, row);
         }
         if (columns is null)
             Damaged(_name, "it is empty");
-        else if (columns.Length == 0)
-            Damaged(_name, "its header names no language columns");
     }
 
     /// <summary>

@@ -1,0 +1,4 @@
+namespace MetroMap.Tests;
+
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection;
