@@ -52,7 +52,7 @@ public static class L1_tikoLoc_Parser_Csv
     }
 
     /// <summary>Adds one table's languages and texts to <paramref name="loc"/>.</summary>
-    internal static void LoadTable(OrderedDictionary<string, Dictionary<string, string>> loc, string _name, string _text)
+    private static void LoadTable(OrderedDictionary<string, Dictionary<string, string>> loc, string _name, string _text)
     {
         if (_text.Length > 0 && _text[0] == '\uFEFF')
             _text = _text[1..];
