@@ -1,0 +1,140 @@
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Device;
+
+namespace tiko;
+
+/// <summary>
+/// The text tables in memory, the current interface language and the user's choice of it. Every user-visible
+/// text is looked up here by key; a missing one is logged and reads as the empty text.
+/// </summary>
+public static class L1_tikoLoc
+{
+    // The preference key that Conf_Prefs names Setting_Lan.
+    private const string SettingLan = "Setting_Lan";
+
+    /// <summary>Language code → key → text, languages in the tables' column order.</summary>
+    public static OrderedDictionary<string, Dictionary<string, string>> loc = new(StringComparer.Ordinal);
+
+    /// <summary>The language codes of <see cref="loc"/>, in order.</summary>
+    public static string[] lanCodes = [];
+
+    public static string curLan = "en";
+
+    /// <summary>Raised after the language changed.</summary>
+    public static event eventHandler? LanChangeEvent;
+
+    public static string CurLanCode => curLan;
+
+    /// <summary>Loads the tables and takes the stored language, else the system's.</summary>
+    public static void Initialize() => Initialize(DeviceInfo.SystemLanguageTag);
+
+    internal static void Initialize(string _systemCulture)
+    {
+        L1_tikoLoc_Parser_Csv.LoadTextData();
+        var stored = EngineRuntime.Current?.Preferences?.GetString(SettingLan) ?? "";
+        var lan = string.IsNullOrEmpty(stored) ? LanCodeConsolidate(_systemCulture) : stored;
+        // A language the tables lack would leave every label empty; the user's choice stays stored for a later table.
+        if (lanCodes.Length > 0 && !loc.ContainsKey(lan))
+        {
+            var fallback = loc.ContainsKey(LanCodeConsolidate(_systemCulture)) ? LanCodeConsolidate(_systemCulture)
+                : loc.ContainsKey("en") ? "en" : lanCodes[0];
+            L1_Logger_D.LogError("L1_tikoLoc no lan: " + lan + " in the text tables, using " + fallback, 5, "");
+            lan = fallback;
+        }
+        curLan = lan;
+    }
+
+    /// <summary>Switches the language, stores the choice and tells the listeners.</summary>
+    public static void ChangeLan(string _targetLan)
+    {
+        curLan = _targetLan;
+        EngineRuntime.Current?.Preferences?.SetString(SettingLan, _targetLan);
+        if (LanChangeEvent is not { } handlers)
+            return;
+        // One failing listener must not keep the others on the old language.
+        foreach (var handler in handlers.GetInvocationList().Cast<eventHandler>())
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                MetroMap.Engine.Logging.Log.Exception(e);
+            }
+        }
+    }
+
+    public static string GetText(string _key) => GetText(_key, curLan);
+
+    /// <summary>The text of <paramref name="_key"/> in <paramref name="_lanCode"/>; "" (logged) when either is missing.</summary>
+    public static string GetText(string _key, string _lanCode) =>
+        TryGetText(_key, _lanCode, out var text, out var failure) ? text : Logged(failure);
+
+    internal static bool TryGetText(string _key, string _lanCode, out string _text, out string _failure)
+    {
+        _text = "";
+        if (!loc.TryGetValue(_lanCode ?? "", out var texts))
+        {
+            _failure = "L1_tikoLoc no lan: " + _lanCode + " key: " + _key;
+            return false;
+        }
+        if (texts.TryGetValue(_key ?? "", out var found))
+        {
+            _text = found;
+            _failure = "";
+            return true;
+        }
+        _failure = "L1_tikoLoc no key: " + _key;
+        return false;
+    }
+
+    /// <summary>The interface language for a platform culture name such as fr-FR.</summary>
+    internal static string LanCodeConsolidate(string _lanCode)
+    {
+        _lanCode ??= "";
+        bool Has(string part) => _lanCode.Contains(part, StringComparison.Ordinal);
+        if (Has("zh"))
+            return _lanCode is "zh-HK" or "zh-MO" or "zh-TW" ? "zh-TW" : "zh-CN";
+        if (Has("fr"))
+            return "fr-FR";
+        if (Has("de"))
+            return "de-DE";
+        if (Has("id"))
+            return "id";
+        if (Has("it"))
+            return "it-IT";
+        if (Has("jp") || Has("ja"))
+            return "ja-JP";
+        if (Has("ko"))
+            return "ko-KR";
+        if (Has("pl"))
+            return "pl-PL";
+        if (Has("pt"))
+            return "pt-PT";
+        if (Has("ru"))
+            return "ru-RU";
+        if (Has("es"))
+            return "es-ES";
+        if (Has("th"))
+            return "th";
+        if (Has("ms"))
+            return "ms";
+        return Has("hi") ? "hi" : "en";
+    }
+
+    /// <summary>Back to the state before the first <see cref="Initialize()"/>, listeners included (tests).</summary>
+    internal static void Reset()
+    {
+        loc = new OrderedDictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        lanCodes = [];
+        curLan = "en";
+        LanChangeEvent = null;
+    }
+
+    private static string Logged(string _failure)
+    {
+        L1_Logger_D.LogError(_failure, 5, "");
+        return "";
+    }
+}
