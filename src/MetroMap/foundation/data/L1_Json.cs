@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace tiko;
 
@@ -45,10 +46,7 @@ public static class L1_Json
     private static void CheckSyntax(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        using var reader = new JsonTextReader(new StringReader(text));
-        while (reader.Read())
-        {
-        }
+        JToken.Parse(text);
     }
 
     private static void Notify(string key)
