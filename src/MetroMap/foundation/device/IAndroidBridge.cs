@@ -1,0 +1,15 @@
+namespace tiko;
+
+/// <summary>
+/// The bridge to the Android runtime: static members of Android classes and the app's current activity. Every
+/// member but <see cref="IsAndroid"/> throws when the runtime cannot answer.
+/// </summary>
+public interface IAndroidBridge
+{
+    bool IsAndroid { get; }
+
+    int GetStaticInt(string _className, string _fieldName);
+
+    /// <summary>The app's current activity; the caller releases it.</summary>
+    IAndroidObject CurrentActivity();
+}
