@@ -9,9 +9,6 @@ namespace tiko;
 /// </summary>
 public static class L1_tikoLoc
 {
-    // The preference key that Conf_Prefs names Setting_Lan.
-    private const string SettingLan = "Setting_Lan";
-
     /// <summary>Language code → key → text, languages in the tables' column order.</summary>
     public static OrderedDictionary<string, Dictionary<string, string>> loc = new(StringComparer.Ordinal);
 
@@ -31,7 +28,7 @@ public static class L1_tikoLoc
     internal static void Initialize(string _systemCulture)
     {
         L1_tikoLoc_Parser_Csv.LoadTextData();
-        var stored = EngineRuntime.Current?.Preferences?.GetString(SettingLan) ?? "";
+        var stored = EngineRuntime.Current?.Preferences?.GetString(Conf_Prefs.Setting_Lan) ?? "";
         var lan = string.IsNullOrEmpty(stored) ? LanCodeConsolidate(_systemCulture) : stored;
         // A language the tables lack would leave every label empty; the user's choice stays stored for a later table.
         if (lanCodes.Length > 0 && !loc.ContainsKey(lan))
@@ -48,7 +45,7 @@ public static class L1_tikoLoc
     public static void ChangeLan(string _targetLan)
     {
         curLan = _targetLan;
-        EngineRuntime.Current?.Preferences?.SetString(SettingLan, _targetLan);
+        EngineRuntime.Current?.Preferences?.SetString(Conf_Prefs.Setting_Lan, _targetLan);
         if (LanChangeEvent is not { } handlers)
             return;
         // One failing listener must not keep the others on the old language.

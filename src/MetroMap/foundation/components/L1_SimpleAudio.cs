@@ -17,9 +17,6 @@ public sealed class L1_SimpleAudio : ST<L1_SimpleAudio>
     /// <summary>The clip of taps on stations, buttons and dialogs.</summary>
     public const string TapClipName = "click";
 
-    // Mirrors Conf_Prefs.Setting_UIVol until the preference keys are here.
-    private const string Setting_UIVol = "Setting_UIVol";
-
     private static readonly ConcurrentDictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
 
     public AudioSource?[] audioSources = [];
@@ -40,7 +37,7 @@ public sealed class L1_SimpleAudio : ST<L1_SimpleAudio>
         if (audioSources.Length == 0)
             audioSources = [Owner.AddComponent<AudioSource>()];
         // The settings panel sets it again when it starts; until then taps already sound at the stored volume.
-        SetVolume(Runtime.Preferences?.GetFloat(Setting_UIVol, 1f) ?? 1f, 0);
+        SetVolume(Runtime.Preferences?.GetFloat(Conf_Prefs.Setting_UIVol, 1f) ?? 1f, 0);
     }
 
     /// <summary>Plays the clip once, over whatever the source plays.</summary>

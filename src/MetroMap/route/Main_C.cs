@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Globalization;
+using MetroMap.Engine.Input;
+using MetroMap.Engine.Routines;
+using MetroMap.Engine.Scenes;
+using MetroMap.Engine.UI;
+using tiko;
+
+/// <summary>
+/// The main scene's controller: counts launches, starts the text tables, loads the city's map scene on top of the
+/// main scene, reports the load time, and reveals the interface once everything is ready.
+/// </summary>
+public sealed class Main_C : ST<Main_C>
+{
+    public Canvas? canvas;
+    public int openedTimes;
+    public Scene? mapScene;
+    public bool citySceneInitialed;
+
+    /// <summary>Steps that later parts of the app add to the start-up: the settings options, the tutorial, the report channel.</summary>
+    public static Action? InitialOptions { get; set; }
+
+    /// <summary>Runs once the interface is shown; answers whether it took over (the first-run tutorial).</summary>
+    public static Action<Main_C>? AfterReady { get; set; }
+
+    /// <summary>Sends the load-time report once the web layer can; null until it exists.</summary>
+    public static Func<string, bool>? TrySendLoadTime { get; set; }
+
+    /// <summary>Opens the quit confirmation; null until the dialog boxes exist.</summary>
+    public static Action<Main_C>? AskToQuit { get; set; }
+
+    protected override void OnCreated()
+    {
+        WakeUp();
+        openedTimes = AppPrefs.GetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 0);
+        AppPrefs.SetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, openedTimes + 1);
+        AppPrefs.Store?.Save();
+        if (canvas is not null)
+            canvas.Enabled = false;
+    }
+
+    protected override void OnStarted() => StartRoutine(Initialize());
+
+    private IEnumerator Initialize()
+    {
+        Runtime.KeepScreenAwake = true;
+        L1_tikoLoc.Initialize();
+        Runtime.RunInBackground = true;
+        if (Conf_General.LoadCityScene && CountLoadedScenes() <= 1)
+            yield return StartRoutine(LoadMapCoroutine(0));
+        yield return Wait.EndOfFrame;
+        InitialOptions?.Invoke();
+        citySceneInitialed = true;
+        AfterInitialize();
+    }
+
+    /// <summary>Scenes of the app that are loaded (the engine's own holding scenes do not count).</summary>
+    private int CountLoadedScenes() => Runtime.Scenes.Loaded.Count(s => s.BuildIndex >= 0 && s.Name != SceneNames.Splash);
+
+    private void AfterInitialize()
+    {
+        if (canvas is not null)
+            canvas.Enabled = true;
+        AfterReady?.Invoke(this);
+    }
+
+    private IEnumerator LoadMapCoroutine(int _index)
+    {
+        L1_Logger_D.LogEscapeTime("LoadMapCoroutine Before", 0);
+        var started = Runtime.Clock.Time;
+        var region = MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore;
+        var sceneName = RegionConfigData.GetConfigForRegion(region).sceneName;
+        var load = Runtime.Scenes.LoadAdditive(sceneName);
+        while (!load.IsDone)
+            yield return null;
+        var loadTime = (Runtime.Clock.Time - started).ToString("F2", CultureInfo.InvariantCulture);
+        StartRoutine(DelayReport(loadTime));
+        mapScene = Runtime.Scenes.GetLoaded(sceneName);
+        L1_Logger_D.LogEscapeTime("LoadMapCoroutine After", 0);
+    }
+
+    private IEnumerator DelayReport(string _loadTime)
+    {
+        while (TrySendLoadTime is null || !TrySendLoadTime(_loadTime))
+            yield return Wait.Seconds(1);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Runtime.Input.WasKeyPressed(Key.Escape))
+            AskToQuit?.Invoke(this);
+    }
+
+    public void ConfirmQuit() => Runtime.RequestQuit();
+}
