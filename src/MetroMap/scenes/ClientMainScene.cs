@@ -19,6 +19,8 @@ public static class ClientMainScene
         var camera = new SceneObject("Main Camera", root);
         camera.AddComponent(new OrthoCamera { Background = new SKColor(0xF7, 0xF7, 0xF5), OrthographicSize = 10 });
 
+        new SceneObject("Audio", root).AddComponent<L1_SimpleAudio>();
+
         var canvas = new SceneObject("Canvas", root, withRect: true);
         canvas.AddComponent<Canvas>();
     }
