@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Numerics;
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Logging;
+using Newtonsoft.Json;
+using SkiaSharp;
+
+/// <summary>
+/// A built map as the map tool writes it to "Maps/&lt;City&gt;": the nodes in registration order with the fields
+/// the build step set, the matrix, and what the map picture needs (lines with colours and polylines, stations
+/// with names and label placement per language, the map rectangle and the zoom limits). Positions are map units
+/// from the centre of the node group's rectangle, y up.
+/// </summary>
+public sealed class MapAsset
+{
+    public const string Folder = "Maps/";
+    public const int FormatVersion = 1;
+
+    public int formatVersion = FormatVersion;
+    public string city = "";
+
+    /// <summary>Language codes of the names and labels; the first is the fallback.</summary>
+    public List<string> languages = [];
+
+    /// <summary>"#RRGGBB": entry 0 of <see cref="LineColors"/>.</summary>
+    public string interchangeColour = "#000000";
+
+    public List<MapLineRecord> lines = [];
+    public List<MapStationRecord> stations = [];
+    public List<MapNodeRecord> nodes = [];
+    public MapGraphRecord pathFindData = new();
+
+    /// <summary>The map picture's rectangle; the camera is held over it.</summary>
+    public MapRectRecord mapRect = new();
+
+    /// <summary>World units per map unit, for a map canvas that the camera sees in world units.</summary>
+    public float worldScale = 1;
+
+    /// <summary>The closest and the widest orthographic size, in world units.</summary>
+    public float zoomMin = 3;
+    public float zoomMax = 9;
+
+    /// <summary>Side of a station marker and height of a label's text, in map units.</summary>
+    public float markerSize = 20;
+    public float labelSize = 16;
+
+    /// <summary>The map of that city, or null with the reason in the log when it is missing or damaged.</summary>
+    public static MapAsset? Load(string _city)
+    {
+        var name = Folder + _city;
+        var assets = EngineRuntime.Current?.Assets;
+        var text = assets?.LoadText(name);
+        if (text is null)
+        {
+            Fail(name, "the asset is missing");
+            return null;
+        }
+        return Parse(text, name);
+    }
+
+    /// <summary>Reads a built map from its JSON text; null (logged with <paramref name="_source"/>) when it is damaged.</summary>
+    public static MapAsset? Parse(string _json, string _source)
+    {
+        MapAsset? map;
+        try
+        {
+            map = JsonConvert.DeserializeObject<MapAsset>(_json);
+        }
+        catch (JsonException e)
+        {
+            Fail(_source, e.Message);
+            return null;
+        }
+        if (map is null)
+        {
+            Fail(_source, "it holds no map");
+            return null;
+        }
+        var problem = map.Validate();
+        if (problem is not null)
+        {
+            Fail(_source, problem);
+            return null;
+        }
+        return map;
+    }
+
+    /// <summary>
+    /// Makes the map's marker objects under <paramref name="_nodesGroup"/> (one group object per stored group, in
+    /// the stored order) with their stored fields, and fills <paramref name="_pathFindData"/> with the nodes in
+    /// order, the count and the matrix.
+    /// </summary>
+    public List<Node_C> CreateNodes(SceneObject _nodesGroup, PathFindData _pathFindData)
+    {
+        var groups = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var markers = new List<SceneObject>(nodes.Count);
+        var made = new List<Node_C>(nodes.Count);
+        foreach (var record in nodes)
+        {
+            if (!groups.TryGetValue(record.group, out var group))
+            {
+                group = new SceneObject(record.group, _nodesGroup, withRect: true);
+                group.Rect!.Stretch();
+                groups.Add(record.group, group);
+            }
+            var marker = new SceneObject(record.name, group, withRect: true);
+            marker.Rect!.AnchoredPosition = new Vector2(record.pos[0], record.pos[1]);
+            marker.Rect.SizeDelta = new Vector2(markerSize, markerSize);
+            markers.Add(marker);
+            made.Add(new Node_C
+            {
+                line = record.line,
+                id = record.id,
+                isSubnode = record.isSubnode,
+                pos = new Vector3(record.pos[0], record.pos[1], record.pos[2]),
+                index = record.index,
+                allIndex = [.. record.allIndex],
+            });
+        }
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var record = nodes[i];
+            made[i].link = [.. record.link.Select(l => new NodeLink { toNode = made[l.toNode], linkType = l.linkType, length = l.length })];
+            made[i].subNodes = [.. record.subNodes.Select(l => new SubNode { toNode = made[l.toNode], linkType = l.linkType, length = l.length })];
+        }
+        // Components go on once every node is complete, so a node's own start-up sees its whole graph.
+        for (var i = 0; i < nodes.Count; i++)
+            markers[i].AddComponent(made[i]);
+
+        _pathFindData.AllNodes = made;
+        _pathFindData.num_nodes = pathFindData.num_nodes;
+        _pathFindData.paths = new PathData_Asset
+        {
+            width = pathFindData.paths.width,
+            height = pathFindData.paths.height,
+            pathValues = [.. pathFindData.paths.pathValues],
+        };
+        return made;
+    }
+
+    /// <summary>Entry 0 the interchange colour, entry n the colour of line n.</summary>
+    public SKColor[] LineColors()
+    {
+        var colours = new SKColor[lines.Count + 1];
+        colours[0] = SKColor.Parse(interchangeColour);
+        foreach (var line in lines)
+            colours[line.number] = SKColor.Parse(line.colour);
+        return colours;
+    }
+
+    /// <summary>The station's name in that language, else in the first language.</summary>
+    public string NameOf(MapStationRecord _station, string _lan) =>
+        _station.names.TryGetValue(_lan, out var name) ? name : _station.names[languages[0]];
+
+    /// <summary>The station's label in that language, else in the first language.</summary>
+    public MapLabelRecord LabelOf(MapStationRecord _station, string _lan) =>
+        _station.labels.TryGetValue(_lan, out var label) ? label : _station.labels[languages[0]];
+
+    public MapStationRecord StationOf(int _nodeIndex) => stations[nodes[_nodeIndex].station];
+
+    /// <summary>The points of a stored polyline.</summary>
+    public static Vector2[] Points(float[] _polyline)
+    {
+        var points = new Vector2[_polyline.Length / 2];
+        for (var i = 0; i < points.Length; i++)
+            points[i] = new Vector2(_polyline[2 * i], _polyline[2 * i + 1]);
+        return points;
+    }
+
+    /// <summary>The first thing that makes the map unusable, or null.</summary>
+    private string? Validate()
+    {
+        if (formatVersion != FormatVersion)
+            return $"format version {formatVersion} is not {FormatVersion}";
+        if (city is null || languages is null || lines is null || stations is null || nodes is null || mapRect is null
+            || pathFindData?.paths?.pathValues is null || interchangeColour is null
+            || languages.Any(l => l is null) || lines.Any(l => l?.paths is null || l.names is null)
+            || stations.Any(s => s?.codes is null || s.names is null || s.labels is null || s.nodes is null)
+            || nodes.Any(o => o?.name is null || o.group is null || o.id is null || o.allIndex is null || o.link is null || o.subNodes is null))
+            return "a required part is missing";
+        if (languages.Count == 0)
+            return "no languages";
+        if (nodes.Count == 0)
+            return "no nodes";
+        if (!IsColour(interchangeColour))
+            return $"interchange colour '{interchangeColour}' is not #RRGGBB";
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines.Count(l => l.number == i + 1) != 1)
+                return $"line numbers are not 1 to {lines.Count}, each once";
+            if (!IsColour(lines[i].colour))
+                return $"line {lines[i].number} colour '{lines[i].colour}' is not #RRGGBB";
+            if (lines[i].paths.Any(p => p is null || p.Length % 2 != 0))
+                return $"line {lines[i].number} has a polyline with an odd number of coordinates";
+        }
+        var n = nodes.Count;
+        if (pathFindData.num_nodes != n || pathFindData.paths.width != n || pathFindData.paths.height != n
+            || pathFindData.paths.pathValues.Count != n * n)
+            return $"the matrix is not {n} × {n} for {n} nodes";
+        for (var i = 0; i < n; i++)
+        {
+            var node = nodes[i];
+            var where = $"node {i} '{node.name}'";
+            if (node.index != i)
+                return $"{where} has index {node.index}";
+            if (node.allIndex.Count == 0 || node.allIndex[0] != i || node.allIndex.Any(k => k < 0 || k >= n))
+                return $"{where} has a bad index list";
+            if (node.line < 1 || node.line > lines.Count)
+                return $"{where} is on line {node.line}, which has no colour";
+            if (node.pos is not { Length: 3 })
+                return $"{where} has no position";
+            if (node.station < 0 || node.station >= stations.Count)
+                return $"{where} names station {node.station}, which does not exist";
+            if (node.link.Concat(node.subNodes).Any(l => l is null || l.toNode < 0 || l.toNode >= n))
+                return $"{where} links to a node that does not exist";
+        }
+        foreach (var station in stations)
+        {
+            var code = station.codes.FirstOrDefault() ?? "?";
+            if (!station.names.ContainsKey(languages[0]) || !station.labels.ContainsKey(languages[0]))
+                return $"station {code} has no name or label in '{languages[0]}'";
+            if (station.pos is not { Length: 2 } || station.labels.Values.Any(l => l?.pos is not { Length: 2 }))
+                return $"station {code} has a bad position";
+        }
+        return null;
+    }
+
+    private static bool IsColour(string? text) =>
+        text is { Length: 7 } && text[0] == '#'
+        && int.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _);
+
+    // Said straight to the log feed: a map that cannot load must be seen even with the developer switch off, and
+    // the exception handler records it from there.
+    private static void Fail(string source, string reason) => Log.Error($"Map {source} cannot be loaded: {reason}");
+}

@@ -1,0 +1,8 @@
+using MetroMap.Engine.Text;
+
+/// <summary>Where a station's name is drawn in one language: the anchor point in map units and the text's alignment to it.</summary>
+public sealed class MapLabelRecord
+{
+    public float[] pos = [0, 0];
+    public TextAlignment align = TextAlignment.MiddleLeft;
+}
