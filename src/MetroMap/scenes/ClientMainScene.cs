@@ -2,7 +2,6 @@ using MetroMap.Engine.Core;
 using MetroMap.Engine.Rendering;
 using MetroMap.Engine.Scenes;
 using MetroMap.Engine.UI;
-using SkiaSharp;
 using tiko;
 
 /// <summary>
@@ -16,12 +15,18 @@ public static class ClientMainScene
         var root = new SceneObject("ClientMain");
         root.AddComponent(new L1_UniqueInstanceController { InstanceID = SceneNames.ClientMain });
 
+        // Clears the screen until the map's own camera draws over it.
         var camera = new SceneObject("Main Camera", root);
-        camera.AddComponent(new OrthoCamera { Background = new SKColor(0xF7, 0xF7, 0xF5), OrthographicSize = 10 });
+        camera.AddComponent(new OrthoCamera { Background = MapScene.Paper, OrthographicSize = 10, Depth = -10 });
 
         new SceneObject("Audio", root).AddComponent<L1_SimpleAudio>();
 
         var canvas = new SceneObject("Canvas", root, withRect: true);
-        canvas.AddComponent<Canvas>();
+        var overlay = canvas.AddComponent<Canvas>();
+
+        var controllers = new SceneObject("Controllers", root);
+        controllers.AddComponent<RegionControl_C>();
+        controllers.AddComponent<PathFinder>();
+        controllers.AddComponent(new Main_C { canvas = overlay });
     }
 }

@@ -12,5 +12,6 @@ public sealed class MetroMapApp : IApp
     {
         runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build, 0);
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
+        MapScene.RegisterAll(runtime.Scenes);
     }
 }

@@ -1,0 +1,96 @@
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Rendering;
+using MetroMap.Engine.UI;
+using SkiaSharp;
+using tiko;
+
+/// <summary>
+/// Ties a city's map scene together for the main scene: line colours, the map pictures per language, the arrow
+/// settings, the graph, the station markers, the map canvas and camera. Registers itself when the scene starts.
+/// </summary>
+public sealed class RegionData : Component
+{
+    /// <summary>
+    /// A dark rendition of the map picture: lightness inverted and the hue turned half a circle back, so a light
+    /// map turns dark while its lines keep their colours.
+    /// </summary>
+    public static SKColorFilter DarkMaterial { get; } = SKColorFilter.CreateColorMatrix(
+    [
+        0.574f, -1.430f, -0.144f, 0, 1,
+        -0.426f, -0.430f, -0.144f, 0, 1,
+        -0.426f, -1.430f, 0.856f, 0, 1,
+        0, 0, 0, 1, 0,
+    ]);
+
+    public SKColor[] lineColors = [];
+    public List<LanguageMap> languageMaps = [];
+    public MapTile[] mapImgs = [];
+    public SKColor mapGreyColor = SKColors.White;
+    public SceneObject? arrowsPos;
+    public float arrowSize = 0.5f;
+    public float arrowSpd = 200f;
+    public PathFindData? pathFindData;
+    public OpacityGroup? nodesGroup;
+    public Canvas? canvasMap;
+    public SceneObject[] guideStations = [];
+    public SKColor defualtMapColor;
+    public SKColorFilter? darkMat = DarkMaterial;
+
+    /// <summary>The camera that looks at the map (the map camera controller's object carries it).</summary>
+    public OrthoCamera? MapCamera { get; set; }
+
+    public bool IsDarkTheme { get; private set; }
+
+    protected override void OnStarted()
+    {
+        if (RegionControl_C.S is { } control)
+        {
+            control.regionData = this;
+            control.CleanAll();
+        }
+        else
+        {
+            L1_Logger_D.LogError("RegionData: no RegionControl_C to register with", 5, "");
+        }
+        if (MapCamera is not null)
+            defualtMapColor = MapCamera.Background;
+    }
+
+    public void UpdateLanguageMap(string _lan)
+    {
+        if (languageMaps.Count == 0)
+            return;
+        var entry = languageMaps.Find(m => m.lan == _lan);
+        if (entry is not null)
+        {
+            MetroMap.Engine.Logging.Log.Info(_lan + " UpdateLanguageMap: Use Specific");
+        }
+        else
+        {
+            entry = languageMaps[0];
+            MetroMap.Engine.Logging.Log.Info(_lan + " UpdateLanguageMap: Use default");
+        }
+        for (var i = 0; i < mapImgs.Length && i < entry.sprites.Length; i++)
+            mapImgs[i].Picture = entry.sprites[i];
+    }
+
+    public void SetAsDarkTheme(bool _on)
+    {
+        IsDarkTheme = _on;
+        foreach (var tile in mapImgs)
+            tile.Material = _on ? darkMat : null;
+        if (MapCamera is not null)
+            MapCamera.Background = _on ? SKColors.Black : defualtMapColor;
+    }
+
+    /// <summary>The map tool's entry to the build step: the graph and the line groups under the marker group.</summary>
+    public void ProcessDataOnSave()
+    {
+        if (pathFindData is null || nodesGroup is null)
+        {
+            L1_Logger_D.LogError("RegionData ProcessDataOnSave: no path data or marker group", 5, "");
+            return;
+        }
+        MapBuildStep.ProcessDataOnSave(pathFindData, nodesGroup.Owner);
+    }
+}

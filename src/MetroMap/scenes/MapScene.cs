@@ -1,0 +1,84 @@
+using System.Numerics;
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Logging;
+using MetroMap.Engine.Rendering;
+using MetroMap.Engine.Scenes;
+using MetroMap.Engine.UI;
+using SkiaSharp;
+
+/// <summary>
+/// A city's map scene, made from its built map: the camera, the world-space map canvas with the map picture per
+/// language, the arrow parent and the station markers, and the region data that ties them together.
+/// </summary>
+public static class MapScene
+{
+    public static readonly SKColor Paper = new(0xF7, 0xF7, 0xF4);
+
+    /// <summary>Registers the map scene of every city under the scene name its region configuration gives.</summary>
+    public static void RegisterAll(SceneManager scenes)
+    {
+        foreach (var region in Enum.GetValues<MapRegion>())
+        {
+            var name = RegionConfigData.GetConfigForRegion(region).sceneName;
+            if (!string.IsNullOrEmpty(name) && !scenes.IsRegistered(name))
+                scenes.Register(name, scene => Build(scene, region), 1000 + (int)region);
+        }
+    }
+
+    public static void Build(Scene scene, MapRegion region)
+    {
+        var map = MapAsset.Load(region.ToString());
+        if (map is null)
+        {
+            Log.Error($"The {region} map could not be loaded; the map scene stays empty.");
+            return;
+        }
+        var r = map.mapRect;
+        var centre = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+
+        var root = new SceneObject(scene.Name);
+        var data = root.AddComponent(new RegionData
+        {
+            lineColors = map.LineColors(),
+            mapGreyColor = new SKColor(0xFF, 0xFF, 0xFF, 0x59),
+        });
+        var pathFindData = root.AddComponent<PathFindData>();
+
+        var cameraObject = new SceneObject("Map Camera", root) { LocalPosition = centre * map.worldScale };
+        var camera = cameraObject.AddComponent(new OrthoCamera { Background = Paper, OrthographicSize = map.zoomMax });
+        data.MapCamera = camera;
+
+        var canvasObject = new SceneObject("Map Canvas", root, withRect: true)
+        {
+            LocalPosition = centre * map.worldScale,
+            LocalScale = new Vector2(map.worldScale),
+        };
+        canvasObject.Rect!.SizeDelta = new Vector2(r.width, r.height);
+        data.canvasMap = canvasObject.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, Camera = camera });
+
+        var tileObject = new SceneObject("Map Image", canvasObject, withRect: true);
+        tileObject.Rect!.Stretch();
+        var tile = tileObject.AddComponent<MapTile>();
+        data.mapImgs = [tile];
+        var text = tileObject.Runtime.Text;
+        foreach (var lan in map.languages)
+            data.languageMaps.Add(new LanguageMap { lan = lan, sprites = [MapPictureRecorder.Record(map, lan, text)] });
+        tile.Picture = data.languageMaps.Count > 0 ? data.languageMaps[0].sprites[0] : null;
+
+        // Markers and arrows are placed in map units: their parents put map unit 0 where it belongs.
+        var arrows = MapUnitsLayer("Arrows", canvasObject, centre);
+        data.arrowsPos = arrows;
+        var nodes = MapUnitsLayer("Nodes", canvasObject, centre);
+        data.nodesGroup = nodes.AddComponent<OpacityGroup>();
+        map.CreateNodes(nodes, pathFindData);
+        data.pathFindData = pathFindData;
+    }
+
+    private static SceneObject MapUnitsLayer(string name, SceneObject canvas, Vector2 centre)
+    {
+        var layer = new SceneObject(name, canvas, withRect: true);
+        layer.Rect!.Stretch();
+        layer.Rect.AnchoredPosition = -centre;
+        return layer;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using tiko;
+
+namespace MetroMap.Tests.route;
+
+[Collection("Engine")]
+public sealed class PathFinderTests
+{
+    [Fact]
+    public void TheFirstStepKeepsItsFractionAndLaterStepsAreCutToWholeMinutes()
+    {
+        using var app = new AppFixture();
+        var g = new RouteGraph();
+        var a = g.Add("A_1");
+        var b = g.Add("A_2");
+        var c = g.Add("A_3");
+        var d = g.Add("A_4");
+        g.Link(a, b, 2.5f).Link(b, c, 2.5f).Link(c, d, 2.5f).Build();
+
+        Assert.Equal(2.5f, g.Finder.FindPath(a, b, false));
+        Assert.Equal(6.5f, g.Finder.FindPath(a, d, false));
+        Assert.Equal([a.index, b.index, c.index], new[] { g.Finder.thePoints[d.index], g.Finder.thePoints[c.index], g.Finder.thePoints[b.index] }.Reverse());
+    }
+
+    [Fact]
+    public void EveryPairingOfAnInterchangeIsSearchedAndTheEarlierWinsATie()
+    {
+        using var app = new AppFixture();
+        var g = new RouteGraph();
+        var s1 = g.Add("B_1", line: 2);
+        var f = g.Add("A_1");
+        var e = g.Add("A_2");
+        g.Sub(f, s1, 1).Link(s1, f, 1, LinkType.Transfer).Link(f, e, 3).Link(s1, e, 2).Build();
+
+        Assert.Equal([f.index, s1.index], f.allIndex);
+        Assert.Equal(2f, g.Finder.FindPath(f, e, false));
+        Assert.Equal(s1.index, PathFinder.theStart);
+
+        g.Link(s1, e, 3).Build();
+        Assert.Equal(3f, g.Finder.FindPath(f, e, false));
+        Assert.Equal(f.index, PathFinder.theStart);
+    }
+
+    [Fact]
+    public void ARouteNeverLeavesAnInterchangeAndReentersItOnTheNextStep()
+    {
+        using var app = new AppFixture();
+        var g = new RouteGraph();
+        var start = g.Add("A_1");
+        var f = g.Add("A_2");
+        var s1 = g.Add("B_2", line: 2);
+        var end = g.Add("B_3", line: 2);
+        // Cheap way out of the interchange and back into its other node; the honest transfer costs more.
+        var outside = g.Add("C_1", line: 3);
+        g.Link(start, f, 1).Sub(f, s1, 9).Link(f, outside, 1).Link(outside, s1, 1).Link(s1, end, 1).Build();
+
+        Assert.Equal(11f, g.Finder.FindPath(start, end, false));
+    }
+
+    [Fact]
+    public void NodesAtAThousandMinutesOrUnreachableAreNeverSettled()
+    {
+        using var app = new AppFixture();
+        var g = new RouteGraph();
+        var a = g.Add("A_1");
+        var far = g.Add("A_2");
+        var beyond = g.Add("A_3");
+        var lonely = g.Add("A_4");
+        g.Link(a, far, 1000).Link(far, beyond, 1).Build();
+
+        Assert.Equal(-1f, PathFinder.GetShortestPath(a.index, beyond.index));
+        Assert.Equal(-1, PathFinder.NearestNode([-1, 0, 0, 0], [0, 1000, -1, -1]));
+        Assert.Equal(PathFinder.NoRoute, g.Finder.FindPath(a, lonely, false));
+    }
+
+    [Fact]
+    public void OnlyASearchTheUserAskedForIsDisplayedAndReportedOncePerRun()
+    {
+        using var app = new AppFixture();
+        var g = new RouteGraph();
+        var a = g.Add("A_1");
+        var b = g.Add("A_2");
+        g.Link(a, b, 4).Build();
+        var displayed = new List<(int, int)>();
+        var reports = 0;
+        PathFinder.RouteDisplay = (s, e) =>
+        {
+            displayed.Add((s, e));
+            return Empty();
+        };
+        PathFinder.TrySendSessionClick = () => ++reports > 0;
+        try
+        {
+            g.Finder.FindPath(a, b, false);
+            Assert.Empty(displayed);
+            Assert.False(g.Finder.sessionClickUpdate);
+
+            g.Finder.FindPath(a, b, true);
+            g.Finder.FindPath(b, a, true);
+            app.Host.Step();
+            Assert.Equal([(a.index, b.index), (b.index, a.index)], displayed);
+            Assert.Equal(1, reports);
+        }
+        finally
+        {
+            PathFinder.RouteDisplay = null;
+            PathFinder.TrySendSessionClick = null;
+        }
+
+        static IEnumerator Empty()
+        {
+            yield break;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 40, false)]
+    [InlineData(false, 28, true)]
+    [InlineData(false, 27, false)]
+    public void TheFreeEditionOfflineNeedsTheInternetFromThe29thLaunch(bool pro, int openedTimes, bool needed)
+    {
+        using var app = new AppFixture();
+        L1_ClientSetting_General.Use(new MRT_ClientSettings { pro = pro });
+        var main = new MetroMap.Engine.Core.SceneObject("main").AddComponent<Main_C>();
+        main.openedTimes = openedTimes;
+        Assert.Equal(needed, PathFinder.IsInternetneeded());
+    }
+}
