@@ -39,6 +39,7 @@ public sealed class AppSession : IDisposable
         HookUnhandledExceptions();
         runtime.Edition = app.Edition;
         runtime.Preferences = PreferenceStore.Open(options.PrefsDir ?? PreferenceStore.DefaultDirectory, app.Edition);
+        tiko.L1_tikoLoc.StartLanguage = options.Language;
         app.Configure(runtime);
         DemoScene.Register(runtime.Scenes);
         var first = options.Scene ?? app.StartScene;

@@ -15,6 +15,9 @@ public sealed record HostOptions
     /// <summary>Saves what the window presented on its last frame to this PNG.</summary>
     public string? WindowCapture { get; init; }
 
+    /// <summary>The interface language to start in, instead of the stored choice.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Writes no log file (the command line's one-shot tools).</summary>
     public bool NoLogFile { get; init; }
 }

@@ -26,11 +26,17 @@ internal static class Program
             Recursive = true,
         };
         var pro = new Option<bool>("--pro") { Description = "Run the paid edition", Recursive = true };
+        var lang = new Option<string?>("--lang")
+        {
+            Description = "Start in this interface language (en, zh-CN, zh-TW, fr-FR, …) instead of the stored choice",
+            HelpName = "CODE",
+            Recursive = true,
+        };
         var edition = new EditionOptions(region, pro);
 
         var root = new RootCommand("MetroMap: an offline city metro map. Without a command, opens the map window.")
         {
-            prefsDir, scene, exitAfter, windowCapture, region, pro,
+            prefsDir, scene, exitAfter, windowCapture, region, pro, lang,
         };
         root.SetAction(result => edition.Apply(result) ?? new WindowHost(new HostOptions
         {
@@ -38,13 +44,15 @@ internal static class Program
             Scene = result.GetValue(scene),
             ExitAfterFrames = result.GetValue(exitAfter),
             WindowCapture = result.GetValue(windowCapture),
+            Language = result.GetValue(lang),
         }).Run());
 
-        root.Subcommands.Add(ScreenshotCommand(prefsDir, scene, edition));
+        root.Subcommands.Add(ScreenshotCommand(prefsDir, scene, lang, edition));
+        root.Subcommands.Add(RouteCommand.Create(prefsDir, lang, edition));
         return root;
     }
 
-    private static Command ScreenshotCommand(Option<string?> prefsDir, Option<string?> scene, EditionOptions edition)
+    private static Command ScreenshotCommand(Option<string?> prefsDir, Option<string?> scene, Option<string?> lang, EditionOptions edition)
     {
         var output = new Option<string>("--out") { Description = "The PNG file to write", Required = true };
         var size = new Option<string>("--size") { Description = "Frame size WIDTHxHEIGHT", DefaultValueFactory = _ => "1920x1080" };
@@ -62,7 +70,7 @@ internal static class Program
                 Console.Error.WriteLine($"--size must look like 1920x1080, not '{result.GetValue(size)}'.");
                 return 2;
             }
-            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), NoLogFile = true };
+            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), Language = result.GetValue(lang), NoLogFile = true };
             return Screenshot(result.GetValue(output)!, width, height, Math.Max(1, result.GetValue(frames)), options);
         });
         return command;
@@ -84,20 +92,6 @@ internal static class Program
         }
         Console.WriteLine($"Wrote {Path.GetFullPath(path)} ({width}x{height}, {frames} frames)");
         return 0;
-    }
-
-    /// <summary>The city and edition switches; they must reach the build settings before the app starts.</summary>
-    private sealed record EditionOptions(Option<string?> Region, Option<bool> Pro)
-    {
-        /// <summary>Null when the switches applied; otherwise the exit code, the reason written to standard error.</summary>
-        public int? Apply(ParseResult result)
-        {
-            var error = EditionSwitches.Apply(result.GetValue(Region), result.GetValue(Pro));
-            if (error is null)
-                return null;
-            result.InvocationConfiguration.Error.WriteLine(error);
-            return 2;
-        }
     }
 
     internal static bool TryParseSize(string text, out int width, out int height)

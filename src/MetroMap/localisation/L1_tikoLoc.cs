@@ -23,12 +23,15 @@ public static class L1_tikoLoc
     public static string CurLanCode => curLan;
 
     /// <summary>Loads the tables and takes the stored language, else the system's.</summary>
+    /// <summary>A language to start in instead of the stored choice (the command line's --lang); not stored.</summary>
+    public static string? StartLanguage { get; set; }
+
     public static void Initialize() => Initialize(DeviceInfo.SystemLanguageTag);
 
     internal static void Initialize(string _systemCulture)
     {
         L1_tikoLoc_Parser_Csv.LoadTextData();
-        var stored = EngineRuntime.Current?.Preferences?.GetString(Conf_Prefs.Setting_Lan) ?? "";
+        var stored = StartLanguage ?? EngineRuntime.Current?.Preferences?.GetString(Conf_Prefs.Setting_Lan) ?? "";
         var lan = string.IsNullOrEmpty(stored) ? LanCodeConsolidate(_systemCulture) : stored;
         // A language the tables lack would leave every label empty; the user's choice stays stored for a later table.
         if (lanCodes.Length > 0 && !loc.ContainsKey(lan))

@@ -17,8 +17,19 @@ public sealed class Main_C : ST<Main_C>
     public Scene? mapScene;
     public bool citySceneInitialed;
 
-    /// <summary>Steps that later parts of the app add to the start-up: the settings options, the tutorial, the report channel.</summary>
-    public static Action? InitialOptions { get; set; }
+    /// <summary>
+    /// Applies the stored options to the map at start-up; the settings options replace it. Until then the map
+    /// takes the interface language and the stored theme.
+    /// </summary>
+    public static Action InitialOptions { get; set; } = ApplyMapOptions;
+
+    private static void ApplyMapOptions()
+    {
+        if (RegionControl_C.S?.regionData is not { } map)
+            return;
+        map.UpdateLanguageMap(L1_tikoLoc.curLan);
+        map.SetAsDarkTheme(MRT_Settings.IsDarkTheme());
+    }
 
     /// <summary>Runs once the interface is shown; answers whether it took over (the first-run tutorial).</summary>
     public static Action<Main_C>? AfterReady { get; set; }
@@ -49,7 +60,7 @@ public sealed class Main_C : ST<Main_C>
         if (Conf_General.LoadCityScene && CountLoadedScenes() <= 1)
             yield return StartRoutine(LoadMapCoroutine(0));
         yield return Wait.EndOfFrame;
-        InitialOptions?.Invoke();
+        InitialOptions();
         citySceneInitialed = true;
         AfterInitialize();
     }

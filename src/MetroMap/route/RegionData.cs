@@ -36,6 +36,9 @@ public sealed class RegionData : Component
     public SKColor defualtMapColor;
     public SKColorFilter? darkMat = DarkMaterial;
 
+    /// <summary>The built map this scene was made from: names, codes and lines for lookups.</summary>
+    public MapAsset? Map { get; set; }
+
     /// <summary>The camera that looks at the map (the map camera controller's object carries it).</summary>
     public OrthoCamera? MapCamera { get; set; }
 

@@ -41,6 +41,7 @@ public static class MapScene
         {
             lineColors = map.LineColors(),
             mapGreyColor = new SKColor(0xFF, 0xFF, 0xFF, 0x59),
+            Map = map,
         });
         var pathFindData = root.AddComponent<PathFindData>();
 
