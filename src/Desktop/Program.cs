@@ -57,9 +57,16 @@ internal static class Program
         var output = new Option<string>("--out") { Description = "The PNG file to write", Required = true };
         var size = new Option<string>("--size") { Description = "Frame size WIDTHxHEIGHT", DefaultValueFactory = _ => "1920x1080" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the capture", DefaultValueFactory = _ => 30 };
+        var route = new Option<string[]>("--route")
+        {
+            Description = "Tap these two stations first (names or codes), then let the frames pass",
+            HelpName = "FROM TO",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+        };
         var command = new Command("screenshot", "Render the app as it starts (or a named scene) into a PNG, without a window")
         {
-            output, size, frames,
+            output, size, frames, route,
         };
         command.SetAction(result =>
         {
@@ -71,15 +78,20 @@ internal static class Program
                 return 2;
             }
             var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), Language = result.GetValue(lang), NoLogFile = true };
-            return Screenshot(result.GetValue(output)!, width, height, Math.Max(1, result.GetValue(frames)), options);
+            return Screenshot(result.GetValue(output)!, width, height, Math.Max(1, result.GetValue(frames)), options, result.GetValue(route), result.InvocationConfiguration.Error);
         });
         return command;
     }
 
-    private static int Screenshot(string path, int width, int height, int frames, HostOptions options)
+    private static int Screenshot(string path, int width, int height, int frames, HostOptions options, string[]? route, TextWriter error)
     {
         using var host = new HeadlessHost(width, height);
         using var session = AppSession.Start(host.Runtime, AppSession.CreateApp(), options);
+        if (route is [var from, var to])
+        {
+            if (RouteCommand.TapStations(host, from, to, error) is int failed)
+                return failed;
+        }
         host.Step(frames - 1);
         try
         {

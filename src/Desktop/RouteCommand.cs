@@ -24,16 +24,19 @@ internal static class RouteCommand
         return command;
     }
 
-    private static int Run(string fromText, string toText, bool json, HostOptions options, TextWriter output, TextWriter error)
+    /// <summary>Steps the app until its map is ready; the map, or null with the reason written.</summary>
+    private static (MapAsset Map, PathFindData Data, PathFinder Finder)? WaitForMap(HeadlessHost host, TextWriter error)
     {
-        using var host = new HeadlessHost(640, 360);
-        using var session = AppSession.Start(host.Runtime, AppSession.CreateApp(), options);
         var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200);
-        if (!ready || RegionControl_C.S?.regionData is not { Map: { } map, pathFindData: { } data } || PathFinder.S is not { } finder)
-        {
-            error.WriteLine("The city's map could not be loaded; see the log above.");
-            return 1;
-        }
+        if (ready && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
+            return (map, data, finder);
+        error.WriteLine("The city's map could not be loaded; see the log above.");
+        return null;
+    }
+
+    /// <summary>Both stations by name or code, or exit code 2 with the closest names suggested.</summary>
+    private static (int From, int To)? Resolve(MapAsset map, string fromText, string toText, TextWriter error)
+    {
         var lan = L1_tikoLoc.curLan;
         var fromStation = RouteQuery.FindStation(map, fromText);
         var toStation = RouteQuery.FindStation(map, toText);
@@ -42,8 +45,32 @@ internal static class RouteCommand
             if (found >= 0)
                 continue;
             error.WriteLine($"No station '{text}' on the {map.city} map. Did you mean: {string.Join(", ", RouteQuery.Suggest(map, text, 3, lan))}?");
-            return 2;
+            return null;
         }
+        return (fromStation, toStation);
+    }
+
+    /// <summary>Taps the two stations as a user would choose them; null when done, else the exit code.</summary>
+    public static int? TapStations(HeadlessHost host, string fromText, string toText, TextWriter error)
+    {
+        if (WaitForMap(host, error) is not var (map, data, _))
+            return 1;
+        if (Resolve(map, fromText, toText, error) is not var (from, to))
+            return 2;
+        AllNodes_C.S?.ClickNode(data.AllNodes[map.stations[from].nodes[0]]);
+        AllNodes_C.S?.ClickNode(data.AllNodes[map.stations[to].nodes[0]]);
+        return null;
+    }
+
+    private static int Run(string fromText, string toText, bool json, HostOptions options, TextWriter output, TextWriter error)
+    {
+        using var host = new HeadlessHost(640, 360);
+        using var session = AppSession.Start(host.Runtime, AppSession.CreateApp(), options);
+        if (WaitForMap(host, error) is not var (map, data, finder))
+            return 1;
+        if (Resolve(map, fromText, toText, error) is not var (fromStation, toStation))
+            return 2;
+        var lan = L1_tikoLoc.curLan;
         var report = RouteQuery.Route(map, finder, data, fromStation, toStation, lan);
         if (report is null)
         {

@@ -26,7 +26,8 @@ public sealed class SkiaRenderer
             if (pass.Camera is { ClearsBackground: true } camera)
             {
                 canvas.ResetMatrix();
-                canvas.Clear(camera.Background);
+                // A screen has no transparency: a translucent background colour clears as opaque.
+                canvas.Clear(camera.Background.WithAlpha(255));
             }
             for (var i = pass.Start; i < pass.Start + pass.Count; i++)
                 DrawItem(canvas, items[i], screen.Height);

@@ -32,6 +32,7 @@ public sealed class RegionData : Component
     public PathFindData? pathFindData;
     public OpacityGroup? nodesGroup;
     public Canvas? canvasMap;
+    public MoveCamera_v3? moveCamera;
     public SceneObject[] guideStations = [];
     public SKColor defualtMapColor;
     public SKColorFilter? darkMat = DarkMaterial;

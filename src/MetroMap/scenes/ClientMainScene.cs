@@ -2,6 +2,7 @@ using MetroMap.Engine.Core;
 using MetroMap.Engine.Rendering;
 using MetroMap.Engine.Scenes;
 using MetroMap.Engine.UI;
+using SkiaSharp;
 using tiko;
 
 /// <summary>
@@ -24,9 +25,35 @@ public static class ClientMainScene
         var canvas = new SceneObject("Canvas", root, withRect: true);
         var overlay = canvas.AddComponent<Canvas>();
 
+        OverlayBuilder.Build(canvas);
+
         var controllers = new SceneObject("Controllers", root);
         controllers.AddComponent<RegionControl_C>();
         controllers.AddComponent<PathFinder>();
+        controllers.AddComponent<AllNodes_C>();
+        controllers.AddComponent(new ArrowsControl_C { arrowTemplates = ArrowTemplates(controllers) });
         controllers.AddComponent(new Main_C { canvas = overlay });
+    }
+
+    /// <summary>One arrow template per link kind: rides take the line's colour, the others show their own.</summary>
+    private static SceneObject[] ArrowTemplates(SceneObject parent)
+    {
+        var holder = new SceneObject("Arrow Templates", parent);
+        holder.SetActive(false);
+        SceneObject Template(LinkType kind, SKColor colour)
+        {
+            var o = new SceneObject("Arrow " + kind, holder, withRect: true);
+            o.Rect!.SizeDelta = new System.Numerics.Vector2(44, 44);
+            o.AddComponent(new ArrowGlyph { Color = colour });
+            o.AddComponent<Arrow_C>();
+            return o;
+        }
+        return
+        [
+            Template(LinkType.Train, SKColors.White),
+            Template(LinkType.Walk, new SKColor(0x5F, 0x6B, 0x76)),
+            Template(LinkType.Transfer, new SKColor(0x1E, 0x24, 0x2B)),
+            Template(LinkType.Train_OneWay, new SKColor(0x74, 0x84, 0x77)),
+        ];
     }
 }

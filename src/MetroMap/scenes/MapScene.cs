@@ -40,7 +40,8 @@ public static class MapScene
         var data = root.AddComponent(new RegionData
         {
             lineColors = map.LineColors(),
-            mapGreyColor = new SKColor(0xFF, 0xFF, 0xFF, 0x59),
+            // Dims the map to a pale wash, so the lit route and its arrows stand out.
+            mapGreyColor = new SKColor(0xFF, 0xFF, 0xFF, 0x4D),
             Map = map,
         });
         var pathFindData = root.AddComponent<PathFindData>();
@@ -48,6 +49,8 @@ public static class MapScene
         var cameraObject = new SceneObject("Map Camera", root) { LocalPosition = centre * map.worldScale };
         var camera = cameraObject.AddComponent(new OrthoCamera { Background = Paper, OrthographicSize = map.zoomMax });
         data.MapCamera = camera;
+        var moveCamera = cameraObject.AddComponent(new MoveCamera_v3 { eventCamera = camera, zoomMin = map.zoomMin, zoomMax = map.zoomMax });
+        data.moveCamera = moveCamera;
 
         var canvasObject = new SceneObject("Map Canvas", root, withRect: true)
         {
@@ -56,6 +59,7 @@ public static class MapScene
         };
         canvasObject.Rect!.SizeDelta = new Vector2(r.width, r.height);
         data.canvasMap = canvasObject.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, Camera = camera });
+        moveCamera.mapRect = canvasObject;
 
         var tileObject = new SceneObject("Map Image", canvasObject, withRect: true);
         tileObject.Rect!.Stretch();
@@ -71,7 +75,8 @@ public static class MapScene
         data.arrowsPos = arrows;
         var nodes = MapUnitsLayer("Nodes", canvasObject, centre);
         data.nodesGroup = nodes.AddComponent<OpacityGroup>();
-        map.CreateNodes(nodes, pathFindData);
+        var made = map.CreateNodes(nodes, pathFindData);
+        StationMarkers.Decorate(made, map.markerSize);
         data.pathFindData = pathFindData;
     }
 

@@ -52,6 +52,27 @@ public sealed class AndroidInstallerTests : IDisposable
         Assert.Equal(0, android.Open);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAppSettingsScreenIsOpenedWithEveryReferenceReleased(bool fails)
+    {
+        using var app = new AppFixture();
+        var android = new FakeAndroid(34) { Fails = fails };
+        L1_Android.Bridge = android;
+        try
+        {
+            L1_Android.OpenAppDetailsSettings();
+            Assert.Equal(0, android.Open);
+            Assert.Equal(!fails, android.Calls.Contains("activity.startActivity"));
+            Assert.Contains("new android.content.Intent(android.settings.APPLICATION_DETAILS_SETTINGS)", android.Calls);
+        }
+        finally
+        {
+            L1_Android.Bridge = null!;
+        }
+    }
+
     /// <summary>An Android runtime that counts the references it hands out and those released.</summary>
     private sealed class FakeAndroid(int apiLevel) : IAndroidBridge
     {
@@ -70,6 +91,20 @@ public sealed class AndroidInstallerTests : IDisposable
 
         public IAndroidObject CurrentActivity() => new Ref(this, "activity");
 
+        public List<string> Calls { get; } = [];
+
+        public IAndroidObject NewObject(string _className, params object?[] _args)
+        {
+            Calls.Add("new " + _className + "(" + string.Join(",", _args) + ")");
+            return new Ref(this, "intent");
+        }
+
+        public IAndroidObject? CallStaticObject(string _className, string _method, params object?[] _args)
+        {
+            Calls.Add(_className + "." + _method + "(" + string.Join(",", _args.Select(a => a ?? "null")) + ")");
+            return Fails ? throw new InvalidOperationException("no uri") : new Ref(this, "uri");
+        }
+
         private sealed class Ref : IAndroidObject
         {
             private readonly FakeAndroid android;
@@ -86,6 +121,7 @@ public sealed class AndroidInstallerTests : IDisposable
             {
                 ("activity", "getPackageManager") => new Ref(android, "packageManager"),
                 ("packageManager", "getInstallSourceInfo") when Expect(_method, _args) => new Ref(android, "sourceInfo"),
+                ("intent", "setData") => new Ref(android, "intent"),
                 _ => throw new InvalidOperationException(kind + " has no " + _method),
             };
 
@@ -96,6 +132,8 @@ public sealed class AndroidInstallerTests : IDisposable
                 ("sourceInfo", "getInstallingPackageName") => android.Installer,
                 _ => throw new InvalidOperationException(kind + " has no " + _method),
             };
+
+            public void Call(string _method, params object?[] _args) => android.Calls.Add(kind + "." + _method);
 
             public void Dispose() => android.Open--;
 

@@ -12,6 +12,11 @@ public sealed class DesktopAndroidBridge : IAndroidBridge
 
     public IAndroidObject CurrentActivity() => throw Unavailable("reach the current Android activity");
 
+    public IAndroidObject NewObject(string _className, params object?[] _args) => throw Unavailable("make an Android " + _className);
+
+    public IAndroidObject? CallStaticObject(string _className, string _method, params object?[] _args) =>
+        throw Unavailable("call Android " + _className + "." + _method);
+
     private static PlatformNotSupportedException Unavailable(string what)
     {
         var text = L1_Android.NotAndroid + ": this desktop cannot " + what + ".";

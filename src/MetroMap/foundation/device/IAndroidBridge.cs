@@ -12,4 +12,10 @@ public interface IAndroidBridge
 
     /// <summary>The app's current activity; the caller releases it.</summary>
     IAndroidObject CurrentActivity();
+
+    /// <summary>A new object of an Android class; the caller releases it.</summary>
+    IAndroidObject NewObject(string _className, params object?[] _args);
+
+    /// <summary>Calls a static method that answers an object; the caller releases it.</summary>
+    IAndroidObject? CallStaticObject(string _className, string _method, params object?[] _args);
 }

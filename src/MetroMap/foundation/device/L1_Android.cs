@@ -85,4 +85,32 @@ public static class L1_Android
 
     private static IAndroidObject Required(IAndroidObject? answer, string method) =>
         answer ?? throw new InvalidOperationException(method + " answered nothing");
+
+    /// <summary>
+    /// Opens the system's application-details settings screen of this app. Every bridge object is released when
+    /// the operation ends, also when a step fails; a failure is logged and ends it.
+    /// </summary>
+    public static void OpenAppDetailsSettings()
+    {
+        var android = Bridge;
+        IAndroidObject? activity = null, intent = null, uri = null;
+        try
+        {
+            activity = android.CurrentActivity();
+            intent = android.NewObject("android.content.Intent", "android.settings.APPLICATION_DETAILS_SETTINGS");
+            uri = android.CallStaticObject("android.net.Uri", "fromParts", "package", activity.CallString("getPackageName"), null);
+            intent.CallObject("setData", uri)?.Dispose();
+            activity.Call("startActivity", intent);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            MetroMap.Engine.Logging.Log.Warning("Could not open the app's settings screen: " + e.Message);
+        }
+        finally
+        {
+            uri?.Dispose();
+            intent?.Dispose();
+            activity?.Dispose();
+        }
+    }
 }

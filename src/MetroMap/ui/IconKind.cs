@@ -1,0 +1,14 @@
+namespace tiko.UI;
+
+/// <summary>The app's own icons, drawn as vector strokes.</summary>
+public enum IconKind
+{
+    Reset,
+    ZoomIn,
+    ZoomOut,
+    Settings,
+    MarkersShown,
+    MarkersHidden,
+    Pro,
+    Offline,
+}
