@@ -143,7 +143,7 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>
-    /// The update part of a frame: time, scene loads, input and interface events, starts, frame callbacks,
+    /// The update part of a frame: time, scene loads, input, starts, frame callbacks, interface events,
     /// routines, delayed calls, tweens, late callbacks and the layout that drawing will read.
     /// </summary>
     public void Update(double realSeconds, IInputSource? input)
@@ -154,11 +154,13 @@ public sealed class EngineRuntime : IDisposable
         raw.Clear();
         input?.Read(raw, Screen.Width, Screen.Height);
         Input.Update(raw);
-        Layout.Run();
-        Ui.Process();
 
         Lifecycle.RunStarts();
         Lifecycle.RunFrame();
+        // Interface events come after the frame callbacks, so a handler sees what components (a camera
+        // following the same touches) made of this frame's input.
+        Layout.Run();
+        Ui.Process();
         Routines.RunFrame();
         Calls.Run();
         Tweens.Run();

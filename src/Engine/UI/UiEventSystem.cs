@@ -53,8 +53,20 @@ public sealed class UiEventSystem
     /// Whether the touch with that id was pressed on an interface element; still answered in the frame the touch
     /// ends, so that what lies behind the interface can tell a tap on a button from its own.
     /// </summary>
-    public bool IsPressOnElement(int pointerId) =>
-        presses.TryGetValue(pointerId, out var p) ? p.Hit.Alive() : releasedThisFrame.TryGetValue(pointerId, out var hit) && hit.Alive();
+    public bool IsPressOnElement(int pointerId)
+    {
+        if (presses.TryGetValue(pointerId, out var p))
+            return p.Hit.Alive();
+        if (releasedThisFrame.TryGetValue(pointerId, out var hit))
+            return hit.Alive();
+        // Frame callbacks run before this frame's events: a touch that has just begun is judged where it is.
+        foreach (var touch in runtime.Input.Touches)
+        {
+            if (touch.Id == pointerId && touch.Phase == TouchPhase.Began)
+                return HitTest(touch.Position) is not null;
+        }
+        return false;
+    }
 
     /// <summary>Whether a point lies over any hit target.</summary>
     public bool IsOverElement(Vector2 screen) => HitTest(screen) is not null;

@@ -43,8 +43,8 @@ public static class ClientMainScene
         SceneObject Template(LinkType kind, SKColor colour)
         {
             var o = new SceneObject("Arrow " + kind, holder, withRect: true);
-            o.Rect!.SizeDelta = new System.Numerics.Vector2(44, 44);
-            o.AddComponent(new ArrowGlyph { Color = colour });
+            o.Rect!.SizeDelta = new System.Numerics.Vector2(60, 52);
+            o.AddComponent(new ArrowGlyph { Color = colour, Weight = 0.46f });
             o.AddComponent<Arrow_C>();
             return o;
         }

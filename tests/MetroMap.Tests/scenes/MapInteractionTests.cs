@@ -1,0 +1,132 @@
+using System.Numerics;
+using MetroMap.Desktop;
+using MetroMap.Engine.Hosting;
+
+namespace MetroMap.Tests.scenes;
+
+/// <summary>The shipped app and map, driven through the window's input path: screen points, hit tests, frames.</summary>
+[Collection("Engine")]
+public sealed class MapInteractionTests
+{
+    private sealed class Running : IDisposable
+    {
+        private readonly AppFixture app = new(width: 1280, height: 720);
+        private readonly TemporaryFolder folder = new();
+        private readonly AppSession session;
+
+        public Running()
+        {
+            session = AppSession.Start(app.Host.Runtime, new MetroMapApp(), new HostOptions { PrefsDir = folder.Path, NoLogFile = true });
+            Assert.True(app.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 600));
+            app.Host.Step(2);
+            Map = RegionControl_C.S!.regionData!;
+        }
+
+        public HeadlessHost Host => app.Host;
+
+        public RegionData Map { get; }
+
+        public AppFixture App => app;
+
+        public Node_C Station(string name)
+        {
+            var map = Map.Map!;
+            return Map.pathFindData!.AllNodes[map.stations[RouteQuery.FindStation(map, name)].nodes[0]];
+        }
+
+        public Vector2 ScreenOf(Node_C node) => ScreenOf(node.Owner);
+
+        public Vector2 ScreenOf(MetroMap.Engine.Core.SceneObject element)
+        {
+            var bounds = Host.Runtime.Layout.ScreenBounds(element)!.Value;
+            return (bounds.Min + bounds.Max) / 2;
+        }
+
+        public void Dispose()
+        {
+            session.Dispose();
+            app.Dispose();
+            folder.Dispose();
+        }
+    }
+
+    [Fact]
+    public void TappingTwoStationsDrawsTheRouteAndTappingTheEndAgainKeepsTheStart()
+    {
+        using var run = new Running();
+        var start = run.Station("Jurong East");
+        var end = run.Station("Changi Airport");
+        run.Host.Tap(run.ScreenOf(start));
+        Assert.Same(start, AllNodes_C.S!.start_node);
+        run.Host.Tap(run.ScreenOf(end));
+        run.Host.Step(30);
+
+        var overlay = MRT_OverlayUI.S!;
+        Assert.True(overlay.timeObject!.ActiveSelf);
+        Assert.EndsWith(" min", overlay.timeLabel!.Text);
+        Assert.NotEmpty(run.Map.arrowsPos!.Children);
+        Assert.Equal(run.Map.mapGreyColor, run.Map.mapImgs[0].Color);
+        var arrow = run.Map.arrowsPos.Children[0].GetComponent<Arrow_C>()!;
+        var before = arrow.rectTransform!.AnchoredPosition;
+        run.Host.Step(3);
+        Assert.NotEqual(before, arrow.rectTransform.AnchoredPosition);
+
+        run.Host.Tap(run.ScreenOf(end));
+        run.Host.Step();
+        Assert.Same(start, AllNodes_C.S.start_node);
+        Assert.Null(AllNodes_C.S.end_node);
+        Assert.False(overlay.timeObject.ActiveSelf);
+        Assert.Empty(run.Map.arrowsPos.Children);
+        Assert.True(overlay.resetBtn!.ActiveSelf);
+
+        run.Host.Tap(run.ScreenOf(overlay.resetBtn.GetComponentInChildren<MetroMap.Engine.UI.Image>()!.Owner));
+        Assert.Null(AllNodes_C.S.start_node);
+        Assert.False(overlay.resetBtn.ActiveSelf);
+        Assert.Empty(run.App.Errors);
+    }
+
+    [Theory]
+    [InlineData(9.9f, true)]
+    [InlineData(10f, false)]
+    public void AReleaseUnderTenPixelsFromThePressIsATap(float moved, bool chosen)
+    {
+        using var run = new Running();
+        var station = run.Station("Bishan");
+        var at = run.ScreenOf(station);
+        run.Host.Input.Press(at);
+        run.Host.Step();
+        run.Host.Input.Move(at + new Vector2(moved, 0));
+        run.Host.Step();
+        run.Host.Input.Release();
+        run.Host.Step(2);
+        Assert.Equal(chosen, AllNodes_C.S!.start_node == station);
+    }
+
+    [Fact]
+    public void DraggingOrPinchingTheMapMovesTheCameraAndChoosesNothing()
+    {
+        using var run = new Running();
+        var camera = run.Map.MapCamera!;
+        var station = run.Station("Bishan");
+        var from = run.ScreenOf(station);
+        var position = camera.Position;
+        run.Host.Drag(from, from + new Vector2(-300, 120), frames: 12);
+        Assert.Null(AllNodes_C.S!.start_node);
+        Assert.NotEqual(position, camera.Position);
+
+        var size = camera.OrthographicSize;
+        run.Host.Pinch(new Vector2(640, 360), 100, 400, frames: 10);
+        Assert.True(camera.OrthographicSize < size);
+        Assert.Null(AllNodes_C.S.start_node);
+
+        // However far the finger goes, the view stays over the map.
+        run.Host.Drag(new Vector2(100, 360), new Vector2(1200, 360), frames: 30);
+        run.Host.Step(60);
+        var (min, max) = camera.ViewBounds;
+        var map = run.Host.Runtime.Layout.ScreenBounds(run.Map.canvasMap!.Owner)!.Value;
+        var left = camera.ScreenToWorld(map.Min);
+        var right = camera.ScreenToWorld(map.Max);
+        Assert.True(min.X >= left.X - 0.01f && max.X <= right.X + 0.01f, $"view {min.X}..{max.X} over map {left.X}..{right.X}");
+        Assert.True(camera.OrthographicSize >= run.Map.moveCamera!.zoomMin);
+    }
+}
