@@ -81,7 +81,7 @@ internal static class SingaporeImport
         }
         report.Add($"Transfers: minutes = max(1, ceil(walking metres / {WalkingMetresPerMinute.ToString(CultureInfo.InvariantCulture)}) + 1)");
         report.Add("Stations per line: " + string.Join(", ", settings.Lines.Select(l =>
-            $"{l.Code} {written.Stations.Count(s => s.Codes.Any(c => written.LineOf(c) == l))}")));
+            $"{l.Code} {written.Stations.Count(s => s.Codes.Any(c => written.LineOf(c)?.Number == l.Number))}")));
         report.Add($"Wrote {written.Stations.Count} stations, {written.Links.Count} links and {written.Interchanges.Count} interchange transfers to {Path.GetFullPath(_outDir)}");
         return report;
     }
