@@ -1,4 +1,8 @@
 using System.CommandLine;
+using System.Globalization;
+using MetroMap.MapTool.Build;
+using MetroMap.MapTool.Import;
+using MetroMap.MapTool.Source;
 
 namespace MetroMap.MapTool;
 
@@ -6,5 +10,116 @@ internal static class Program
 {
     private static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
 
-    internal static RootCommand BuildCommand() => new("The map tool: imports map sources and builds the map assets the app loads.");
+    internal static RootCommand BuildCommand()
+    {
+        var root = new RootCommand("The map tool: imports map sources and builds the map assets the app loads.");
+        root.Subcommands.Add(BuildMapCommand());
+        root.Subcommands.Add(ImportSingaporeCommand());
+        return root;
+    }
+
+    private static Command BuildMapCommand()
+    {
+        var mapDir = new Argument<string>("MAP_DIR") { Description = "The map source folder (maps/<city>)" };
+        var outFile = new Argument<string>("OUT_FILE") { Description = "The map asset to write (assets/Maps/<City>.json)" };
+        var range = new Option<string?>("--node-range") { Description = "Allowed link minutes LOWEST,HIGHEST (default: the city's own range)" };
+        var command = new Command("build", "Build a map source into the map asset the app loads") { mapDir, outFile, range };
+        command.SetAction(result => Build(result.GetValue(mapDir)!, result.GetValue(outFile)!, result.GetValue(range), Console.Out, Console.Error));
+        return command;
+    }
+
+    private static Command ImportSingaporeCommand()
+    {
+        var dataset = new Argument<string>("DATASET_DIR") { Description = "The folder holding mrt_stations.json" };
+        var outDir = new Argument<string>("OUT_DIR") { Description = "The map source folder to write (maps/singapore), holding the hand-authored files" };
+        var command = new Command("import-singapore", "Write the Singapore map source from the station dataset and the hand-authored files") { dataset, outDir };
+        command.SetAction(result => Import(result.GetValue(dataset)!, result.GetValue(outDir)!, Console.Out, Console.Error));
+        return command;
+    }
+
+    internal static int Build(string mapDir, string outFile, string? rangeText, TextWriter output, TextWriter errors)
+    {
+        MapSource source;
+        try
+        {
+            source = MapSourceReader.Read(mapDir);
+        }
+        catch (MapSourceException e)
+        {
+            foreach (var line in e.Errors)
+                errors.WriteLine(line);
+            return 1;
+        }
+        NodeRange range;
+        if (rangeText is not null)
+        {
+            if (!TryParseRange(rangeText, out range))
+            {
+                errors.WriteLine($"--node-range must look like 1,10, not '{rangeText}'");
+                return 2;
+            }
+        }
+        else if (CityNodeRanges.For(source.City) is { } known)
+        {
+            range = known;
+        }
+        else
+        {
+            errors.WriteLine($"No link-length range is known for {source.City}; give --node-range LOWEST,HIGHEST");
+            return 2;
+        }
+
+        // The plain projection until the schematic layout is plugged in here.
+        var built = MapBuild.Run(source, range, new ProjectionLayout());
+        if (!built.Succeeded)
+        {
+            errors.WriteLine($"The {source.City} map was not built:");
+            foreach (var problem in built.Problems)
+                errors.WriteLine("  " + problem);
+            return 1;
+        }
+        try
+        {
+            MapAssetJson.Write(built.Map!, outFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The map could not be written to {outFile}: {e.Message}");
+            return 1;
+        }
+        var map = built.Map!;
+        output.WriteLine($"Built {map.city}: {map.nodes.Count} nodes, {map.stations.Count} stations, {source.Links.Count} links, "
+            + $"{source.Interchanges.Count} transfers at interchanges, link minutes within {range} → {Path.GetFullPath(outFile)}");
+        return 0;
+    }
+
+    internal static int Import(string datasetDir, string outDir, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            var report = SingaporeImport.Run(datasetDir, outDir);
+            foreach (var line in report)
+                output.WriteLine(line);
+            return 0;
+        }
+        catch (ImportException e)
+        {
+            foreach (var line in e.Errors)
+                errors.WriteLine(line);
+            return 1;
+        }
+    }
+
+    internal static bool TryParseRange(string text, out NodeRange range)
+    {
+        range = default;
+        var parts = text.Split(',');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var lowest)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var highest)
+            || lowest > highest)
+            return false;
+        range = new NodeRange(lowest, highest);
+        return true;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MetroMap.Engine.Assets;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Logging;
 using Newtonsoft.Json;
@@ -48,8 +49,8 @@ public sealed class MapAsset
     public static MapAsset? Load(string _city)
     {
         var name = Folder + _city;
-        var assets = EngineRuntime.Current?.Assets;
-        var text = assets?.LoadText(name);
+        var assets = EngineRuntime.Current?.Assets ?? AssetStore.Default;
+        var text = assets.LoadText(name);
         if (text is null)
         {
             Fail(name, "the asset is missing");

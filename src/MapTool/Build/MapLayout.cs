@@ -1,0 +1,19 @@
+using System.Numerics;
+using MetroMap.Engine.UI;
+
+namespace MetroMap.MapTool.Build;
+
+/// <summary>A laid-out map in map units, y up: station positions, polylines per line, labels per language, the map's rectangle.</summary>
+internal sealed class MapLayout
+{
+    public required IReadOnlyDictionary<string, Vector2> Positions { get; init; }
+
+    /// <summary>Per line number, the polylines its stretches are drawn along.</summary>
+    public required IReadOnlyDictionary<int, IReadOnlyList<Vector2[]>> LinePaths { get; init; }
+
+    /// <summary>Per language code, per station key.</summary>
+    public required IReadOnlyDictionary<string, IReadOnlyDictionary<string, LayoutLabel>> Labels { get; init; }
+
+    /// <summary>Everything drawn, with a margin.</summary>
+    public required LayoutRect Bounds { get; init; }
+}

@@ -1,0 +1,16 @@
+using MetroMap.MapTool.Source;
+
+namespace MetroMap.MapTool.Import;
+
+/// <summary>One row of corrections.tsv: a change to the dataset, with the note that says why.</summary>
+internal sealed record Correction(string Action, string A, string B, string Kind, double? Metres, double? Minutes, double? Latitude, double? Longitude, string Note, SourcePlace Place)
+{
+    public const string DropStation = "drop-station";
+    public const string DropCode = "drop-code";
+    public const string AddStation = "add-station";
+    public const string DropLink = "drop-link";
+    public const string AddLink = "add-link";
+    public const string Transfer = "transfer";
+
+    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, DropLink, AddLink, Transfer];
+}

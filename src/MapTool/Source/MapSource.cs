@@ -1,0 +1,40 @@
+namespace MetroMap.MapTool.Source;
+
+/// <summary>
+/// A city's map source as read from maps/&lt;city&gt;/: the city settings, lines, stations, links and
+/// interchanges. A source that was read has been checked for consistency (codes known, numbers valid).
+/// </summary>
+internal sealed class MapSource
+{
+    public required string City { get; init; }
+
+    /// <summary>Language codes of the names; the first is the fallback.</summary>
+    public required IReadOnlyList<string> Languages { get; init; }
+
+    public required string InterchangeColour { get; init; }
+
+    public required IReadOnlyList<SourceLine> Lines { get; init; }
+
+    public required IReadOnlyList<SourceStation> Stations { get; init; }
+
+    public required IReadOnlyList<SourceLink> Links { get; init; }
+
+    public required IReadOnlyList<SourceInterchange> Interchanges { get; init; }
+
+    /// <summary>The letters a station code starts with ("NS" of "NS24"), which name its line.</summary>
+    public static string PrefixOf(string _code)
+    {
+        var end = 0;
+        while (end < _code.Length && char.IsAsciiLetter(_code[end]))
+            end++;
+        return _code[..end];
+    }
+
+    public SourceLine? LineOf(string _code)
+    {
+        var prefix = PrefixOf(_code);
+        return Lines.FirstOrDefault(l => l.Prefixes.Contains(prefix, StringComparer.Ordinal));
+    }
+
+    public SourceStation? StationOf(string _code) => Stations.FirstOrDefault(s => s.Codes.Contains(_code, StringComparer.Ordinal));
+}

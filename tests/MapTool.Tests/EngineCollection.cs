@@ -1,0 +1,4 @@
+namespace MetroMap.MapTool.Tests;
+
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection;

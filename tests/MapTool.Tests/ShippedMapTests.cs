@@ -1,0 +1,30 @@
+using MetroMap.MapTool.Build;
+using MetroMap.MapTool.Source;
+
+namespace MetroMap.MapTool.Tests;
+
+[Collection("Engine")]
+public sealed class ShippedMapTests
+{
+    private static string Repository()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "MetroMap.slnx")))
+                return folder.FullName;
+        }
+        throw new InvalidOperationException("The repository's root is not above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void TheCommittedSingaporeMapIsWhatItsCommittedSourceBuilds()
+    {
+        var root = Repository();
+        var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
+
+        var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, new ProjectionLayout());
+
+        Assert.Empty(built.Problems);
+        Assert.Equal(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Singapore.json")), built.Json);
+    }
+}
