@@ -1,20 +1,10 @@
 namespace MetroMap.MapTool.Build;
 
-/// <summary>
-/// The allowed link lengths per city, as the developer configuration's node range gives them. Kept here until
-/// the app's configuration can be read by the tool; then this table goes and the build asks that.
-/// </summary>
+/// <summary>The allowed link lengths of a city's map: the developer configuration's node range for that city.</summary>
 internal static class CityNodeRanges
 {
-    private static readonly Dictionary<string, NodeRange> Ranges = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["Singapore"] = new(1, 10),
-        ["HongKong"] = new(1, 17),
-        ["Tokyo"] = new(1, 14),
-        ["Bangkok"] = new(1, 34),
-        ["Seoul"] = new(1, 21),
-        ["Shanghai"] = new(1, 15),
-    };
-
-    public static NodeRange? For(string _city) => Ranges.TryGetValue(_city, out var range) ? range : null;
+    public static NodeRange? For(string _city) =>
+        Enum.TryParse<MapRegion>(_city, ignoreCase: true, out var region) && Conf_MRT_Debug.NodeRangeOf(region) is { } range
+            ? new NodeRange(range.Lowest, range.Highest)
+            : null;
 }

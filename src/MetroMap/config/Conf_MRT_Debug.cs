@@ -11,7 +11,7 @@ public static class Conf_MRT_Debug
 
     public static ScreenshotRegion? screenshotRegion => ScreenshotRegionOf(BuildRegion());
 
-    internal static (int Lowest, int Highest)? NodeRangeOf(MapRegion region)
+    public static (int Lowest, int Highest)? NodeRangeOf(MapRegion region)
     {
         int? highest = region switch
         {
