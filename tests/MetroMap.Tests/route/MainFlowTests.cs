@@ -1,0 +1,100 @@
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Prefs;
+
+namespace MetroMap.Tests.route;
+
+[Collection("Engine")]
+public sealed class MainFlowTests
+{
+    private static (AppFixture App, TemporaryFolder Folder) Start()
+    {
+        var folder = new TemporaryFolder();
+        var app = new AppFixture();
+        app.Host.Runtime.Preferences = PreferenceStore.Open(folder.Path, "Singapore");
+        return (app, folder);
+    }
+
+    [Fact]
+    public void TheFirstLaunchCountsFromNothingAndTheMapIsLoadedOnceWithItsLoadTime()
+    {
+        var (app, folder) = Start();
+        using var _ = folder;
+        using var __ = app;
+        var reported = new List<string>();
+        Main_C.TrySendLoadTime = t =>
+        {
+            reported.Add(t);
+            return true;
+        };
+        try
+        {
+            var region = RegionConfigData.GetConfigForRegion(MapRegion.Singapore).sceneName;
+            var loads = 0;
+            app.Host.Runtime.Scenes.Register(region, _ => loads++);
+            app.Host.FrameSeconds = 0.3;
+            var main = new SceneObject("main").AddComponent<Main_C>();
+            Assert.Equal(0, main.openedTimes);
+            Assert.Equal(1, app.Host.Runtime.Preferences!.GetInt(Conf_Prefs.PlayerPrefs_OpenedTimes));
+            Assert.True(app.Host.StepUntil(() => main.citySceneInitialed, 20));
+            app.Host.Step(2);
+            Assert.Equal(1, loads);
+            Assert.Equal(["0.30"], reported);
+            Assert.Equal(region, main.mapScene!.Name);
+        }
+        finally
+        {
+            Main_C.TrySendLoadTime = null;
+        }
+    }
+
+    [Fact]
+    public void WithAMapAlreadyOpenNoSecondMapIsLoadedAndNothingIsReported()
+    {
+        var (app, folder) = Start();
+        using var _ = folder;
+        using var __ = app;
+        var reported = 0;
+        Main_C.TrySendLoadTime = _ => ++reported > 0;
+        try
+        {
+            var scenes = app.Host.Runtime.Scenes;
+            scenes.Register(SceneNames.ClientMain, _ => { });
+            scenes.Register("Other Map", _ => { });
+            scenes.LoadAdditive(SceneNames.ClientMain);
+            scenes.LoadAdditive("Other Map");
+            app.Host.Step();
+            app.Host.Runtime.Preferences!.SetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 4);
+            var main = new SceneObject("main").AddComponent<Main_C>();
+            Assert.Equal(4, main.openedTimes);
+            app.Host.Step();
+            Assert.True(main.citySceneInitialed);
+            Assert.Null(main.mapScene);
+            Assert.Equal(0, reported);
+        }
+        finally
+        {
+            Main_C.TrySendLoadTime = null;
+        }
+    }
+
+    [Fact]
+    public void EachBackPressAsksForAQuitDialog()
+    {
+        var (app, folder) = Start();
+        using var _ = folder;
+        using var __ = app;
+        var asked = 0;
+        Main_C.AskToQuit = _ => asked++;
+        try
+        {
+            new SceneObject("main").AddComponent<Main_C>();
+            app.Host.PressKey(MetroMap.Engine.Input.Key.Escape);
+            app.Host.PressKey(MetroMap.Engine.Input.Key.Escape);
+            Assert.Equal(2, asked);
+        }
+        finally
+        {
+            Main_C.AskToQuit = null;
+        }
+    }
+}
