@@ -32,7 +32,8 @@ public sealed class Image : Graphic
     protected internal override void Draw(in DrawContext context)
     {
         var fill = Math.Clamp(FillAmount, 0f, 1f);
-        if (fill <= 0f)
+        // An invisible image (a touch area) costs nothing to draw.
+        if (fill <= 0f || (Picture is null && DrawColor.Alpha == 0))
             return;
         var canvas = context.Canvas;
         var rect = context.Rect;

@@ -1,29 +1,50 @@
-using System.Numerics;
 using MetroMap.Engine.UI;
 using SkiaSharp;
 
 /// <summary>A chevron pointing along +x that fills the element's rectangle; the arrow picture of the route arrows.</summary>
-public sealed class ArrowGlyph : MeshGraphic
+public sealed class ArrowGlyph : Graphic
 {
-    /// <summary>Thickness of the chevron's arms as a fraction of the rectangle's width.</summary>
-    public float Weight { get; set; } = 0.34f;
+    private SKPaint? paint;
+    private SKPath? path;
+    private SKRect pathFor;
 
     public ArrowGlyph() => HitTarget = false;
 
-    protected override void BuildMesh(MeshBuilder builder, LayoutRect rect)
+    /// <summary>Thickness of the chevron's arms as a fraction of the rectangle's width.</summary>
+    public float Weight { get; set; } = 0.34f;
+
+    protected override void Draw(in DrawContext context)
     {
-        var w = rect.Width;
-        var h = rect.Height;
-        var o = rect.Min;
-        var t = w * Weight;
-        Vector2 P(float x, float y) => o + new Vector2(x * w, y * h);
-        var tip = P(1f, 0.5f);
-        var inner = tip - new Vector2(t, 0);
-        var topOuter = P(0f, 1f);
-        var topInner = topOuter + new Vector2(t, 0);
-        var bottomOuter = P(0f, 0f);
-        var bottomInner = bottomOuter + new Vector2(t, 0);
-        builder.AddQuad(topOuter, topInner, inner, tip, SKColors.White);
-        builder.AddQuad(bottomOuter, tip, inner, bottomInner, SKColors.White);
+        var r = context.Rect;
+        if (path is null || r != pathFor)
+        {
+            path?.Dispose();
+            var t = r.Width * Weight;
+            using var builder = new SKPathBuilder();
+            builder.MoveTo(r.Left, r.Top);
+            builder.LineTo(r.Left + t, r.Top);
+            builder.LineTo(r.Right, r.MidY);
+            builder.LineTo(r.Left + t, r.Bottom);
+            builder.LineTo(r.Left, r.Bottom);
+            builder.LineTo(r.Right - t, r.MidY);
+            builder.Close();
+            path = builder.Detach();
+            pathFor = r;
+        }
+        paint ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        paint.Color = context.Fade(DrawColor);
+        context.Canvas.DrawPath(path, paint);
+    }
+
+    protected override void OnCopied()
+    {
+        paint = null;
+        path = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        paint?.Dispose();
+        path?.Dispose();
     }
 }

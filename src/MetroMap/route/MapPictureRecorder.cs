@@ -9,8 +9,10 @@ using SkiaSharp;
 /// </summary>
 public static class MapPictureRecorder
 {
-    public static SKPicture Record(MapAsset map, string lan, TextLayout text)
+    /// <summary>The picture in one language; <paramref name="recolour"/> turns every colour (the dark theme).</summary>
+    public static SKPicture Record(MapAsset map, string lan, TextLayout text, Func<SKColor, SKColor>? recolour = null)
     {
+        var paint = recolour ?? (static c => c);
         var r = map.mapRect;
         var bounds = new SKRect(0, 0, r.width, r.height);
         using var recorder = new SKPictureRecorder();
@@ -21,7 +23,7 @@ public static class MapPictureRecorder
         using var linePaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = lineWidth, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
         foreach (var line in map.lines)
         {
-            linePaint.Color = SKColor.TryParse(line.colour, out var c) ? c : SKColors.Gray;
+            linePaint.Color = paint(SKColor.TryParse(line.colour, out var c) ? c : SKColors.Gray);
             foreach (var polyline in line.paths)
             {
                 var points = MapAsset.Points(polyline);
@@ -37,7 +39,7 @@ public static class MapPictureRecorder
         }
 
         var colours = map.LineColors();
-        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = SKColors.White };
+        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = paint(SKColors.White) };
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
         foreach (var station in map.stations)
         {
@@ -45,13 +47,13 @@ public static class MapPictureRecorder
             var interchange = station.nodes.Count > 1;
             var radius = map.markerSize * (interchange ? 0.62f : 0.45f);
             var line = station.nodes.Count > 0 ? map.nodes[station.nodes[0]].line : 0;
-            ring.Color = interchange || line <= 0 || line >= colours.Length ? colours[0] : colours[line];
+            ring.Color = paint(interchange || line <= 0 || line >= colours.Length ? colours[0] : colours[line]);
             ring.StrokeWidth = map.markerSize * (interchange ? 0.22f : 0.2f);
             canvas.DrawCircle(at, radius, fill);
             canvas.DrawCircle(at, radius, ring);
         }
 
-        var ink = new SKColor(0x1E, 0x24, 0x2B);
+        var ink = paint(new SKColor(0x1E, 0x24, 0x2B));
         foreach (var station in map.stations)
         {
             var name = map.NameOf(station, lan);

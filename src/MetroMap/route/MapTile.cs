@@ -1,13 +1,19 @@
+using MetroMap.Engine.Rendering;
 using MetroMap.Engine.UI;
 using SkiaSharp;
 
 /// <summary>
 /// One tile of the map picture: a recorded vector picture stretched over the element's rectangle, so it stays crisp
 /// at every zoom; tinted by its colour (the dimming) and drawn through its material (the dark theme).
+/// When the map can record its picture in other colours, the tile shows the picture recorded with the material's
+/// colours and the tint already applied (as the tint of an opaque map picture over the camera's background would
+/// look), so no frame pays for an offscreen layer or a blend over the whole screen.
 /// </summary>
 public sealed class MapTile : Graphic
 {
+    private readonly Dictionary<(SKPicture, SKColorFilter?, SKColor, SKColor), SKPicture> recoloured = [];
     private SKPaint? paint;
+    private OrthoCamera? camera;
 
     public MapTile() => HitTarget = false;
 
@@ -17,6 +23,12 @@ public sealed class MapTile : Graphic
     /// <summary>The colour filter standing in for the tile's material; none is the default look.</summary>
     public SKColorFilter? Material { get; set; }
 
+    /// <summary>
+    /// Records the picture again through a material, a tint and the background behind it; null when the map cannot,
+    /// and the tile then applies them while drawing.
+    /// </summary>
+    public Func<SKPicture, SKColorFilter?, SKColor, SKColor, SKPicture?>? Recolour { get; set; }
+
     protected override void Draw(in DrawContext context)
     {
         if (Picture is null)
@@ -24,18 +36,71 @@ public sealed class MapTile : Graphic
         var bounds = Picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             return;
-        paint ??= new SKPaint { IsAntialias = true };
-        var tint = context.Fade(DrawColor);
-        using var tintFilter = tint == SKColors.White ? null : SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
-        using var combined = Material is not null && tintFilter is not null ? SKColorFilter.CreateCompose(tintFilter, Material) : null;
-        paint.ColorFilter = combined ?? tintFilter ?? Material;
+        paint ??= new SKPaint();
+        var canvas = context.Canvas;
         var rect = context.Rect;
         var matrix = SKMatrix.CreateScaleTranslation(rect.Width / bounds.Width, rect.Height / bounds.Height, rect.Left - bounds.Left * rect.Width / bounds.Width, rect.Top - bounds.Top * rect.Height / bounds.Height);
-        context.Canvas.DrawPicture(Picture, in matrix, paint);
-        paint.ColorFilter = null;
+        var tint = context.Fade(DrawColor);
+        camera ??= Owner.GetComponentInParent<Canvas>()?.Camera;
+        var backdrop = (camera?.Background ?? SKColors.White).WithAlpha(255);
+
+        if (Material is null && tint == SKColors.White)
+        {
+            canvas.DrawPicture(Picture, in matrix, null);
+            return;
+        }
+        if (Recolour is { } recolour)
+        {
+            var key = (Picture, Material, tint, backdrop);
+            if (!recoloured.TryGetValue(key, out var made))
+                recoloured[key] = made = recolour(Picture, Material, tint, backdrop) ?? Picture;
+            if (made != Picture)
+            {
+                canvas.DrawPicture(made, in matrix, null);
+                return;
+            }
+        }
+
+        // Without a recoloured picture: the material through a layer, the tint laid over the tile.
+        if (Material is not null)
+        {
+            paint.ColorFilter = Material;
+            var layer = canvas.SaveLayer(paint);
+            canvas.DrawPicture(Picture, in matrix, null);
+            canvas.RestoreToCount(layer);
+            paint.ColorFilter = null;
+        }
+        else
+        {
+            canvas.DrawPicture(Picture, in matrix, null);
+        }
+        if (tint.Red != 255 || tint.Green != 255 || tint.Blue != 255)
+        {
+            paint.BlendMode = SKBlendMode.Modulate;
+            paint.Color = tint.WithAlpha(255);
+            canvas.DrawRect(rect, paint);
+            paint.BlendMode = SKBlendMode.SrcOver;
+        }
+        if (tint.Alpha < 255)
+        {
+            paint.Color = backdrop.WithAlpha((byte)(255 - tint.Alpha));
+            canvas.DrawRect(rect, paint);
+        }
     }
 
-    protected override void OnCopied() => paint = null;
+    protected override void OnCopied()
+    {
+        paint = null;
+        camera = null;
+    }
 
-    protected override void OnDestroyed() => paint?.Dispose();
+    protected override void OnDestroyed()
+    {
+        paint?.Dispose();
+        foreach (var picture in recoloured.Values)
+        {
+            if (picture != Picture)
+                picture.Dispose();
+        }
+    }
 }

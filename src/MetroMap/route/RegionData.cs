@@ -12,15 +12,25 @@ public sealed class RegionData : Component
 {
     /// <summary>
     /// A dark rendition of the map picture: lightness inverted and the hue turned half a circle back, so a light
-    /// map turns dark while its lines keep their colours.
+    /// map turns dark while its lines keep their colours. Rows of R, G, B, A: four factors and an offset (0–1).
     /// </summary>
-    public static SKColorFilter DarkMaterial { get; } = SKColorFilter.CreateColorMatrix(
+    public static readonly float[] DarkMatrix =
     [
         0.574f, -1.430f, -0.144f, 0, 1,
         -0.426f, -0.430f, -0.144f, 0, 1,
         -0.426f, -1.430f, 0.856f, 0, 1,
         0, 0, 0, 1, 0,
-    ]);
+    ];
+
+    public static SKColorFilter DarkMaterial { get; } = SKColorFilter.CreateColorMatrix(DarkMatrix);
+
+    /// <summary>A colour as the dark material shows it.</summary>
+    public static SKColor Darken(SKColor c)
+    {
+        float r = c.Red / 255f, g = c.Green / 255f, b = c.Blue / 255f;
+        byte Channel(int row) => (byte)Math.Clamp(MathF.Round(255f * (DarkMatrix[row * 5] * r + DarkMatrix[row * 5 + 1] * g + DarkMatrix[row * 5 + 2] * b + DarkMatrix[row * 5 + 4])), 0, 255);
+        return new SKColor(Channel(0), Channel(1), Channel(2), c.Alpha);
+    }
 
     public SKColor[] lineColors = [];
     public List<LanguageMap> languageMaps = [];

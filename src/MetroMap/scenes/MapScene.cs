@@ -12,7 +12,8 @@ using SkiaSharp;
 /// </summary>
 public static class MapScene
 {
-    public static readonly SKColor Paper = new(0xF7, 0xF7, 0xF4);
+    /// <summary>The map's background: white, so restoring the dimmed map tints it with nothing.</summary>
+    public static readonly SKColor Paper = SKColors.White;
 
     /// <summary>Registers the map scene of every city under the scene name its region configuration gives.</summary>
     public static void RegisterAll(SceneManager scenes)
@@ -66,8 +67,21 @@ public static class MapScene
         var tile = tileObject.AddComponent<MapTile>();
         data.mapImgs = [tile];
         var text = tileObject.Runtime.Text;
+        var languageOf = new Dictionary<SKPicture, string>();
         foreach (var lan in map.languages)
-            data.languageMaps.Add(new LanguageMap { lan = lan, sprites = [MapPictureRecorder.Record(map, lan, text)] });
+        {
+            var picture = MapPictureRecorder.Record(map, lan, text);
+            languageOf[picture] = lan;
+            data.languageMaps.Add(new LanguageMap { lan = lan, sprites = [picture] });
+        }
+        // The dark theme's and the dimmed map's pictures are recorded in their colours when first shown.
+        tile.Recolour = (picture, material, tint, backdrop) =>
+        {
+            if (!languageOf.TryGetValue(picture, out var lan) || (material is not null && material != RegionData.DarkMaterial))
+                return null;
+            var dark = material is not null;
+            return MapPictureRecorder.Record(map, lan, text, c => Tinted(dark ? RegionData.Darken(c) : c, tint, backdrop));
+        };
         tile.Picture = data.languageMaps.Count > 0 ? data.languageMaps[0].sprites[0] : null;
 
         // Markers and arrows are placed in map units: their parents put map unit 0 where it belongs.
@@ -78,6 +92,14 @@ public static class MapScene
         var made = map.CreateNodes(nodes, pathFindData);
         StationMarkers.Decorate(made, map.markerSize);
         data.pathFindData = pathFindData;
+    }
+
+    /// <summary>A colour multiplied by the tint and shown through the tint's transparency over the backdrop.</summary>
+    private static SKColor Tinted(SKColor c, SKColor tint, SKColor backdrop)
+    {
+        var a = tint.Alpha / 255f;
+        byte Mix(byte colour, byte by, byte under) => (byte)MathF.Round(colour * by / 255f * a + under * (1 - a));
+        return new SKColor(Mix(c.Red, tint.Red, backdrop.Red), Mix(c.Green, tint.Green, backdrop.Green), Mix(c.Blue, tint.Blue, backdrop.Blue), c.Alpha);
     }
 
     private static SceneObject MapUnitsLayer(string name, SceneObject canvas, Vector2 centre)
