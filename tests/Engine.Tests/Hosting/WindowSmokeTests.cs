@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using MetroMap.Engine.Hosting.Demo;
 using MetroMap.Engine.Tests.Support;
 using SkiaSharp;
 
@@ -20,7 +19,7 @@ public sealed class WindowSmokeTests
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (var a in new[] { "--prefs-dir", folder.Path, "--exit-after-frames", "60", "--window-capture", capture, "--scene", DemoScene.Name })
+        foreach (var a in new[] { "--prefs-dir", folder.Path, "--exit-after-frames", "60", "--window-capture", capture })
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display!.Name;
         info.Environment["XDG_STATE_HOME"] = folder.Path;
