@@ -1,0 +1,40 @@
+using System.Numerics;
+using MetroMap.Engine.Hosting;
+using MetroMap.Engine.Hosting.Demo;
+using MetroMap.Engine.Tests.Support;
+using MetroMap.Engine.UI;
+
+namespace MetroMap.Engine.Tests.Hosting;
+
+[Collection("Engine")]
+public sealed class DemoSceneTests
+{
+    [Fact]
+    public void TheStartSceneLooksAsItDid()
+    {
+        using var host = new HeadlessHost(960, 540, new DemoApp());
+        host.Step(3);
+        ReferenceImage.AssertMatches(host.CaptureFrame());
+    }
+
+    [Fact]
+    public void ItsButtonCountsClicksAndItsSquareFollowsADrag()
+    {
+        using var host = new HeadlessHost(960, 540, new DemoApp());
+        host.Step(2);
+        var canvas = host.Runtime.Scenes.Active.FindRoot("Canvas")!;
+        var button = canvas.Find("Click Button")!;
+        var square = canvas.Find("Draggable Square")!;
+        Vector2 Centre(MetroMap.Engine.Core.SceneObject o)
+        {
+            var b = host.Runtime.Layout.ScreenBounds(o)!.Value;
+            return (b.Min + b.Max) / 2;
+        }
+        host.Tap(Centre(button));
+        host.Tap(Centre(button));
+        Assert.Equal("Clicks: 2", button.GetComponentInChildren<TextLabel>()!.Text);
+        var before = Centre(square);
+        host.Drag(before, before + new Vector2(200, 100), frames: 10);
+        Assert.True(Vector2.Distance(Centre(square), before + new Vector2(200, 100)) < 12);
+    }
+}
