@@ -7,7 +7,7 @@ using tiko;
 /// <summary>The station markers' tap recognition for any other tappable object of the map.</summary>
 public sealed class MRT_Clicker_C : Component, IPointerPress, IPointerDrag, IPointerRelease
 {
-    public const float DragThreshold = 10f;
+    public const float DragThreshold = TapRules.DragThreshold;
 
     public Vector2 pointerDownPosition;
     public bool isPointerDown;
@@ -26,14 +26,8 @@ public sealed class MRT_Clicker_C : Component, IPointerPress, IPointerDrag, IPoi
 
     public void OnPointerRelease(PointerEvent e)
     {
-        if (!isPointerDown)
-            return;
-        isPointerDown = false;
-        if (isDragging || MoveCamera_v3.IsCameraPan || MoveCamera_v3.IsCameraZoom)
-            return;
-        if (Vector2.Distance(pointerDownPosition, e.Position) >= DragThreshold)
-            return;
-        ExecuteClick();
+        if (TapRules.IsTap(ref isPointerDown, isDragging, pointerDownPosition, e.Position))
+            ExecuteClick();
     }
 
     public void ExecuteClick()

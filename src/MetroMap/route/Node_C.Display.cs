@@ -8,7 +8,7 @@ using tiko;
 /// <summary>The marker's display and touch side: highlight, transfer mark, and taps turned into station choices.</summary>
 public partial class Node_C : IPointerPress, IPointerDrag, IPointerRelease
 {
-    public const float DragThreshold = 10f;
+    public const float DragThreshold = TapRules.DragThreshold;
 
     public Graphic? bgImg;
     public Graphic? onImage;
@@ -74,14 +74,8 @@ public partial class Node_C : IPointerPress, IPointerDrag, IPointerRelease
 
     public void OnPointerRelease(PointerEvent e)
     {
-        if (!isPointerDown)
-            return;
-        isPointerDown = false;
-        if (isDragging || MoveCamera_v3.IsCameraPan || MoveCamera_v3.IsCameraZoom)
-            return;
-        if (Vector2.Distance(pointerDownPosition, e.Position) >= DragThreshold)
-            return;
-        ExecuteClick();
+        if (TapRules.IsTap(ref isPointerDown, isDragging, pointerDownPosition, e.Position))
+            ExecuteClick();
     }
 
     public void ExecuteClick()
