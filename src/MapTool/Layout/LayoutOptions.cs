@@ -1,0 +1,64 @@
+namespace MetroMap.MapTool.Layout;
+
+/// <summary>Tuning of the layout. The defaults suit networks of a few hundred stations.</summary>
+public sealed record LayoutOptions
+{
+    /// <summary>Stations closer than this share a place and become one.</summary>
+    public double MergeDistanceMetres { get; init; } = 25;
+
+    /// <summary>The grid step as a fraction of the mean geographic edge length; it is also the output unit.</summary>
+    public double GridStep { get; init; } = 0.5;
+
+    public double SnapOrientationWeight { get; init; } = 100;
+    public double SnapLengthWeight { get; init; } = 1;
+    public double SnapGeographyWeight { get; init; } = 0.02;
+
+    /// <summary>A line keeps its previous edge's direction while the next edge turns less than this.</summary>
+    public double LineStraightnessDegrees { get; init; } = 30;
+
+    /// <summary>A snapped edge changes direction only when it lies this much beyond the half-way angle.</summary>
+    public double DirectionHysteresisDegrees { get; init; } = 5;
+
+    public int SnapRounds { get; init; } = 3;
+
+    /// <summary>Rounds of turning badly squeezed or stretched edges by 45° where that lowers the snap's energy.</summary>
+    public int RelieveRounds { get; init; } = 4;
+    public double SolverTolerance { get; init; } = 1e-9;
+    public int SolverMaxIterations { get; init; } = 5000;
+
+    /// <summary>Search radii, in grid steps, of the successive hill-climbing stages.</summary>
+    public IReadOnlyList<int> RepairRadii { get; init; } = [3, 2, 1];
+
+    /// <summary>Sweeps over all stations per radius; a stage also ends at the first sweep that moves nothing.</summary>
+    public int RepairMaxSweeps { get; init; } = 25;
+
+    public double OctilinearityWeight { get; init; } = 10;
+    public double EvenLengthWeight { get; init; } = 1;
+    public double BalancedLengthWeight { get; init; } = 1;
+    public double StraightLineWeight { get; init; } = 3;
+    public double AngularResolutionWeight { get; init; } = 1;
+
+    /// <summary>An edge counts as octilinear when within this many degrees of one of the eight directions.</summary>
+    public double OctilinearToleranceDegrees { get; init; } = 1;
+
+    /// <summary>Radius of a station marker, in output units.</summary>
+    public double MarkerRadius { get; init; } = 0.25;
+
+    /// <summary>Space between a marker and its label, in output units.</summary>
+    public double LabelGap { get; init; } = 0.1;
+
+    public double LabelOverlapCost { get; init; } = 100;
+    public double LabelOverLineCost { get; init; } = 8;
+    public double LabelOverMarkerCost { get; init; } = 20;
+    public double LabelSideCost { get; init; } = 1;
+    public double LabelNeighbourSideCost { get; init; } = 0.6;
+
+    /// <summary>Annealing steps per labelled station.</summary>
+    public int AnnealingStepsPerLabel { get; init; } = 400;
+    public double AnnealingStartTemperature { get; init; } = 4;
+    public double AnnealingEndTemperature { get; init; } = 0.02;
+    public int Seed { get; init; } = 20240601;
+
+    /// <summary>A safety stop for the hill climb; when it is reached the result is no longer reproducible and the report says so.</summary>
+    public TimeSpan TimeLimit { get; init; } = TimeSpan.FromSeconds(60);
+}
