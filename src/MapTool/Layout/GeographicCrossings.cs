@@ -1,6 +1,6 @@
 namespace MetroMap.MapTool.Layout;
 
-/// <summary>Which pairs of segments that share no station cross each other at the given positions.</summary>
+/// <summary>The pairs of segments that share no station and cross each other at the given positions.</summary>
 internal static class GeographicCrossings
 {
     public static long Key(int s, int t) => s < t ? ((long)s << 32) | (uint)t : ((long)t << 32) | (uint)s;

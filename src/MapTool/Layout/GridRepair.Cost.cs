@@ -2,32 +2,45 @@ namespace MetroMap.MapTool.Layout;
 
 internal sealed partial class GridRepair
 {
-    /// <summary>The soft cost of every term that station <paramref name="v"/>'s position takes part in.</summary>
-    private double LocalCost(int v)
+    /// <summary>The soft cost of every term that the group's positions take part in, each counted once.</summary>
+    private double LocalCost(int[] group)
     {
-        var cost = NodeCost(v);
-        foreach (var s in net.NodeSegments[v])
+        var cost = 0.0;
+        MarkGroup(group);
+        foreach (var s in groupSegments)
         {
             cost += SegmentCost(s);
         }
 
-        foreach (var u in net.Neighbours[v])
+        NextStamp();
+        foreach (var v in group)
         {
-            cost += NodeCost(u);
+            cost += Once(v);
+            foreach (var u in net.Neighbours[v])
+            {
+                cost += Once(u);
+            }
         }
 
+        UnmarkGroup(group);
         return cost;
+
+        double Once(int u)
+        {
+            if (seen[u] == seenStamp)
+            {
+                return 0;
+            }
+
+            seen[u] = seenStamp;
+            return NodeCost(u);
+        }
     }
 
     /// <summary>Octilinearity (|sin 4θ|) and closeness to the mean length.</summary>
     private double SegmentCost(int s)
     {
         var seg = net.Segments[s];
-        if (!placed[seg.A] || !placed[seg.B])
-        {
-            return 0;
-        }
-
         var d = pos[seg.B] - pos[seg.A];
         var ratio = d.Length / targetLength - 1;
         return options.OctilinearityWeight * Math.Abs(Math.Sin(4 * d.Angle)) + options.EvenLengthWeight * ratio * ratio;
@@ -45,12 +58,7 @@ internal sealed partial class GridRepair
 
         var at = pos[v];
         var cost = 0.0;
-        if (!placed[v])
-        {
-            return 0;
-        }
-
-        if (degree == 2 && placed[neighbours[0]] && placed[neighbours[1]])
+        if (degree == 2)
         {
             var diff = ((pos[neighbours[0]] - at).Length - (pos[neighbours[1]] - at).Length) / targetLength;
             cost += options.BalancedLengthWeight * diff * diff;
@@ -58,14 +66,8 @@ internal sealed partial class GridRepair
 
         foreach (var (first, second) in net.LinePairs[v])
         {
-            var (o1, o2) = (net.Segments[first].Other(v), net.Segments[second].Other(v));
-            if (!placed[o1] || !placed[o2])
-            {
-                continue;
-            }
-
-            var a = pos[o1] - at;
-            var b = pos[o2] - at;
+            var a = pos[net.Segments[first].Other(v)] - at;
+            var b = pos[net.Segments[second].Other(v)] - at;
             var bend = Math.PI - Geometry.AngleDifference(a.Angle, b.Angle);
             cost += options.StraightLineWeight * (1 - Math.Cos(bend));
         }
@@ -73,21 +75,16 @@ internal sealed partial class GridRepair
         if (degree >= 3)
         {
             Span<double> angles = stackalloc double[degree];
-            var n = 0;
-            foreach (var u in neighbours)
+            for (var i = 0; i < degree; i++)
             {
-                if (placed[u])
-                {
-                    angles[n++] = (pos[u] - at).Angle;
-                }
+                angles[i] = (pos[neighbours[i]] - at).Angle;
             }
 
-            angles = angles[..n];
             angles.Sort();
             var ideal = 2 * Math.PI / degree;
-            for (var i = 0; i < n && n >= 2; i++)
+            for (var i = 0; i < degree; i++)
             {
-                var gap = i + 1 < n ? angles[i + 1] - angles[i] : angles[0] + 2 * Math.PI - angles[i];
+                var gap = i + 1 < degree ? angles[i + 1] - angles[i] : angles[0] + 2 * Math.PI - angles[i];
                 cost += options.AngularResolutionWeight * Math.Max(0, 1 - gap / ideal);
             }
         }

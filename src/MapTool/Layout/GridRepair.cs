@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace MetroMap.MapTool.Layout;
 
 /// <summary>Puts the stations on the integer grid (the output unit is the grid step) and improves the picture by
-/// moving one station at a time, never accepting a move that makes a hard fault (<see cref="Violations"/>) worse.</summary>
+/// moving one station, or a few together, at a time, never accepting a move that makes a hard fault
+/// (<see cref="Violations"/>) worse.</summary>
 internal sealed partial class GridRepair
 {
     private const double Eps = 1e-6;
@@ -15,19 +16,16 @@ internal sealed partial class GridRepair
     private readonly bool[] placed;
     private readonly bool[] movable;
     private readonly int[][] geoRanks;
-    private readonly HashSet<long> geoCrossings;
     private readonly Dictionary<(int, int), int> occupied = [];
     private readonly SpatialHash segmentHash;
     private readonly SpatialHash nodeHash;
-    private readonly List<int> scratch = [];
-    private readonly List<int> scratch2 = [];
     private readonly double targetLength;
+    private readonly bool[] settled;
 
-    private GridRepair(LayoutNetwork net, LayoutOptions options, HashSet<long> geoCrossings)
+    private GridRepair(LayoutNetwork net, LayoutOptions options)
     {
         this.net = net;
         this.options = options;
-        this.geoCrossings = geoCrossings;
         pos = new Vec[net.NodeCount];
         placed = new bool[net.NodeCount];
         movable = net.Fixed.Select(f => !f.HasValue).ToArray();
@@ -37,20 +35,26 @@ internal sealed partial class GridRepair
         segmentHash = new SpatialHash(CellSize, net.Segments.Length);
         nodeHash = new SpatialHash(CellSize, net.NodeCount);
         targetLength = 1 / options.GridStep;
+        inGroup = new bool[net.NodeCount];
+        segmentInGroup = new bool[net.Segments.Length];
+        seen = new int[net.NodeCount];
+        settled = new bool[net.NodeCount];
     }
 
-    /// <summary>Grid positions for the snapped positions (in the network's plane); false in the flag when the time
-    /// limit cut the climb short.</summary>
-    public static (Vec[] Positions, bool TimedOut) Run(LayoutNetwork net, Vec[] snapped, HashSet<long> geoCrossings, LayoutOptions options, Stopwatch clock)
+    /// <summary>Grid positions for the snapped positions (in the network's plane, following the geography at the
+    /// given scale); the flag tells whether the time limit cut the climb short.</summary>
+    public static (Vec[] Positions, bool TimedOut) Run(LayoutNetwork net, Vec[] snapped, double scale, int morphIterations, LayoutOptions options, Stopwatch clock)
     {
-        var repair = new GridRepair(net, options, geoCrossings);
-        repair.Place(snapped.Select(p => p / options.GridStep).ToArray());
+        var repair = new GridRepair(net, options);
+        var target = snapped.Select(p => p / options.GridStep).ToArray();
+        var geo = net.Geo.Select(g => g * (scale / options.GridStep)).ToArray();
+        repair.Place(TopologyMorph.Run(net, geo, target, repair.movable, morphIterations));
         var timedOut = !repair.Climb(clock);
         return (repair.pos, timedOut);
     }
 
-    /// <summary>Fixed stations first, then the others in breadth-first order, each at the nearest free grid point
-    /// that keeps the faults among the stations placed so far from growing.</summary>
+    /// <summary>Fixed stations at their authored places, then the others in breadth-first order, each at the free
+    /// grid point nearest to its target.</summary>
     private void Place(Vec[] target)
     {
         for (var v = 0; v < net.NodeCount; v++)
@@ -63,72 +67,61 @@ internal sealed partial class GridRepair
 
         foreach (var v in BreadthFirstOrder())
         {
-            if (!movable[v])
+            if (movable[v])
             {
-                continue;
+                Put(v, NearestFree(target[v]));
             }
+        }
+    }
 
-            var centre = target[v];
-            var origin = (X: (int)Math.Round(centre.X), Y: (int)Math.Round(centre.Y));
-            (Vec At, int Faults, double Cost)? best = null;
-            for (var radius = 3; best is not { Faults: 0 } && (best is null || radius <= 9); radius += 3)
+    private Vec NearestFree(Vec target)
+    {
+        var origin = (X: Math.Round(target.X), Y: Math.Round(target.Y));
+        for (var radius = 2; ; radius *= 2)
+        {
+            Vec? best = null;
+            for (var dx = -radius; dx <= radius; dx++)
             {
-                best = null;
-                var candidates = new List<Vec>();
-                for (var dx = -radius; dx <= radius; dx++)
+                for (var dy = -radius; dy <= radius; dy++)
                 {
-                    for (var dy = -radius; dy <= radius; dy++)
+                    var c = new Vec(origin.X + dx, origin.Y + dy);
+                    if (!occupied.ContainsKey(Cell(c)) && (best is null || (c - target).Length < (best.Value - target).Length))
                     {
-                        var c = new Vec(origin.X + dx, origin.Y + dy);
-                        if (!occupied.ContainsKey(Cell(c)))
-                        {
-                            candidates.Add(c);
-                        }
+                        best = c;
                     }
                 }
-
-                placed[v] = true;
-                foreach (var c in candidates.OrderBy(c => (c - centre).Dot(c - centre)).ThenBy(c => c.X).ThenBy(c => c.Y))
-                {
-                    pos[v] = c;
-                    var faults = CountViolations(v).PlacementTotal;
-                    var cost = LocalCost(v) + (c - centre).Dot(c - centre);
-                    if (best is null || (faults, cost).CompareTo((best.Value.Faults, best.Value.Cost)) < 0)
-                    {
-                        best = (c, faults, cost);
-                    }
-                }
-
-                placed[v] = false;
             }
 
-            Put(v, best!.Value.At);
+            if (best is { } found)
+            {
+                return found;
+            }
         }
     }
 
     private IEnumerable<int> BreadthFirstOrder()
     {
-        var seen = new bool[net.NodeCount];
+        var visited = new bool[net.NodeCount];
         var roots = Enumerable.Range(0, net.NodeCount).OrderByDescending(v => net.Neighbours[v].Length).ThenBy(v => v);
         foreach (var root in roots)
         {
-            if (seen[root])
+            if (visited[root])
             {
                 continue;
             }
 
             var queue = new Queue<int>();
             queue.Enqueue(root);
-            seen[root] = true;
+            visited[root] = true;
             while (queue.Count > 0)
             {
                 var v = queue.Dequeue();
                 yield return v;
                 foreach (var u in net.Neighbours[v].Order())
                 {
-                    if (!seen[u])
+                    if (!visited[u])
                     {
-                        seen[u] = true;
+                        visited[u] = true;
                         queue.Enqueue(u);
                     }
                 }
@@ -147,29 +140,31 @@ internal sealed partial class GridRepair
             var seg = net.Segments[s];
             if (placed[seg.Other(v)])
             {
+                segmentHash.Remove(s);
                 segmentHash.Insert(s, pos[seg.A], pos[seg.B]);
             }
         }
     }
 
-    private void Move(int v, Vec to)
+    private void Take(int v)
     {
         occupied.Remove(Cell(pos[v]));
         nodeHash.Remove(v);
+        placed[v] = false;
         foreach (var s in net.NodeSegments[v])
         {
             segmentHash.Remove(s);
         }
-
-        Put(v, to);
     }
 
-    /// <summary>Hill climbing over the search radii; false when the time limit stopped it.</summary>
+    /// <summary>Hill climbing of single stations over the search radii, then of small groups around the edges that
+    /// are still not octilinear; false when the time limit stopped it.</summary>
     private bool Climb(Stopwatch clock)
     {
-        var offsetsByRadius = options.RepairRadii.Select(Offsets).ToArray();
-        foreach (var offsets in offsetsByRadius)
+        foreach (var offsets in options.RepairRadii.Select(Offsets))
         {
+            // A station that found no better place is tried again only once something near it has moved.
+            Array.Fill(settled, false);
             for (var sweep = 0; sweep < options.RepairMaxSweeps; sweep++)
             {
                 var moved = false;
@@ -180,9 +175,20 @@ internal sealed partial class GridRepair
                         return false;
                     }
 
-                    if (movable[v] && TryImprove(v, offsets))
+                    if (!movable[v] || settled[v])
+                    {
+                        continue;
+                    }
+
+                    var from = pos[v];
+                    if (TryMove([v], offsets))
                     {
                         moved = true;
+                        Unsettle(v, from);
+                    }
+                    else
+                    {
+                        settled[v] = true;
                     }
                 }
 
@@ -193,36 +199,213 @@ internal sealed partial class GridRepair
             }
         }
 
+        // An edge that could not be mended is tried again only once something near it has moved.
+        var hopeless = new HashSet<int>();
+        for (var sweep = 0; sweep < options.RepairMaxSweeps; sweep++)
+        {
+            var moved = false;
+            for (var s = 0; s < net.Segments.Length; s++)
+            {
+                if (clock.Elapsed > options.TimeLimit)
+                {
+                    return false;
+                }
+
+                var seg = net.Segments[s];
+                if (hopeless.Contains(s) || IsOctilinear(pos[seg.B] - pos[seg.A]))
+                {
+                    continue;
+                }
+
+                var (a, b) = (pos[seg.A], pos[seg.B]);
+                if ((movable[seg.A] && TryStepAside(seg.A, seg.B)) || (movable[seg.B] && TryStepAside(seg.B, seg.A)))
+                {
+                    moved = true;
+                    hopeless.RemoveWhere(t => Near(net.Segments[t], a) || Near(net.Segments[t], b));
+                }
+                else
+                {
+                    hopeless.Add(s);
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+
         return true;
     }
 
-    private bool TryImprove(int v, (int X, int Y)[] offsets)
+    /// <summary>Marks for another try every station whose costs or faults the move of <paramref name="v"/> may have
+    /// changed: its neighbours two links out, and the stations and edge ends near its old and new place.</summary>
+    private void Unsettle(int v, Vec from)
+    {
+        const double Reach = 4;
+        var near = new List<int>();
+        foreach (var at in new[] { from, pos[v] })
+        {
+            nodeHash.Query(at, at, Reach, near);
+            foreach (var w in near)
+            {
+                settled[w] = false;
+            }
+
+            segmentHash.Query(at, at, Reach, near);
+            foreach (var t in near)
+            {
+                settled[net.Segments[t].A] = settled[net.Segments[t].B] = false;
+            }
+        }
+
+        foreach (var u in net.Neighbours[v])
+        {
+            settled[u] = false;
+            foreach (var w in net.Neighbours[u])
+            {
+                settled[w] = false;
+            }
+        }
+    }
+
+    private bool Near(Segment seg, Vec p) => (pos[seg.A] - p).Length < 8 || (pos[seg.B] - p).Length < 8;
+
+    private bool IsOctilinear(Vec d) =>
+        Octilinear.Deviation(d.Angle) <= options.OctilinearToleranceDegrees * Math.PI / 180;
+
+    /// <summary>Moves station <paramref name="v"/> to a point that puts its edge to <paramref name="other"/> on one of the
+    /// eight directions, together with a station nearby that steps aside to make room, when the two end with no
+    /// fault of a kind grown and fewer faults or a lower cost.</summary>
+    private bool TryStepAside(int v, int other)
     {
         var home = pos[v];
-        var faultsBefore = CountViolations(v);
-        var costBefore = LocalCost(v);
-        var candidates = new List<(Vec At, double Cost)>();
-        foreach (var (dx, dy) in offsets)
+        var alone = CountViolations([v]);
+        (int W, Vec At, Vec HelperAt)? best = null;
+        var bestGain = (0, 0.0);
+        var steps = Offsets(2);
+        var near = new List<int>();
+        foreach (var (ox, oy) in Offsets(3))
         {
-            var c = new Vec(home.X + dx, home.Y + dy);
-            if (occupied.ContainsKey(Cell(c)))
+            var c = new Vec(home.X + ox, home.Y + oy);
+            if (occupied.ContainsKey(Cell(c)) || !IsOctilinear(pos[other] - c))
             {
                 continue;
             }
 
             pos[v] = c;
-            candidates.Add((c, LocalCost(v)));
+            var there = CountViolations([v]);
+            pos[v] = home;
+            if (there.Total > alone.Total + 3)
+            {
+                continue;
+            }
+
+            foreach (var w in Helpers(v, c, near))
+            {
+                int[] pair = [v, w];
+                var helperHome = pos[w];
+                var before = (CountViolations(pair), LocalCost(pair));
+                foreach (var (dx, dy) in steps)
+                {
+                    var c2 = new Vec(helperHome.X + dx, helperHome.Y + dy);
+                    if (c2 == c || (occupied.TryGetValue(Cell(c2), out var occupant) && occupant != v))
+                    {
+                        continue;
+                    }
+
+                    pos[v] = c;
+                    pos[w] = c2;
+                    var costGain = LocalCost(pair) - before.Item2;
+                    if (before.Item1.Total == 0 && costGain >= Math.Min(bestGain.Item2, -Eps))
+                    {
+                        continue;
+                    }
+
+                    var faults = CountViolations(pair);
+                    var gain = (faults.Total - before.Item1.Total, costGain);
+                    if (faults.NoWorseThan(before.Item1) && gain.CompareTo((0, -Eps)) < 0 && gain.CompareTo(bestGain) < 0)
+                    {
+                        best = (w, c, c2);
+                        bestGain = gain;
+                    }
+                }
+
+                pos[v] = home;
+                pos[w] = helperHome;
+            }
         }
 
-        Vec? best = null;
+        if (best is not { } move)
+        {
+            return false;
+        }
+
+        Take(v);
+        Take(move.W);
+        Put(v, move.At);
+        Put(move.W, move.HelperAt);
+        return true;
+    }
+
+    /// <summary>The movable stations that may stand in the way of station <paramref name="v"/> at <paramref name="at"/>:
+    /// those close to it or to its new edges, and the ends of edges close to it or crossing its new edges.</summary>
+    private SortedSet<int> Helpers(int v, Vec at, List<int> near)
+    {
+        var helpers = new SortedSet<int>();
+        nodeHash.Query(at, at, 1.5, near);
+        helpers.UnionWith(near);
+        segmentHash.Query(at, at, 1, near);
+        AddEnds(near);
+        foreach (var u in net.Neighbours[v])
+        {
+            nodeHash.Query(at, pos[u], 1, near);
+            helpers.UnionWith(near);
+            segmentHash.Query(at, pos[u], 0, near);
+            AddEnds(near);
+        }
+
+        helpers.RemoveWhere(w => w == v || !movable[w]);
+        return helpers;
+
+        void AddEnds(List<int> segments)
+        {
+            foreach (var t in segments)
+            {
+                helpers.Add(net.Segments[t].A);
+                helpers.Add(net.Segments[t].B);
+            }
+        }
+    }
+
+    /// <summary>Moves the group by the best of the offsets: fewer faults first (none of a kind may grow), then a
+    /// lower cost.</summary>
+    private bool TryMove(int[] group, (int X, int Y)[] offsets)
+    {
+        var home = group.Select(v => pos[v]).ToArray();
+        var faultsBefore = CountViolations(group);
+        var costBefore = LocalCost(group);
+        var candidates = new List<((int X, int Y) Offset, double Cost)>();
+        foreach (var offset in offsets)
+        {
+            if (!IsFree(group, home, offset))
+            {
+                continue;
+            }
+
+            Shift(group, home, offset);
+            candidates.Add((offset, LocalCost(group)));
+        }
+
+        (int X, int Y)? best = null;
         if (faultsBefore.Total == 0)
         {
-            foreach (var (at, cost) in candidates.Where(c => c.Cost < costBefore - Eps).OrderBy(c => c.Cost))
+            foreach (var (offset, _) in candidates.Where(c => c.Cost < costBefore - Eps).OrderBy(c => c.Cost))
             {
-                pos[v] = at;
-                if (CountViolations(v).Total == 0)
+                Shift(group, home, offset);
+                if (CountViolations(group).Total == 0)
                 {
-                    best = at;
+                    best = offset;
                     break;
                 }
             }
@@ -230,26 +413,57 @@ internal sealed partial class GridRepair
         else
         {
             var bestKey = (faultsBefore.Total, costBefore - Eps);
-            foreach (var (at, cost) in candidates)
+            foreach (var (offset, cost) in candidates)
             {
-                pos[v] = at;
-                var faults = CountViolations(v);
+                Shift(group, home, offset);
+                var faults = CountViolations(group);
                 if (faults.NoWorseThan(faultsBefore) && (faults.Total, cost).CompareTo(bestKey) < 0)
                 {
                     bestKey = (faults.Total, cost);
-                    best = at;
+                    best = offset;
                 }
             }
         }
 
-        pos[v] = home;
-        if (best is { } to)
+        Shift(group, home, (0, 0));
+        if (best is not { } chosen)
         {
-            Move(v, to);
-            return true;
+            return false;
         }
 
-        return false;
+        foreach (var v in group)
+        {
+            Take(v);
+        }
+
+        Shift(group, home, chosen);
+        foreach (var v in group)
+        {
+            Put(v, pos[v]);
+        }
+
+        return true;
+    }
+
+    private bool IsFree(int[] group, Vec[] home, (int X, int Y) offset)
+    {
+        for (var i = 0; i < group.Length; i++)
+        {
+            if (occupied.TryGetValue(Cell(new Vec(home[i].X + offset.X, home[i].Y + offset.Y)), out var other) && !group.Contains(other))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Shift(int[] group, Vec[] home, (int X, int Y) offset)
+    {
+        for (var i = 0; i < group.Length; i++)
+        {
+            pos[group[i]] = new Vec(home[i].X + offset.X, home[i].Y + offset.Y);
+        }
     }
 
     /// <summary>Offsets of the grid points within a square of the given radius, nearest first.</summary>

@@ -8,7 +8,7 @@ internal static class LayoutChecker
     public static LayoutReport Check(
         LayoutNetwork net,
         Vec[] pos,
-        HashSet<long> geoCrossings,
+        int geoCrossings,
         IReadOnlyDictionary<int, LabelRect> labels,
         LayoutOptions options,
         bool timedOut)
@@ -51,7 +51,7 @@ internal static class LayoutChecker
             NonOctilinearEdges = deviations.Count(d => d > tolerance),
             WorstAngleDegrees = deviations.DefaultIfEmpty(0).Max() * 180 / Math.PI,
             Crossings = crossings.Count,
-            GeographicCrossings = geoCrossings.Count,
+            GeographicCrossings = geoCrossings,
             OrderChanged = orderChanged,
             ShortEdges = net.Segments.Count(s => (pos[s.B] - pos[s.A]).Length < 1 - Eps),
             PlacesNearEdges = placesNearEdges,

@@ -23,8 +23,13 @@ public sealed record LayoutOptions
 
     /// <summary>Rounds of turning badly squeezed or stretched edges by 45° where that lowers the snap's energy.</summary>
     public int RelieveRounds { get; init; } = 4;
-    public double SolverTolerance { get; init; } = 1e-9;
+    public double SolverTolerance { get; init; } = 1e-6;
     public int SolverMaxIterations { get; init; } = 5000;
+
+    /// <summary>Steps of the move from the geography to the snapped positions that keeps the topology, one entry per
+    /// attempt of the grid repair; a further attempt runs only while the best so far has faults or edges off the
+    /// eight directions.</summary>
+    public IReadOnlyList<int> MorphIterations { get; init; } = [300, 200, 450];
 
     /// <summary>Search radii, in grid steps, of the successive hill-climbing stages.</summary>
     public IReadOnlyList<int> RepairRadii { get; init; } = [3, 2, 1];
@@ -32,7 +37,7 @@ public sealed record LayoutOptions
     /// <summary>Sweeps over all stations per radius; a stage also ends at the first sweep that moves nothing.</summary>
     public int RepairMaxSweeps { get; init; } = 25;
 
-    public double OctilinearityWeight { get; init; } = 10;
+    public double OctilinearityWeight { get; init; } = 30;
     public double EvenLengthWeight { get; init; } = 1;
     public double BalancedLengthWeight { get; init; } = 1;
     public double StraightLineWeight { get; init; } = 3;

@@ -4,13 +4,13 @@ namespace MetroMap.MapTool.Layout;
 /// those directions with even lengths while staying near the geography.</summary>
 internal static class OctilinearSnap
 {
-    /// <summary>Positions in the network's plane (mean edge length 1) and each segment's direction from A to B.</summary>
-    public static (Vec[] Positions, int[] Directions) Run(LayoutNetwork net, LayoutOptions options)
+    /// <summary>Positions in the network's plane (mean edge length 1), and the scale of the geography they follow.</summary>
+    public static (Vec[] Positions, double Scale) Run(LayoutNetwork net, LayoutOptions options)
     {
-        var geoAngles = net.Segments.Select(s => (net.Geo[s.B] - net.Geo[s.A]).Angle).ToArray();
+        var solution = Relax(net, options);
+        var geoAngles = net.Segments.Select(s => (solution.Positions[s.B] - solution.Positions[s.A]).Angle).ToArray();
         var directions = InitialDirections(net, geoAngles, options.LineStraightnessDegrees * Math.PI / 180);
         ResolveConflicts(net, directions, geoAngles);
-        var solution = new Solution(net.Geo.ToArray(), 1);
         for (var round = 0; round < Math.Max(1, options.SnapRounds); round++)
         {
             solution = Solve(net, Terms(net, directions, options), solution, options);
@@ -21,7 +21,26 @@ internal static class OctilinearSnap
         }
 
         solution = Relieve(net, directions, solution, geoAngles, options);
-        return (solution.Positions, directions);
+        return (solution.Positions, solution.Scale);
+    }
+
+    /// <summary>The geography with every edge drawn towards unit length in its own direction: dense centres open up
+    /// before the directions are picked, so that the picks fit a drawing of even lengths.</summary>
+    private static Solution Relax(LayoutNetwork net, LayoutOptions options)
+    {
+        var terms = new List<Term>(2 * net.Segments.Length);
+        foreach (var seg in net.Segments)
+        {
+            var d = net.Geo[seg.B] - net.Geo[seg.A];
+            if (d.Length > 0)
+            {
+                var u = d / d.Length;
+                terms.Add(new Term(seg.A, seg.B, new Vec(-u.Y, u.X), 0, options.SnapLengthWeight));
+                terms.Add(new Term(seg.A, seg.B, u, 1, options.SnapLengthWeight));
+            }
+        }
+
+        return Solve(net, terms, new Solution(net.Geo.ToArray(), 1), options);
     }
 
     /// <summary>Edges squeezed or stretched far from unit length mark a cycle whose directions cannot close; turning
@@ -56,7 +75,7 @@ internal static class OctilinearSnap
 
                     directions[s] = k;
                     var terms = Terms(net, directions, options);
-                    var trial = Solve(net, terms, solution, options);
+                    var trial = Solve(net, terms, solution, options, Around(net, a, b));
                     var e = Energy(net, terms, trial, options);
                     if (e < energy - 1e-6)
                     {
@@ -72,9 +91,42 @@ internal static class OctilinearSnap
             {
                 break;
             }
+
+            var all = Terms(net, directions, options);
+            solution = Solve(net, all, solution, options);
+            energy = Energy(net, all, solution, options);
         }
 
         return solution;
+    }
+
+    /// <summary>The stations within a few links of either end of a segment: a turned segment moves little beyond them,
+    /// so they are all a trial needs to solve for.</summary>
+    private static bool[] Around(LayoutNetwork net, int a, int b)
+    {
+        const int Links = 4;
+        var inside = new bool[net.NodeCount];
+        var frontier = new List<int> { a, b };
+        inside[a] = inside[b] = true;
+        for (var depth = 0; depth < Links; depth++)
+        {
+            var next = new List<int>();
+            foreach (var v in frontier)
+            {
+                foreach (var u in net.Neighbours[v])
+                {
+                    if (!inside[u])
+                    {
+                        inside[u] = true;
+                        next.Add(u);
+                    }
+                }
+            }
+
+            frontier = next;
+        }
+
+        return inside;
     }
 
     private static double Stretch(LayoutNetwork net, int[] directions, Vec[] positions, int s) =>
@@ -233,31 +285,56 @@ internal static class OctilinearSnap
     /// <summary>Minimises Σ w·((p_J − p_I)·u − t)² + w_g·Σ|p − s·g|² over the free stations and the scale s of the
     /// geography (held near 1 by a term as weak as one station's anchor), so the anchor keeps the map's shape and
     /// the lengths decide its size.</summary>
-    private static Solution Solve(LayoutNetwork net, List<Term> terms, Solution start, LayoutOptions options)
+    private static Solution Solve(LayoutNetwork net, List<Term> terms, Solution start, LayoutOptions options, bool[]? local = null)
     {
         var fixedAt = net.Fixed.Select(f => f is { } p ? p * options.GridStep : (Vec?)null).ToArray();
         var variable = new int[net.NodeCount];
         var count = 0;
         for (var v = 0; v < net.NodeCount; v++)
         {
+            if (local is not null && !local[v] && !fixedAt[v].HasValue)
+            {
+                fixedAt[v] = start.Positions[v];
+            }
+
             variable[v] = fixedAt[v].HasValue ? -1 : count++;
         }
 
         var result = net.Geo.Select((g, v) => fixedAt[v] ?? g).ToArray();
         if (count == 0)
         {
-            return new(result, 1);
+            return new(result, start.Scale);
         }
 
-        var scale = 2 * count;
-        var matrix = new SparseMatrix.Builder(2 * count + 1);
-        var rhs = new double[2 * count + 1];
+        // Unless the solve is local, the last unknown is the scale of the geography.
+        var scale = local is null ? 2 * count : -1;
+        var size = 2 * count + (local is null ? 1 : 0);
+        var matrix = new SparseMatrix.Builder(size);
+        var rhs = new double[size];
         var wg = options.SnapGeographyWeight;
-        matrix.Add(scale, scale, wg);
-        rhs[scale] += wg;
+        if (scale >= 0)
+        {
+            matrix.Add(scale, scale, wg);
+            rhs[scale] += wg;
+        }
+
         for (var v = 0; v < net.NodeCount; v++)
         {
             var g = net.Geo[v];
+            if (scale < 0)
+            {
+                if (variable[v] >= 0)
+                {
+                    var i = 2 * variable[v];
+                    matrix.Add(i, i, wg);
+                    matrix.Add(i + 1, i + 1, wg);
+                    rhs[i] += wg * start.Scale * g.X;
+                    rhs[i + 1] += wg * start.Scale * g.Y;
+                }
+
+                continue;
+            }
+
             matrix.Add(scale, scale, wg * g.Dot(g));
             if (variable[v] >= 0)
             {
@@ -312,8 +389,12 @@ internal static class OctilinearSnap
             }
         }
 
-        var x = new double[2 * count + 1];
-        x[scale] = start.Scale;
+        var x = new double[size];
+        if (scale >= 0)
+        {
+            x[scale] = start.Scale;
+        }
+
         for (var v = 0; v < net.NodeCount; v++)
         {
             if (variable[v] >= 0)
@@ -332,7 +413,7 @@ internal static class OctilinearSnap
             }
         }
 
-        return new(result, x[scale]);
+        return new(result, scale >= 0 ? x[scale] : start.Scale);
     }
 
     private static double Energy(LayoutNetwork net, List<Term> terms, Solution solution, LayoutOptions options)

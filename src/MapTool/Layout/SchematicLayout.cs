@@ -37,9 +37,9 @@ public static class SchematicLayout
         var clock = Stopwatch.StartNew();
         var net = LayoutNetwork.Build(stations, edges, options.MergeDistanceMetres);
         var boxes = LabelSizes(net, labels ?? []);
-        var geoCrossings = GeographicCrossings.Find(net.Segments, net.Geo, 1);
-        var (snapped, _) = OctilinearSnap.Run(net, options);
-        var (grid, timedOut) = GridRepair.Run(net, snapped, geoCrossings, options, clock);
+        var geoCrossings = GeographicCrossings.Find(net.Segments, net.Geo, 1).Count;
+        var (snapped, scale) = OctilinearSnap.Run(net, options);
+        var (grid, timedOut) = Repair(net, snapped, scale, geoCrossings, options, clock);
         var sides = LabelPlacer.Place(net, grid, boxes, options);
         var rects = sides.ToDictionary(kv => kv.Key, kv => LabelPlacer.Rect(grid[kv.Key], kv.Value, boxes[kv.Key].W, boxes[kv.Key].H, options));
         var report = LayoutChecker.Check(net, grid, geoCrossings, rects, options, timedOut);
@@ -70,6 +70,31 @@ public static class SchematicLayout
         return new LayoutResult(positions, placements, report);
     }
 
+    /// <summary>The grid repair, run again with a longer or shorter morph while the result still has faults or edges
+    /// off the eight directions; the best result wins.</summary>
+    private static (Vec[] Positions, bool TimedOut) Repair(LayoutNetwork net, Vec[] snapped, double scale, int geoCrossings, LayoutOptions options, Stopwatch clock)
+    {
+        (Vec[] Positions, bool TimedOut, (int, int) Score)? best = null;
+        foreach (var iterations in options.MorphIterations)
+        {
+            var (grid, timedOut) = GridRepair.Run(net, snapped, scale, iterations, options, clock);
+            var report = LayoutChecker.Check(net, grid, geoCrossings, new Dictionary<int, LabelRect>(), options, timedOut);
+            var score = (Math.Max(0, report.Crossings - report.GeographicCrossings) + report.OrderChanged + report.ShortEdges + report.PlacesNearEdges,
+                report.NonOctilinearEdges);
+            if (best is null || score.CompareTo(best.Value.Score) < 0)
+            {
+                best = (grid, timedOut, score);
+            }
+
+            if (score == (0, 0) || timedOut)
+            {
+                break;
+            }
+        }
+
+        return (best!.Value.Positions, best.Value.TimedOut);
+    }
+
     private static Vector2 ToVector(Vec v) => new((float)v.X, (float)v.Y);
 
     /// <summary>One box per place, enclosing every box given for its stations.</summary>
@@ -97,9 +122,9 @@ public static class SchematicLayout
 
     private static void CheckOptions(LayoutOptions options)
     {
-        if (!(options.GridStep > 0) || options.RepairRadii.Count == 0 || options.RepairRadii.Any(r => r < 1))
+        if (!(options.GridStep > 0) || options.RepairRadii.Count == 0 || options.RepairRadii.Any(r => r < 1) || options.MorphIterations.Count == 0)
         {
-            throw new ArgumentException("The grid step must be positive and every repair radius at least 1.", nameof(options));
+            throw new ArgumentException("The grid step must be positive, every repair radius at least 1, and at least one repair attempt given.", nameof(options));
         }
     }
 }

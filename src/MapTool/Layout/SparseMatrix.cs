@@ -42,35 +42,35 @@ internal sealed class SparseMatrix
 
     public sealed class Builder(int size)
     {
-        private readonly Dictionary<int, double>[] rows = Enumerable.Range(0, size).Select(_ => new Dictionary<int, double>()).ToArray();
+        private readonly List<(int Row, int Column, double Value)> entries = [];
 
-        public void Add(int row, int column, double value)
-        {
-            var cells = rows[row];
-            cells[column] = cells.GetValueOrDefault(column) + value;
-        }
+        public void Add(int row, int column, double value) => entries.Add((row, column, value));
 
         public SparseMatrix Build()
         {
+            entries.Sort((p, q) => p.Row != q.Row ? p.Row.CompareTo(q.Row) : p.Column.CompareTo(q.Column));
             var rowStart = new int[size + 1];
+            var columns = new List<int>(entries.Count);
+            var values = new List<double>(entries.Count);
+            var i = 0;
             for (var r = 0; r < size; r++)
             {
-                rowStart[r + 1] = rowStart[r] + rows[r].Count;
-            }
-
-            var columns = new int[rowStart[size]];
-            var values = new double[rowStart[size]];
-            for (var r = 0; r < size; r++)
-            {
-                var i = rowStart[r];
-                foreach (var (column, value) in rows[r].OrderBy(c => c.Key))
+                rowStart[r] = columns.Count;
+                while (i < entries.Count && entries[i].Row == r)
                 {
-                    columns[i] = column;
-                    values[i++] = value;
+                    var (column, sum) = (entries[i].Column, 0.0);
+                    for (; i < entries.Count && entries[i].Row == r && entries[i].Column == column; i++)
+                    {
+                        sum += entries[i].Value;
+                    }
+
+                    columns.Add(column);
+                    values.Add(sum);
                 }
             }
 
-            return new SparseMatrix(size, rowStart, columns, values);
+            rowStart[size] = columns.Count;
+            return new SparseMatrix(size, rowStart, [.. columns], [.. values]);
         }
     }
 }

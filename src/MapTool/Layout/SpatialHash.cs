@@ -30,6 +30,17 @@ internal sealed class SpatialHash(double cellSize, int capacity)
         }
     }
 
+    /// <summary>Empties the hash but keeps its cells, for a hash that is filled anew many times.</summary>
+    public void Clear()
+    {
+        foreach (var list in cells.Values)
+        {
+            list.Clear();
+        }
+
+        Array.Clear(present);
+    }
+
     public void Remove(int id)
     {
         if (!present[id])
