@@ -3,12 +3,15 @@ using System.Diagnostics;
 namespace MetroMap.MapTool.Layout;
 
 /// <summary>Puts the stations on the integer grid (the output unit is the grid step) and improves the picture by
-/// moving one station, or a few together, at a time, never accepting a move that makes a hard fault
+/// moving one station, or two together, at a time, never accepting a move that makes a hard fault
 /// (<see cref="Violations"/>) worse.</summary>
 internal sealed partial class GridRepair
 {
     private const double Eps = 1e-6;
     private const double CellSize = 2;
+
+    private static readonly (int X, int Y)[] WithinTwo = Offsets(2);
+    private static readonly (int X, int Y)[] WithinThree = Offsets(3);
 
     private readonly LayoutNetwork net;
     private readonly LayoutOptions options;
@@ -48,7 +51,7 @@ internal sealed partial class GridRepair
         var repair = new GridRepair(net, options);
         var target = snapped.Select(p => p / options.GridStep).ToArray();
         var geo = net.Geo.Select(g => g * (scale / options.GridStep)).ToArray();
-        repair.Place(TopologyMorph.Run(net, geo, target, repair.movable, morphIterations));
+        repair.Place(TopologyMorph.Run(net, geo, target, morphIterations));
         var timedOut = !repair.Climb(clock);
         return (repair.pos, timedOut);
     }
@@ -157,8 +160,8 @@ internal sealed partial class GridRepair
         }
     }
 
-    /// <summary>Hill climbing of single stations over the search radii, then of small groups around the edges that
-    /// are still not octilinear; false when the time limit stopped it.</summary>
+    /// <summary>Hill climbing of single stations over the search radii, then of pairs around the edges that are still
+    /// off the eight directions; false when the time limit stopped it.</summary>
     private bool Climb(Stopwatch clock)
     {
         foreach (var offsets in options.RepairRadii.Select(Offsets))
@@ -181,7 +184,7 @@ internal sealed partial class GridRepair
                     }
 
                     var from = pos[v];
-                    if (TryMove([v], offsets))
+                    if (TryMove(v, offsets))
                     {
                         moved = true;
                         Unsettle(v, from);
@@ -221,7 +224,7 @@ internal sealed partial class GridRepair
                 if ((movable[seg.A] && TryStepAside(seg.A, seg.B)) || (movable[seg.B] && TryStepAside(seg.B, seg.A)))
                 {
                     moved = true;
-                    hopeless.RemoveWhere(t => Near(net.Segments[t], a) || Near(net.Segments[t], b));
+                    hopeless.RemoveWhere(t => Close(net.Segments[t], a) || Close(net.Segments[t], b));
                 }
                 else
                 {
@@ -269,7 +272,8 @@ internal sealed partial class GridRepair
         }
     }
 
-    private bool Near(Segment seg, Vec p) => (pos[seg.A] - p).Length < 8 || (pos[seg.B] - p).Length < 8;
+    /// <summary>Whether a segment has an end within reach of a pair move at <paramref name="p"/>.</summary>
+    private bool Close(Segment seg, Vec p) => (pos[seg.A] - p).Length < 8 || (pos[seg.B] - p).Length < 8;
 
     private bool IsOctilinear(Vec d) =>
         Octilinear.Deviation(d.Angle) <= options.OctilinearToleranceDegrees * Math.PI / 180;
@@ -283,9 +287,8 @@ internal sealed partial class GridRepair
         var alone = CountViolations([v]);
         (int W, Vec At, Vec HelperAt)? best = null;
         var bestGain = (0, 0.0);
-        var steps = Offsets(2);
         var near = new List<int>();
-        foreach (var (ox, oy) in Offsets(3))
+        foreach (var (ox, oy) in WithinThree)
         {
             var c = new Vec(home.X + ox, home.Y + oy);
             if (occupied.ContainsKey(Cell(c)) || !IsOctilinear(pos[other] - c))
@@ -306,7 +309,7 @@ internal sealed partial class GridRepair
                 int[] pair = [v, w];
                 var helperHome = pos[w];
                 var before = (CountViolations(pair), LocalCost(pair));
-                foreach (var (dx, dy) in steps)
+                foreach (var (dx, dy) in WithinTwo)
                 {
                     var c2 = new Vec(helperHome.X + dx, helperHome.Y + dy);
                     if (c2 == c || (occupied.TryGetValue(Cell(c2), out var occupant) && occupant != v))
@@ -378,34 +381,34 @@ internal sealed partial class GridRepair
         }
     }
 
-    /// <summary>Moves the group by the best of the offsets: fewer faults first (none of a kind may grow), then a
-    /// lower cost.</summary>
-    private bool TryMove(int[] group, (int X, int Y)[] offsets)
+    /// <summary>Moves the station to the best free point of the offsets: fewer faults first (none of a kind may
+    /// grow), then a lower cost.</summary>
+    private bool TryMove(int v, (int X, int Y)[] offsets)
     {
-        var home = group.Select(v => pos[v]).ToArray();
+        int[] group = [v];
+        var home = pos[v];
         var faultsBefore = CountViolations(group);
         var costBefore = LocalCost(group);
-        var candidates = new List<((int X, int Y) Offset, double Cost)>();
-        foreach (var offset in offsets)
+        var candidates = new List<(Vec At, double Cost)>();
+        foreach (var (dx, dy) in offsets)
         {
-            if (!IsFree(group, home, offset))
+            var c = new Vec(home.X + dx, home.Y + dy);
+            if (!occupied.ContainsKey(Cell(c)))
             {
-                continue;
+                pos[v] = c;
+                candidates.Add((c, LocalCost(group)));
             }
-
-            Shift(group, home, offset);
-            candidates.Add((offset, LocalCost(group)));
         }
 
-        (int X, int Y)? best = null;
+        Vec? best = null;
         if (faultsBefore.Total == 0)
         {
-            foreach (var (offset, _) in candidates.Where(c => c.Cost < costBefore - Eps).OrderBy(c => c.Cost))
+            foreach (var (at, _) in candidates.Where(c => c.Cost < costBefore - Eps).OrderBy(c => c.Cost))
             {
-                Shift(group, home, offset);
+                pos[v] = at;
                 if (CountViolations(group).Total == 0)
                 {
-                    best = offset;
+                    best = at;
                     break;
                 }
             }
@@ -413,57 +416,27 @@ internal sealed partial class GridRepair
         else
         {
             var bestKey = (faultsBefore.Total, costBefore - Eps);
-            foreach (var (offset, cost) in candidates)
+            foreach (var (at, cost) in candidates)
             {
-                Shift(group, home, offset);
+                pos[v] = at;
                 var faults = CountViolations(group);
                 if (faults.NoWorseThan(faultsBefore) && (faults.Total, cost).CompareTo(bestKey) < 0)
                 {
                     bestKey = (faults.Total, cost);
-                    best = offset;
+                    best = at;
                 }
             }
         }
 
-        Shift(group, home, (0, 0));
+        pos[v] = home;
         if (best is not { } chosen)
         {
             return false;
         }
 
-        foreach (var v in group)
-        {
-            Take(v);
-        }
-
-        Shift(group, home, chosen);
-        foreach (var v in group)
-        {
-            Put(v, pos[v]);
-        }
-
+        Take(v);
+        Put(v, chosen);
         return true;
-    }
-
-    private bool IsFree(int[] group, Vec[] home, (int X, int Y) offset)
-    {
-        for (var i = 0; i < group.Length; i++)
-        {
-            if (occupied.TryGetValue(Cell(new Vec(home[i].X + offset.X, home[i].Y + offset.Y)), out var other) && !group.Contains(other))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void Shift(int[] group, Vec[] home, (int X, int Y) offset)
-    {
-        for (var i = 0; i < group.Length; i++)
-        {
-            pos[group[i]] = new Vec(home[i].X + offset.X, home[i].Y + offset.Y);
-        }
     }
 
     /// <summary>Offsets of the grid points within a square of the given radius, nearest first.</summary>

@@ -6,14 +6,13 @@ internal sealed class LayoutNetwork
 {
     private const double EarthRadiusMetres = 6_371_000;
 
-    private LayoutNetwork(string[][] members, Vec[] geo, Vec?[] fixedAt, Segment[] segments, Dictionary<string, int> nodeOf, double metresPerUnit)
+    private LayoutNetwork(string[][] members, Vec[] geo, Vec?[] fixedAt, Segment[] segments, Dictionary<string, int> nodeOf)
     {
         Members = members;
         Geo = geo;
         Fixed = fixedAt;
         Segments = segments;
         NodeOf = nodeOf;
-        MetresPerUnit = metresPerUnit;
         var incident = Enumerable.Range(0, members.Length).Select(_ => new List<int>()).ToArray();
         for (var s = 0; s < segments.Length; s++)
         {
@@ -48,8 +47,6 @@ internal sealed class LayoutNetwork
 
     public IReadOnlyDictionary<string, int> NodeOf { get; }
 
-    public double MetresPerUnit { get; }
-
     public static LayoutNetwork Build(IReadOnlyList<LayoutStation> stations, IReadOnlyList<LayoutEdge> edges, double mergeDistanceMetres)
     {
         ArgumentNullException.ThrowIfNull(stations);
@@ -83,8 +80,8 @@ internal sealed class LayoutNetwork
             pairs.Add((a, b, edge.Line));
         }
 
-        var lat0 = sorted.Average(s => s.Latitude) * Math.PI / 180;
-        var lon0 = sorted.Average(s => s.Longitude) * Math.PI / 180;
+        var lat0 = sorted.Select(s => s.Latitude).DefaultIfEmpty(0).Average() * Math.PI / 180;
+        var lon0 = sorted.Select(s => s.Longitude).DefaultIfEmpty(0).Average() * Math.PI / 180;
         var cos0 = Math.Cos(lat0);
         var metres = sorted
             .Select(s => new Vec((s.Longitude * Math.PI / 180 - lon0) * cos0 * EarthRadiusMetres, (s.Latitude * Math.PI / 180 - lat0) * EarthRadiusMetres))
@@ -138,8 +135,7 @@ internal sealed class LayoutNetwork
             geoMetres.Select(g => g / unit).ToArray(),
             members.Select(m => m.Select(i => sorted[i].Fixed).FirstOrDefault(f => f.HasValue) is { } f ? new Vec(f.X, f.Y) : (Vec?)null).ToArray(),
             segments,
-            nodeOf,
-            unit);
+            nodeOf);
     }
 
     private static LayoutStation[] Validate(IReadOnlyList<LayoutStation> stations)

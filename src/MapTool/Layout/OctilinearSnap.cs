@@ -8,9 +8,9 @@ internal static class OctilinearSnap
     public static (Vec[] Positions, double Scale) Run(LayoutNetwork net, LayoutOptions options)
     {
         var solution = Relax(net, options);
-        var geoAngles = net.Segments.Select(s => (solution.Positions[s.B] - solution.Positions[s.A]).Angle).ToArray();
-        var directions = InitialDirections(net, geoAngles, options.LineStraightnessDegrees * Math.PI / 180);
-        ResolveConflicts(net, directions, geoAngles);
+        var angles = net.Segments.Select(s => (solution.Positions[s.B] - solution.Positions[s.A]).Angle).ToArray();
+        var directions = InitialDirections(net, angles, options.LineStraightnessDegrees * Math.PI / 180);
+        ResolveConflicts(net, directions, angles);
         for (var round = 0; round < Math.Max(1, options.SnapRounds); round++)
         {
             solution = Solve(net, Terms(net, directions, options), solution, options);
@@ -20,7 +20,7 @@ internal static class OctilinearSnap
             }
         }
 
-        solution = Relieve(net, directions, solution, geoAngles, options);
+        solution = Relieve(net, directions, solution, angles, options);
         return (solution.Positions, solution.Scale);
     }
 
@@ -45,7 +45,7 @@ internal static class OctilinearSnap
 
     /// <summary>Edges squeezed or stretched far from unit length mark a cycle whose directions cannot close; turning
     /// one of them by 45°, where that lowers the energy, lets the cycle open instead of collapsing.</summary>
-    private static Solution Relieve(LayoutNetwork net, int[] directions, Solution solution, double[] geoAngles, LayoutOptions options)
+    private static Solution Relieve(LayoutNetwork net, int[] directions, Solution solution, double[] angles, LayoutOptions options)
     {
         int Outgoing(int s, int v) => net.Segments[s].A == v ? directions[s] : Octilinear.Opposite(directions[s]);
         bool Free(int v, int k, int except) => net.NodeSegments[v].All(t => t == except || Outgoing(t, v) != k);
@@ -68,7 +68,7 @@ internal static class OctilinearSnap
                 foreach (var turn in new[] { 1, 7 })
                 {
                     var k = (original + turn) % 8;
-                    if (Octilinear.Deviation(geoAngles[s], k) > 1.5 * Octilinear.Step + 1e-9 || !Free(a, k, s) || !Free(b, Octilinear.Opposite(k), s))
+                    if (Octilinear.Deviation(angles[s], k) > 1.5 * Octilinear.Step + 1e-9 || !Free(a, k, s) || !Free(b, Octilinear.Opposite(k), s))
                     {
                         continue;
                     }

@@ -6,23 +6,34 @@ namespace MetroMap.MapTool.Layout;
 /// <summary>
 /// Lays a metro network out as a schematic, octilinear map and places the station labels.
 /// <para>
-/// Input: stations with their geographic place (and optionally an authored position), one edge per line segment
-/// between two stations (the same pair may appear once per line), and label boxes. Stations closer than
-/// <see cref="LayoutOptions.MergeDistanceMetres"/> become one place and share one position and one label side.
+/// Input: <see cref="LayoutStation"/>s with their geographic place and, optionally, an authored position;
+/// <see cref="LayoutEdge"/>s, one per line segment between two stations (the same pair may appear once per line);
+/// <see cref="LabelBox"/>es, any number per station (one per language, say), of which the enclosing box is placed,
+/// so every language sits on the same side; and <see cref="LayoutOptions"/>. Stations closer than
+/// <see cref="LayoutOptions.MergeDistanceMetres"/> become one place and share one position and one label.
 /// </para>
 /// <para>
 /// Output units: one unit is one grid step, <see cref="LayoutOptions.GridStep"/> (by default half) of the mean
 /// geographic edge length, so edges come out about 2 units long and computed positions are whole numbers.
 /// The origin is the centroid of the stations' geographic places; x points east and y north. Authored positions
-/// (<see cref="LayoutStation.Fixed"/>) and label sizes are given in the same units; the consumer scales the result.
+/// and label sizes are given in the same units; the consumer scales the result.
 /// </para>
 /// <para>
-/// The result is the same for the same input and options (ordinal ordering, a seeded annealer), unless the
-/// report says the time limit was reached. Labels depend on the positions but not the other way round, so a
-/// second call with other label boxes (another language) gives the same positions.
+/// Method: merge and project the stations; snap the edges to the eight directions by least squares (a sparse
+/// positive-definite system solved by conjugate gradients, the directions picked again until they settle); move
+/// the stations from the geography towards that snap without ever changing which edges cross or the circular
+/// order of any station's neighbours; round to the grid and hill-climb station by station, rejecting every move
+/// that adds a crossing, changes a circular order, shortens an edge below a grid step or brings a station within
+/// a grid step of another edge; then place the labels greedily, most constrained first, and by annealing.
 /// </para>
-/// <para>Bad input (an unknown or repeated station, an edge back to its own station, a place that is not a
-/// number, a label box without a size) throws an <see cref="ArgumentException"/> that names it.</para>
+/// <para>
+/// <see cref="LayoutResult.Report"/> measures the result from scratch; its <see cref="LayoutReport.Problems"/> lists
+/// the checks that failed. The result is the same for the same input in any order and the same options, unless the
+/// report says the time limit was reached. Labels depend on the positions but not the other way round, so another
+/// call with other label boxes gives the same positions.
+/// </para>
+/// <para>Bad input (an unknown or repeated station, an edge back to its own station, a place that is not a number,
+/// a label box without a size) throws an <see cref="ArgumentException"/> that names it.</para>
 /// </summary>
 public static class SchematicLayout
 {

@@ -15,7 +15,7 @@ internal static class TopologyMorph
     private const double Push = 0.5;
 
     /// <summary>Positions in grid units, from <paramref name="start"/> towards <paramref name="target"/>.</summary>
-    public static Vec[] Run(LayoutNetwork net, Vec[] start, Vec[] target, bool[] movable, int iterations)
+    public static Vec[] Run(LayoutNetwork net, Vec[] start, Vec[] target, int iterations)
     {
         var n = net.NodeCount;
         var pos = start.ToArray();
@@ -80,11 +80,6 @@ internal static class TopologyMorph
             var moved = 0.0;
             for (var v = 0; v < n; v++)
             {
-                if (!movable[v])
-                {
-                    continue;
-                }
-
                 var step = wish[v];
                 var length = step.Length;
                 if (length > limit[v])

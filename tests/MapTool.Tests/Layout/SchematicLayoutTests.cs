@@ -143,6 +143,18 @@ public sealed class SchematicLayoutTests
         LayoutAssert.Clean(result, net.Edges.Where(e => e.From != "B-east" || e.To != "B"));
     }
 
+    [Fact]
+    public void Networks_without_edges_lay_out()
+    {
+        var empty = SchematicLayout.Compute([], []);
+        var apart = SchematicLayout.Compute([new("A", 1.3, 103.8), new("B", 1.4, 103.9)], []);
+
+        Assert.Empty(empty.Positions);
+        Assert.Empty(empty.Report.Problems);
+        Assert.NotEqual(apart.Positions["A"], apart.Positions["B"]);
+        Assert.Empty(apart.Report.Problems);
+    }
+
     [Theory]
     [InlineData("edge", "unknown station 'Z'")]
     [InlineData("twice", "'A' is listed twice")]

@@ -17,7 +17,7 @@ public sealed class TopologyMorphTests
         var options = new LayoutOptions();
         Assert.NotEqual(geoCrossings.Count, GeographicCrossings.Find(net.Segments, target, 2).Count);
 
-        var morphed = TopologyMorph.Run(net, geo, target, [.. net.Fixed.Select(f => f is null)], 300);
+        var morphed = TopologyMorph.Run(net, geo, target, 300);
 
         var report = LayoutChecker.Check(net, morphed, geoCrossings.Count, new Dictionary<int, LabelRect>(), options, false);
         Assert.Equal(geoCrossings.Order(), GeographicCrossings.Find(net.Segments, morphed, 2).Order());
