@@ -36,7 +36,7 @@ internal sealed class LabelPlacer
         PrepareCosts();
     }
 
-    /// <summary>The box of a label on side <paramref name="k"/> of a station, and the anchor point of that side.</summary>
+    /// <summary>The box of a label on side <paramref name="k"/> of a station.</summary>
     public static LabelRect Rect(Vec at, int k, double w, double h, LayoutOptions options)
     {
         var o = options.MarkerRadius + options.LabelGap;
@@ -55,6 +55,7 @@ internal sealed class LabelPlacer
         return new LabelRect(minX, minY, minX + w, minY + h);
     }
 
+    /// <summary>The point of the box nearest the station on side <paramref name="k"/>.</summary>
     public static Vec Anchor(LabelRect r, int k) => k switch
     {
         0 => new(r.MinX, (r.MinY + r.MaxY) / 2),

@@ -4,8 +4,9 @@ namespace MetroMap.MapTool.Layout;
 /// Moves the stations from the geography towards the snapped positions without ever letting a station touch an
 /// edge it is not on, which is the only way crossings or the circular order of neighbours can change: in each
 /// step no station moves more than a third of its distance to any such edge, nor an edge's ends more than a
-/// third of the distance of any station to it. Stations also push off edges and stations closer than a grid
-/// step. Where the snapped positions would break the geography's topology, the stations stop short of them.
+/// third of the distance of any station to it. Stations also push off edges and stations closer than two grid
+/// steps, so that rounding to the grid afterwards rarely brings them within one. Where the snapped positions
+/// would break the geography's topology, the stations stop short of them.
 /// </summary>
 internal static class TopologyMorph
 {
