@@ -1,0 +1,99 @@
+namespace MetroMap.MapTool.Layout;
+
+/// <summary>Tuning of the layout. The defaults suit networks of a few hundred stations.</summary>
+public sealed record LayoutOptions
+{
+    /// <summary>Stations closer than this share a place and become one.</summary>
+    public double MergeDistanceMetres { get; init; } = 25;
+
+    /// <summary>The grid step as a fraction of the mean geographic edge length; it is also the output unit.</summary>
+    public double GridStep { get; init; } = 0.5;
+
+    /// <summary>Weight of an edge's deviation from its picked direction in the least-squares snap.</summary>
+    public double SnapOrientationWeight { get; init; } = 100;
+
+    /// <summary>Weight of an edge's deviation from unit length in the least-squares snap.</summary>
+    public double SnapLengthWeight { get; init; } = 1;
+
+    /// <summary>Weight of a station's distance from its (scaled) geographic place in the least-squares snap.</summary>
+    public double SnapGeographyWeight { get; init; } = 0.02;
+
+    /// <summary>A line keeps its previous edge's direction while the next edge turns less than this.</summary>
+    public double LineStraightnessDegrees { get; init; } = 30;
+
+    /// <summary>A snapped edge changes direction only when it lies this much beyond the half-way angle.</summary>
+    public double DirectionHysteresisDegrees { get; init; } = 5;
+
+    /// <summary>Rounds of solving and picking the directions again, until no direction changes.</summary>
+    public int SnapRounds { get; init; } = 3;
+
+    /// <summary>Rounds of turning badly squeezed or stretched edges by 45° where that lowers the snap's energy.</summary>
+    public int RelieveRounds { get; init; } = 4;
+
+    /// <summary>Conjugate gradients stop when the residual falls below this fraction of the right-hand side.</summary>
+    public double SolverTolerance { get; init; } = 1e-6;
+
+    public int SolverMaxIterations { get; init; } = 5000;
+
+    /// <summary>Steps of the move from the geography to the snapped positions that keeps the topology, one entry per
+    /// attempt of the grid repair; a further attempt runs only while the best so far has faults or edges off the
+    /// eight directions.</summary>
+    public IReadOnlyList<int> MorphIterations { get; init; } = [300, 200, 450];
+
+    /// <summary>Search radii, in grid steps, of the successive hill-climbing stages.</summary>
+    public IReadOnlyList<int> RepairRadii { get; init; } = [3, 2, 1];
+
+    /// <summary>Sweeps over all stations per radius; a stage also ends at the first sweep that moves nothing.</summary>
+    public int RepairMaxSweeps { get; init; } = 25;
+
+    /// <summary>Hill-climbing weight of Σ|sin 4θ| over the edges.</summary>
+    public double OctilinearityWeight { get; init; } = 30;
+
+    /// <summary>Hill-climbing weight of each edge's squared relative deviation from the mean length.</summary>
+    public double EvenLengthWeight { get; init; } = 1;
+
+    /// <summary>Hill-climbing weight of the difference of the two edge lengths at a station of degree 2.</summary>
+    public double BalancedLengthWeight { get; init; } = 1;
+
+    /// <summary>Hill-climbing weight of 1 − cos(bend) where a line runs through a station.</summary>
+    public double StraightLineWeight { get; init; } = 3;
+
+    /// <summary>Hill-climbing weight of gaps between a station's edges narrower than an even share of the circle.</summary>
+    public double AngularResolutionWeight { get; init; } = 1;
+
+    /// <summary>An edge counts as octilinear when within this many degrees of one of the eight directions.</summary>
+    public double OctilinearToleranceDegrees { get; init; } = 1;
+
+    /// <summary>Radius of a station marker, in output units.</summary>
+    public double MarkerRadius { get; init; } = 0.25;
+
+    /// <summary>Space between a marker and its label, in output units.</summary>
+    public double LabelGap { get; init; } = 0.1;
+
+    /// <summary>Cost of a label overlapping another.</summary>
+    public double LabelOverlapCost { get; init; } = 100;
+
+    /// <summary>Cost of each line a label lies over.</summary>
+    public double LabelOverLineCost { get; init; } = 8;
+
+    /// <summary>Cost of each other station's marker a label covers.</summary>
+    public double LabelOverMarkerCost { get; init; } = 20;
+
+    /// <summary>Scale of the preference for sides, east and west first, north and south last.</summary>
+    public double LabelSideCost { get; init; } = 1;
+
+    /// <summary>Cost of a label on another side than the label of a neighbouring station.</summary>
+    public double LabelNeighbourSideCost { get; init; } = 0.6;
+
+    /// <summary>Annealing steps per labelled station.</summary>
+    public int AnnealingStepsPerLabel { get; init; } = 400;
+
+    public double AnnealingStartTemperature { get; init; } = 4;
+    public double AnnealingEndTemperature { get; init; } = 0.02;
+
+    /// <summary>Seed of the annealer's random numbers.</summary>
+    public int Seed { get; init; } = 20240601;
+
+    /// <summary>A safety stop for the hill climb; when it is reached the result is no longer reproducible and the report says so.</summary>
+    public TimeSpan TimeLimit { get; init; } = TimeSpan.FromSeconds(60);
+}
