@@ -69,8 +69,8 @@ internal static class Program
             return 2;
         }
 
-        // The plain projection until the schematic layout is plugged in here.
-        var built = MapBuild.Run(source, range, new ProjectionLayout());
+        var layout = SchematicMapLayout.WithBundledFonts();
+        var built = MapBuild.Run(source, range, layout);
         if (!built.Succeeded)
         {
             errors.WriteLine($"The {source.City} map was not built:");
@@ -90,6 +90,8 @@ internal static class Program
         var map = built.Map!;
         output.WriteLine($"Built {map.city}: {map.nodes.Count} nodes, {map.stations.Count} stations, {source.Links.Count} links, "
             + $"{source.Interchanges.Count} transfers at interchanges, link minutes within {range} → {Path.GetFullPath(outFile)}");
+        if (layout.Report is { } report)
+            output.WriteLine("Layout: " + report);
         return 0;
     }
 

@@ -22,7 +22,7 @@ public sealed class ShippedMapTests
         var root = Repository();
         var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
 
-        var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, new ProjectionLayout());
+        var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, SchematicMapLayout.WithBundledFonts());
 
         Assert.Empty(built.Problems);
         Assert.Equal(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Singapore.json")), built.Json);
