@@ -19,6 +19,9 @@ internal static class MapAssetMaker
     /// <summary>Label height on a 1080-pixel-high screen at the closest zoom.</summary>
     public const float ComfortableLabelPixels = 22;
 
+    /// <summary>How much of the widest view the map fills, leaving the overlay's buttons a margin of their own.</summary>
+    public const float WidestViewFill = 0.86f;
+
     private const float ReferenceScreenHeight = 1080;
     private const float ReferenceAspect = 16f / 9f;
 
@@ -82,13 +85,14 @@ internal static class MapAssetMaker
     }
 
     /// <summary>
-    /// The map rectangle is the layout's bounds. The world scale fits it into the widest view on a 16:9 screen;
+    /// The map rectangle is the layout's bounds. The world scale fits it into the widest view on a 16:9 screen
+    /// with a margin for the overlay;
     /// the closest zoom makes labels <see cref="ComfortableLabelPixels"/> high on a 1080-pixel screen.
     /// </summary>
     private static void SetView(MapAsset map, LayoutRect bounds)
     {
         map.mapRect = new MapRectRecord { x = bounds.Min.X, y = bounds.Min.Y, width = bounds.Width, height = bounds.Height };
-        var scale = MathF.Min(2 * ZoomMax / bounds.Height, 2 * ZoomMax * ReferenceAspect / bounds.Width);
+        var scale = WidestViewFill * MathF.Min(2 * ZoomMax / bounds.Height, 2 * ZoomMax * ReferenceAspect / bounds.Width);
         map.worldScale = scale;
         map.zoomMax = ZoomMax;
         map.zoomMin = MathF.Min(ZoomMax, LabelSize * scale * ReferenceScreenHeight / (2 * ComfortableLabelPixels));
