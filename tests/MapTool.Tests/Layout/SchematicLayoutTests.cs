@@ -120,7 +120,7 @@ public sealed class SchematicLayoutTests
         var net = TestNetwork.Random(14, 8, 36);
         Assert.InRange(net.Stations.Count, 280, 340);
 
-        var result = net.Compute(labels: net.Labels(2, 0.5f));
+        var result = net.Compute(labels: net.Labels(2.5f, 0.6f));
 
         LayoutAssert.Clean(result, net.Edges);
         Assert.True(result.Report.GeographicCrossings > 0, "the fixture should have lines that cross without an interchange");
