@@ -66,7 +66,8 @@ public class AudioClipTests
     [MemberData(nameof(Unreadable))]
     public void FromWav_DamagedOrUnsupported_IsNullWithAnErrorNamingFileAndCause(string name, byte[] bytes, string cause)
     {
-        using var log = new LogCapture(name);
+        // The quoted name, so that another test's message with the same word is not taken for this one.
+        using var log = new LogCapture($"'{name}'");
 
         Assert.Null(AudioClip.FromWav(name, bytes));
 
