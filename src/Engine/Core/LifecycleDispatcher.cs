@@ -46,7 +46,7 @@ public sealed class LifecycleDispatcher
     private void StopRoutines(SceneObject o)
     {
         runtime.Routines.StopAllOn(o);
-        foreach (var child in o.Children)
+        foreach (var child in o.ChildList)
             StopRoutines(child);
     }
 
@@ -55,8 +55,8 @@ public sealed class LifecycleDispatcher
     {
         if (!o.IsAlive)
             return;
-        into.AddRange(o.Components);
-        foreach (var child in o.Children)
+        into.AddRange(o.ComponentList);
+        foreach (var child in o.ChildList)
         {
             if (child.ActiveSelf)
                 CollectLive(child, into);
@@ -211,8 +211,8 @@ public sealed class LifecycleDispatcher
     {
         if (!o.IsAlive || !o.ActiveSelf)
             return;
-        buffer.AddRange(o.Components);
-        foreach (var child in o.Children)
+        buffer.AddRange(o.ComponentList);
+        foreach (var child in o.ChildList)
             CollectActive(child);
     }
 

@@ -65,6 +65,12 @@ public sealed partial class SceneObject : ILifecycle
 
     public IReadOnlyList<Component> Components => components;
 
+    // The lists themselves, for the engine's per-frame walks: a foreach over the read-only views boxes an
+    // enumerator per object and frame.
+    internal List<SceneObject> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
     /// <summary>The interface rectangle; null for objects that are not interface elements.</summary>
     public RectBox? Rect { get; private set; }
 

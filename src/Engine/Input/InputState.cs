@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly HashSet<Key> keysPressed = [];
     private readonly HashSet<Key> keysReleased = [];
     private readonly HashSet<Key> keysTappedLastFrame = [];
+    private readonly List<int> downIds = [];
 
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -63,10 +64,16 @@ public sealed class InputState
         foreach (var (id, pos) in releaseNextFrame)
             touches.Add(new Touch(id, TouchPhase.Ended, pos, Vector2.Zero));
         releaseNextFrame.Clear();
-        heldAfterCancel.RemoveWhere(id => !raw.PointsDown.ContainsKey(id));
+        if (heldAfterCancel.Count > 0)
+            heldAfterCancel.RemoveWhere(id => !raw.PointsDown.ContainsKey(id));
 
-        foreach (var (id, pos) in raw.PointsDown.OrderBy(p => p.Key))
+        // Touches in id order, as a device lists its fingers.
+        downIds.Clear();
+        downIds.AddRange(raw.PointsDown.Keys);
+        downIds.Sort();
+        foreach (var id in downIds)
         {
+            var pos = raw.PointsDown[id];
             if (heldAfterCancel.Contains(id))
                 continue;
             if (previous.TryGetValue(id, out var before))

@@ -10,6 +10,8 @@ namespace MetroMap.Engine.UI;
 /// </summary>
 public sealed class HorizontalRow : Component
 {
+    private List<RectBox> boxes = [];
+
     public float Spacing { get; set; }
 
     public float PaddingLeft { get; set; }
@@ -30,10 +32,13 @@ public sealed class HorizontalRow : Component
 
     public bool ExpandWidth { get; set; }
 
+    protected internal override void OnCopied() => boxes = [];
+
     internal void Arrange(SceneObject row, LayoutRect rect)
     {
-        var boxes = new List<RectBox>();
-        foreach (var child in row.Children)
+        var boxes = this.boxes;
+        boxes.Clear();
+        foreach (var child in row.ChildList)
         {
             if (child.IsAlive && child.ActiveSelf && child.Rect is { } box)
                 boxes.Add(box);

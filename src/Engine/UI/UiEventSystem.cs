@@ -73,7 +73,7 @@ public sealed class UiEventSystem
 
     private static bool PassesFilters(SceneObject owner, Vector2 local, LayoutRect rect)
     {
-        foreach (var c in owner.Components)
+        foreach (var c in owner.ComponentList)
         {
             if (c is ITouchFilter filter && c.IsActiveAndEnabled && !filter.AcceptsTouch(local, rect))
                 return false;
@@ -231,7 +231,7 @@ public sealed class UiEventSystem
     {
         for (var o = from; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c is T handler && c.IsActiveAndEnabled)
                     return handler;

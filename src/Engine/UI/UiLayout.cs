@@ -129,13 +129,13 @@ public sealed class UiLayout
             canvases.Add((canvas, canvases.Count));
             return;
         }
-        foreach (var child in o.Children)
+        foreach (var child in o.ChildList)
             FindCanvases(child);
     }
 
     private void LayoutElement(SceneObject o, LayoutRect rect, Matrix3x2 toScreen, float alpha, bool blocks, bool interactable, LayoutRect? clip)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             switch (c)
             {
@@ -151,7 +151,7 @@ public sealed class UiLayout
         }
         placed[o] = (toScreen, interactable);
         var pixelScale = MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is Graphic g && g.IsActiveAndEnabled)
             {
@@ -162,7 +162,7 @@ public sealed class UiLayout
         if (o.GetComponent<RectClip>() is { IsActiveAndEnabled: true })
             clip = Intersect(clip, ScreenRect(rect, toScreen));
 
-        foreach (var child in o.Children)
+        foreach (var child in o.ChildList)
         {
             if (!child.IsAlive || !child.ActiveSelf)
                 continue;
