@@ -12,5 +12,4 @@ public readonly record struct DrawItem(
     LayoutRect Rect,
     float Alpha,
     bool Hittable,
-    bool Interactable,
     LayoutRect? Clip);

@@ -119,7 +119,7 @@ public sealed class UiEventSystem
             PressPosition = touch.Position,
             Hit = hit,
         };
-        var state = new PressState(hit, touch.Position)
+        var state = new PressState(hit)
         {
             PressHandler = Find<IPointerPress>(hit),
             DragHandler = Find<IPointerDrag>(hit),
@@ -254,11 +254,9 @@ public sealed class UiEventSystem
         }
     }
 
-    private sealed class PressState(SceneObject? hit, Vector2 at)
+    private sealed class PressState(SceneObject? hit)
     {
         public SceneObject? Hit { get; } = hit;
-
-        public Vector2 At { get; } = at;
 
         public IPointerPress? PressHandler { get; init; }
 

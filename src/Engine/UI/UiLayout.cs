@@ -156,7 +156,7 @@ public sealed class UiLayout
             if (c is Graphic g && g.IsActiveAndEnabled)
             {
                 g.OnLayout(rect, pixelScale);
-                items.Add(new DrawItem(g, toScreen, rect, alpha, blocks && g.HitTarget, interactable, clip));
+                items.Add(new DrawItem(g, toScreen, rect, alpha, blocks && g.HitTarget, clip));
             }
         }
         if (o.GetComponent<RectClip>() is { IsActiveAndEnabled: true })
