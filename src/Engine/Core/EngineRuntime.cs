@@ -6,6 +6,7 @@ using MetroMap.Engine.Prefs;
 using MetroMap.Engine.Rendering;
 using MetroMap.Engine.Routines;
 using MetroMap.Engine.Scenes;
+using MetroMap.Engine.Services;
 using MetroMap.Engine.Text;
 using MetroMap.Engine.Tweens;
 using MetroMap.Engine.UI;
@@ -15,7 +16,8 @@ namespace MetroMap.Engine.Core;
 /// <summary>
 /// One running engine: the clock, the scenes and their objects, routines, delayed calls, tweens, input, the
 /// interface's layout and events. A host drives it: <see cref="Update"/>, then it renders, then <see cref="EndFrame"/>.
-/// One runtime runs at a time in a process; <see cref="Current"/> names it.
+/// One runtime runs at a time in a process; <see cref="Current"/> names it. Static state that code keeps across
+/// frames registers a reset with <see cref="ResetOnDispose"/>, so the next runtime starts from nothing.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
@@ -24,6 +26,7 @@ public sealed class EngineRuntime : IDisposable
     private bool focused = true;
     private bool paused;
     private TextLayout? text;
+    private static readonly List<Action> StaticResets = [];
 
     public EngineRuntime(ScreenInfo screen)
     {
@@ -45,6 +48,9 @@ public sealed class EngineRuntime : IDisposable
     public static EngineRuntime? Current { get; private set; }
 
     public FrameClock Clock { get; }
+
+    /// <summary>The services parts of the app offer each other on this runtime.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public LifecycleDispatcher Lifecycle { get; }
 
@@ -104,6 +110,17 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>Asks the host to keep the screen from sleeping; hosts that cannot say so in the log.</summary>
     public bool KeepScreenAwake { get; set; }
+
+    /// <summary>
+    /// Runs <paramref name="reset"/> whenever a runtime is disposed: static fields that outlive a frame (a
+    /// singleton's instance, a cache of loaded settings) return to their first state, for the next runtime.
+    /// Called once per field, usually from a static constructor.
+    /// </summary>
+    public static void ResetOnDispose(Action reset)
+    {
+        lock (StaticResets)
+            StaticResets.Add(reset);
+    }
 
     internal void AddCamera(OrthoCamera camera)
     {
@@ -194,6 +211,15 @@ public sealed class EngineRuntime : IDisposable
                 root.Destroy();
         }
         Lifecycle.FlushDestroyed();
+        Services.Clear();
+        Action[] resets;
+        lock (StaticResets)
+            resets = [.. StaticResets];
+        foreach (var reset in resets)
+        {
+            try { reset(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         Current = null;
     }
 }
