@@ -34,9 +34,14 @@ internal static class RouteCommand
         return null;
     }
 
-    /// <summary>Both stations by name or code, or exit code 2 with the closest names suggested.</summary>
+    /// <summary>Both stations by name or code, or exit code 2 with the reason (and the search's best names) written.</summary>
     private static (int From, int To)? Resolve(MapAsset map, string fromText, string toText, TextWriter error)
     {
+        if (string.IsNullOrWhiteSpace(fromText) || string.IsNullOrWhiteSpace(toText))
+        {
+            error.WriteLine("no station name given");
+            return null;
+        }
         var lan = L1_tikoLoc.curLan;
         var fromStation = RouteQuery.FindStation(map, fromText);
         var toStation = RouteQuery.FindStation(map, toText);
@@ -45,6 +50,11 @@ internal static class RouteCommand
             if (found >= 0)
                 continue;
             error.WriteLine($"No station '{text}' on the {map.city} map. Did you mean: {string.Join(", ", RouteQuery.Suggest(map, text, 3, lan))}?");
+            return null;
+        }
+        if (fromStation == toStation)
+        {
+            error.WriteLine("start and end are the same station");
             return null;
         }
         return (fromStation, toStation);
@@ -77,28 +87,20 @@ internal static class RouteCommand
             error.WriteLine($"No route from {fromText} to {toText}.");
             return 1;
         }
-        string LineName(int number) => map.lines.Find(l => l.number == number) is { } line
-            ? (line.names.TryGetValue(lan, out var n) ? n : line.names.Values.FirstOrDefault() ?? line.code)
-            : number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
         if (json)
         {
             output.WriteLine(JsonConvert.SerializeObject(new
             {
                 report.minutes,
                 report.display,
-                stations = report.stations.Select(s => new { s.name, s.code, line = LineName(s.line) }),
+                stations = report.stations.Select(s => new { s.name, s.code, line = RouteText.Line(map, s.line, lan) }),
                 report.transfers,
+                legs = report.plan.legs.Select(l => new { kind = l.kind.ToString(), text = RouteText.Title(map, l, lan), detail = RouteText.Detail(l), l.stops, l.minutes }),
+                report.text,
             }));
             return 0;
         }
-        output.WriteLine(report.display);
-        foreach (var stop in report.stations)
-        {
-            if (stop.changesLine)
-                output.WriteLine($"  change to {LineName(stop.line)}");
-            output.WriteLine($"{stop.code,-6} {stop.name}   ({LineName(stop.line)})");
-        }
+        output.WriteLine(report.text);
         return 0;
     }
 }

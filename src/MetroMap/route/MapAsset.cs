@@ -45,6 +45,12 @@ public sealed class MapAsset
     public float markerSize = 20;
     public float labelSize = 16;
 
+    private StationMatcher? matcher;
+
+    /// <summary>The station search over this map's names and codes, made on first use.</summary>
+    [JsonIgnore]
+    public StationMatcher Matcher => matcher ??= new StationMatcher(this);
+
     /// <summary>The map of that city, or null with the reason in the log when it is missing or damaged.</summary>
     public static MapAsset? Load(string _city)
     {

@@ -32,12 +32,78 @@ public sealed class RouteCommandTests
         Assert.True(route["transfers"]!.Value<int>() >= 1);
     }
 
-    [Fact]
-    public void AnUnknownStationIsExitCodeTwoWithSuggestions()
+    [Theory]
+    [InlineData("Jurong Est", "Bishan", "Did you mean: Jurong East")]
+    [InlineData("Outram", "Bishan", "Did you mean: Outram Park")]
+    [InlineData("Bishan", "Bukit", "Did you mean: Bukit Batok, Bukit Gombak, Bukit Panjang?")]
+    [InlineData("", "Bishan", "no station name given")]
+    [InlineData("Bishan", "   ", "no station name given")]
+    [InlineData("Expo", "CG1", "start and end are the same station")]
+    [InlineData("Jurong East", "ns1", "start and end are the same station")]
+    public void ABadStationIsExitCodeTwoWithTheReason(string from, string to, string reason)
     {
-        var (code, _, error) = Run("route", "Jurong Est", "Bishan");
+        var (code, output, error) = Run("route", from, to);
         Assert.Equal(2, code);
-        Assert.Contains("Jurong East", error);
+        Assert.Contains(reason, error);
+        Assert.Empty(output);
+    }
+
+    public static TheoryData<string, string, string> Routes => new()
+    {
+        {
+            "Bedok", "Simei",
+            """
+            6 min, no changes
+            Start at Bedok (EW5)
+            East West Line (EWL) towards Pasir Ris — 2 stops · 6 min
+            Arrive at Simei (EW3)
+            """
+        },
+        {
+            "Jurong East", "Bishan",
+            """
+            29 min, 1 change
+            Start at Jurong East (EW24)
+            East West Line (EWL) towards Pasir Ris — 3 stops · 9 min
+            At Buona Vista, change to Circle Line (CCL) towards Dhoby Ghaut — 3 min walk
+            Circle Line (CCL) towards Dhoby Ghaut — 6 stops · 17 min
+            Arrive at Bishan (CC15)
+            """
+        },
+        {
+            "Boon Lay", "Punggol",
+            """
+            54 min, 2 changes
+            Start at Boon Lay (EW27)
+            East West Line (EWL) towards Pasir Ris — 6 stops · 16 min
+            At Buona Vista, change to Circle Line (CCL) towards Dhoby Ghaut — 3 min walk
+            Circle Line (CCL) towards Dhoby Ghaut — 8 stops · 21 min
+            At Serangoon, change to North East Line (NEL) towards Punggol Coast — 3 min walk
+            North East Line (NEL) towards Punggol Coast — 5 stops · 11 min
+            Arrive at Punggol (NE17)
+            """
+        },
+        {
+            // Two branches of one line: a change of train, never "change to" the line the rider is on.
+            "Pasir Ris", "Expo",
+            """
+            12 min, 1 change
+            Start at Pasir Ris (EW1)
+            East West Line (EWL) towards Tuas Link — 3 stops · 8 min
+            At Tanah Merah, change to the train towards Changi Airport — 1 min walk
+            East West Line (EWL) towards Changi Airport — 1 stop · 3 min
+            Arrive at Expo (CG1)
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void TheRouteIsPrintedLegByLeg(string from, string to, string expected)
+    {
+        var (code, output, _) = Run("route", from, to, "--lang", "en");
+        Assert.Equal(0, code);
+        Assert.Equal(expected.ReplaceLineEndings("\n"), output.TrimEnd().ReplaceLineEndings("\n"));
     }
 
     [Fact]
@@ -46,7 +112,8 @@ public sealed class RouteCommandTests
         var (code, output, _) = Run("route", "裕廊东", "碧山", "--lang", "zh-CN");
         Assert.Equal(0, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.EndsWith("分钟", lines[0].Trim());
-        Assert.Contains("裕廊东", lines[1]);
+        Assert.StartsWith("29 分钟，换乘 1 次", lines[0].Trim());
+        Assert.Equal("从裕廊东 (EW24)出发", lines[1].Trim());
+        Assert.Contains("环线 (CCL)", lines[4]);
     }
 }
