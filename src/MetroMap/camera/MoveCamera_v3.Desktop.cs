@@ -34,7 +34,7 @@ public sealed partial class MoveCamera_v3
         if (anchor is not { } before)
             return;
         var drift = camera.ScreenToWorld(pointer!.Value) - before;
-        var screenDelta = drift / Conf_General.panSpeed;
+        var screenDelta = drift / UnitsPerPixel(camera);
         if (screenDelta.Length() > MinMovePixels)
             PanCamera(screenDelta);
     }

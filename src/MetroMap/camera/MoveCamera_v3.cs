@@ -21,6 +21,9 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
     private const float MinGlideSpeed = 1f;
     private const float ClickZoomSeconds = 0.5f;
 
+    /// <summary>A release glides at the speed of this last stretch of the drag, so a release after a pause does not glide.</summary>
+    public const double ReleaseWindowSeconds = 0.1;
+
     public OrthoCamera? eventCamera;
     /// <summary>The map picture: an interface element whose world rectangle bounds the camera.</summary>
     public SceneObject? mapRect;
@@ -44,6 +47,9 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
     public bool CanPan = true;
 
     private Tween? clickZoom;
+
+    /// <summary>The drag's recent samples (unscaled time, position), the last <see cref="ReleaseWindowSeconds"/> of them.</summary>
+    private readonly Queue<(double Time, Vector2 Position)> recent = new();
 
     /// <summary>Raised on every pan step with the world distance moved and 0.</summary>
     public event event2Float? cameraPanedDistance;
@@ -191,6 +197,8 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
             inertialVelocity = Vector2.Zero;
             lastPanPosition = touch.Position;
             lastPanTime = now;
+            recent.Clear();
+            Sample(now, touch.Position);
             return;
         }
         if (!isDragging)
@@ -206,27 +214,62 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
                 inertialVelocity = delta / (float)dt;
             lastPanPosition = touch.Position;
             lastPanTime = now;
+            Sample(now, touch.Position);
+        }
+        else if (touch.Phase == TouchPhase.Stationary)
+        {
+            Sample(now, touch.Position);
         }
         else if (IsOver(touch))
         {
             isDragging = false;
+            // The last sample speed alone would glide on after the finger stood still; the last stretch does not.
+            inertialVelocity = ReleaseVelocity();
+            recent.Clear();
             if (inertialVelocity.Length() > MinFlickSpeed)
                 isInertiaActive = true;
         }
     }
 
+    private void Sample(double time, Vector2 position)
+    {
+        recent.Enqueue((time, position));
+        while (recent.Count > 1 && recent.Peek().Time < time - ReleaseWindowSeconds - 1e-9)
+            recent.Dequeue();
+    }
+
+    /// <summary>Pixels per second over the last <see cref="ReleaseWindowSeconds"/> the finger was down.</summary>
+    private Vector2 ReleaseVelocity()
+    {
+        if (recent.Count < 2)
+            return Vector2.Zero;
+        var (firstTime, firstPosition) = recent.Peek();
+        var (lastTime, lastPosition) = (firstTime, firstPosition);
+        foreach (var sample in recent)
+            (lastTime, lastPosition) = sample;
+        var span = lastTime - firstTime;
+        return span > 0.001 ? (lastPosition - firstPosition) / (float)span : Vector2.Zero;
+    }
+
     private static bool IsOver(Touch t) => t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
 
-    /// <summary>Moves the camera by a finger movement in screen pixels, so that the map follows the finger.</summary>
+    /// <summary>
+    /// Moves the camera by a finger movement in screen pixels, so that the map point under the finger stays under
+    /// it: by the camera's world units per pixel at the current zoom (a fixed rate would trail or outrun the finger).
+    /// </summary>
     public void PanCamera(Vector2 screenDelta)
     {
         if (!CanPan || eventCamera is not { IsAlive: true } camera)
             return;
-        camera.Position -= screenDelta * Conf_General.panSpeed;
+        var world = screenDelta * UnitsPerPixel(camera);
+        camera.Position -= world;
         IsCameraPan = true;
         ClampCameraPosition();
-        cameraPanedDistance?.Invoke(screenDelta.Length() * Conf_General.panSpeed, 0f);
+        cameraPanedDistance?.Invoke(world.Length(), 0f);
     }
+
+    /// <summary>World units per screen pixel; the configured pan speed where the screen has no height yet.</summary>
+    private static float UnitsPerPixel(OrthoCamera camera) => camera.UnitsPerPixel > 0 ? camera.UnitsPerPixel : Conf_General.panSpeed;
 
     internal void HandleInertia()
     {
@@ -239,7 +282,7 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
             return;
         }
         var dt = Runtime.Clock.DeltaTime;
-        camera.Position -= inertialVelocity * Conf_General.panSpeed * dt;
+        camera.Position -= inertialVelocity * UnitsPerPixel(camera) * dt;
         inertialVelocity *= 1f - Math.Clamp(Conf_General.inertiaDecay * dt, 0f, 1f);
         ClampCameraPosition();
     }

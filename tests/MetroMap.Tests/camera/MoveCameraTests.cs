@@ -9,21 +9,31 @@ public sealed class MoveCameraTests
     private static readonly Vector2 BigMap = new(200, 100);
     private static readonly Vector2 Start = CameraBed.ScreenCentre;
 
-    [Fact]
-    public void TheMapFollowsTheFingerAndEachPanStepReportsItsWorldDistance()
+    [Theory]
+    [InlineData(9f)]
+    [InlineData(6f)]
+    [InlineData(3f)]
+    public void TheMapPointUnderTheFingerStaysUnderItAtEveryZoom(float size)
     {
-        using var bed = new CameraBed(BigMap);
+        using var bed = new CameraBed(BigMap, size: size);
         var reported = 0f;
         bed.Mover.cameraPanedDistance += (d, zero) => reported += d + zero;
+        var grabbed = bed.Cam.ScreenToWorld(Start);
 
-        bed.Drag(Start, new Vector2(10, -5), 10);
+        var perFrame = new Vector2(12, -16); // 20 px a frame, 200 px in all
+        bed.Host.Input.Press(Start);
+        bed.Host.Step();
+        for (var frames = 1; frames <= 10; frames++)
+        {
+            bed.Host.Input.Move(Start + perFrame * frames);
+            bed.Host.Step();
+            Assert.True(Vector2.Distance(Start + perFrame * frames, bed.Cam.WorldToScreen(grabbed)) < 1f);
+        }
         Assert.True(MoveCamera_v3.IsCameraPan);
         bed.Host.Step();
         Assert.False(MoveCamera_v3.IsCameraPan);
-
-        Assert.Equal(-1f, bed.Position.X, 4);
-        Assert.Equal(0.5f, bed.Position.Y, 4);
-        Assert.Equal(new Vector2(100, 50).Length() * 0.01f, reported, 4);
+        // Each step reports the world distance it moved the camera.
+        Assert.Equal(Vector2.Distance(Vector2.Zero, bed.Position), reported, 3);
     }
 
     [Theory]
@@ -61,6 +71,25 @@ public sealed class MoveCameraTests
             Assert.True(bed.Position.X < released - 0.01f);
         else
             Assert.Equal(released, bed.Position.X);
+    }
+
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(0.2, false)]
+    [InlineData(1.5, false)]
+    public void AReleaseGlidesAtTheSpeedOfItsLastTenthOfASecond(double holdSeconds, bool glides)
+    {
+        using var bed = new CameraBed(BigMap);
+        bed.Drag(Start, new Vector2(20, 0), 10); // 1200 px a second
+        if (holdSeconds > 0)
+            bed.Host.StepSeconds(holdSeconds);
+        bed.Host.Input.Release();
+        bed.Host.Step();
+        var released = bed.Position.X;
+        bed.Host.Step(10);
+
+        Assert.Equal(glides, bed.Mover.isInertiaActive);
+        Assert.Equal(glides, bed.Position.X < released - 0.01f);
     }
 
     public static TheoryData<string> GlideEnds => ["slows down", "finger down", "map covered"];
@@ -161,7 +190,8 @@ public sealed class MoveCameraTests
         Assert.True(MoveCamera_v3.IsCameraZoom);
         Assert.True(MoveCamera_v3.IsCameraPan);
         Assert.Equal(5f - 20 * 0.01f, bed.Cam.OrthographicSize, 4);
-        Assert.Equal(-0.6f, bed.Position.X, 4);
+        // The midpoint moved 60 px, panned at the zoom the pinch has just set.
+        Assert.Equal(-60 * bed.Cam.UnitsPerPixel, bed.Position.X, 4);
 
         input.Release(1);
         bed.Host.Step();
@@ -273,7 +303,7 @@ public sealed class MoveCameraTests
         away(false);
         Assert.True(bed.Mover.IsTouchTracking);
         bed.Drag(Start, new Vector2(10, 0), 5);
-        Assert.Equal(-0.5f, bed.Position.X, 4);
+        Assert.Equal(-50 * bed.Cam.UnitsPerPixel, bed.Position.X, 4);
     }
 
     [Theory]
@@ -333,7 +363,7 @@ public sealed class MoveCameraTests
         bed.Host.Step();
         Assert.False(MoveCamera_v3.IsCameraPan);
 
-        var moved = MoveCamera_v3.KeyPanPixelsPerSecond * 0.5f * 0.01f / MathF.Sqrt(2);
+        var moved = MoveCamera_v3.KeyPanPixelsPerSecond * 0.5f * bed.Cam.UnitsPerPixel / MathF.Sqrt(2);
         Assert.Equal(moved, bed.Position.X, 3);
         Assert.Equal(moved, bed.Position.Y, 3);
     }
