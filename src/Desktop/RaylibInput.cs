@@ -25,6 +25,18 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.Zero, Key.Zero),
+        (KeyboardKey.Kp0, Key.Zero),
+        (KeyboardKey.Slash, Key.Slash),
+        (KeyboardKey.KpDivide, Key.Slash),
+        (KeyboardKey.F, Key.F),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
     ];
 
     public void Read(RawInput raw, int screenWidth, int screenHeight)
@@ -44,6 +56,11 @@ internal sealed class RaylibInput : IInputSource
                 raw.KeysDown.Add(key);
             else if (Raylib.IsKeyPressed(rl))
                 raw.KeysTapped.Add(key);
+        }
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x110000 && c is < 0xD800 or > 0xDFFF)
+                raw.Text.Append(char.ConvertFromUtf32(c));
         }
     }
 }

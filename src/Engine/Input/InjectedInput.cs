@@ -11,6 +11,7 @@ public sealed class InjectedInput : IInputSource
     private readonly Dictionary<int, Vector2> down = [];
     private readonly HashSet<Key> keys = [];
     private readonly HashSet<Key> tapped = [];
+    private readonly System.Text.StringBuilder text = new();
     private float wheel;
 
     public Vector2? Pointer { get; set; }
@@ -45,6 +46,9 @@ public sealed class InjectedInput : IInputSource
 
     public void KeyUp(Key key) => keys.Remove(key);
 
+    /// <summary>Characters typed, delivered in the next frame.</summary>
+    public void Type(string characters) => text.Append(characters);
+
     /// <summary>A key pressed and released within one frame.</summary>
     public void TapKey(Key key) => tapped.Add(key);
 
@@ -56,7 +60,9 @@ public sealed class InjectedInput : IInputSource
         raw.Wheel = wheel;
         raw.KeysDown.UnionWith(keys);
         raw.KeysTapped.UnionWith(tapped);
+        raw.Text.Append(text);
         wheel = 0;
         tapped.Clear();
+        text.Clear();
     }
 }

@@ -32,6 +32,15 @@ public sealed class InputState
     /// <summary>Wheel steps this frame; positive zooms in.</summary>
     public float Wheel { get; private set; }
 
+    /// <summary>The characters typed this frame, in order ("" when none).</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>
+    /// The text field that has the keyboard, or null: while one has it, key shortcuts of the map (zoom, pan, view)
+    /// leave the keys to it.
+    /// </summary>
+    public object? KeyboardOwner { get; set; }
+
     public bool IsKeyDown(Key key) => keysDown.Contains(key);
 
     public bool WasKeyPressed(Key key) => keysPressed.Contains(key);
@@ -109,6 +118,7 @@ public sealed class InputState
 
         Pointer = raw.Pointer;
         Wheel = raw.Wheel;
+        TypedText = raw.Text.Length == 0 ? "" : raw.Text.ToString();
 
         keysPressed.Clear();
         keysReleased.Clear();

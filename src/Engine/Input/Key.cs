@@ -16,4 +16,13 @@ public enum Key
     Backspace,
     F1,
     F12,
+    F11,
+    Home,
+    Zero,
+    Slash,
+    F,
+    Delete,
+    /// <summary>Either Control key, the modifier of shortcuts such as Ctrl+F.</summary>
+    Control,
+    Shift,
 }

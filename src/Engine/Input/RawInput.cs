@@ -24,6 +24,9 @@ public sealed class RawInput
     /// <summary>Points that both went down and up within the frame (a quick click).</summary>
     public Dictionary<int, Vector2> PointsTapped { get; } = [];
 
+    /// <summary>The characters typed this frame, in order.</summary>
+    public System.Text.StringBuilder Text { get; } = new();
+
     public void Clear()
     {
         PointsDown.Clear();
@@ -32,5 +35,6 @@ public sealed class RawInput
         KeysDown.Clear();
         KeysTapped.Clear();
         PointsTapped.Clear();
+        Text.Clear();
     }
 }

@@ -14,7 +14,13 @@ public sealed partial class MoveCamera_v3
     {
         var input = Runtime.Input;
         if (input.Wheel != 0f)
+        {
+            StopGlide();
             WheelZoom(input.Wheel, input.Pointer);
+        }
+        // Keys typed into a text field are not map shortcuts.
+        if (input.KeyboardOwner is not null)
+            return;
         if (input.WasKeyPressed(Key.Plus))
             ClickChangeZoom(1f);
         if (input.WasKeyPressed(Key.Minus))

@@ -162,6 +162,7 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
         var mid = (a.Position + b.Position) * 0.5f;
         if (a.Phase == TouchPhase.Began || b.Phase == TouchPhase.Began || !isZooming)
         {
+            StopGlide();
             lastPinchDistance = dist;
             isZooming = true;
             lastPanPosition = mid;
@@ -192,6 +193,8 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
         var now = Runtime.Clock.UnscaledTime;
         if (touch.Phase == TouchPhase.Began)
         {
+            // A finger takes the map back from a glide the app started.
+            StopGlide();
             isDragging = true;
             isInertiaActive = false;
             inertialVelocity = Vector2.Zero;

@@ -15,6 +15,12 @@ public sealed class AllNodes_C : ST<AllNodes_C>
     public bool debugPrintRoute;
     public eventHandler? printRouteEvent;
 
+    /// <summary>Raised when a route has been drawn, with its start and end node numbers (the route list follows it).</summary>
+    public event Action<int, int>? RouteShown;
+
+    /// <summary>Raised when the route or the whole selection is cleared.</summary>
+    public event eventHandler? RouteCleared;
+
     /// <summary>Runs the go-online notice before a route is shown, when one is needed; null until the notice exists.</summary>
     public static Func<IEnumerator>? InternetNotice { get; set; }
 
@@ -46,7 +52,8 @@ public sealed class AllNodes_C : ST<AllNodes_C>
         }
         else if (end_node is null)
         {
-            if (_theNode == start_node)
+            // Any platform of the start's station is the start: no route, whichever station it is.
+            if (IsStart(_theNode))
             {
                 Reset(true);
                 overlay?.ResetBtnOn(false);
@@ -58,7 +65,7 @@ public sealed class AllNodes_C : ST<AllNodes_C>
                 overlay?.ResetBtnOn(true);
             }
         }
-        else if (_theNode == start_node)
+        else if (IsStart(_theNode))
         {
             Reset(true);
             overlay?.ResetBtnOn(false);
@@ -77,6 +84,18 @@ public sealed class AllNodes_C : ST<AllNodes_C>
         }
     }
 
+    private bool IsStart(Node_C _node)
+    {
+        if (_node == start_node)
+            return true;
+        if (start_node is null)
+            return false;
+        var map = RegionControl_C.S?.regionData?.Map;
+        return map is not null && _node.index < map.nodes.Count && start_node.index < map.nodes.Count
+            ? map.nodes[_node.index].station == map.nodes[start_node.index].station
+            : Node_C.IsInSameInterchange(_node, start_node);
+    }
+
     public void Reset(bool _resetStart)
     {
         if (_resetStart)
@@ -85,6 +104,7 @@ public sealed class AllNodes_C : ST<AllNodes_C>
         BroadcastHighlightOn(null, null);
         MRT_OverlayUI.S?.ShowTime(-1, true);
         RegionControl_C.S?.CleanAll();
+        RouteCleared?.Invoke();
     }
 
     public IEnumerator PrintRouteCoroutine(int _start, int _end)
@@ -140,6 +160,7 @@ public sealed class AllNodes_C : ST<AllNodes_C>
         route.Add(_start);
         BroadcastHighlightOn(route, transfers);
         CreateArrow(cur, _start);
+        RouteShown?.Invoke(_start, _end);
         StartRoutine(CheckIfNeedToReview());
     }
 

@@ -43,6 +43,12 @@ public sealed class VectorIcon : Graphic
                 builder.MoveTo(5, 12);
                 builder.LineTo(19, 12);
                 break;
+            case IconKind.Search:
+                // A magnifier: a lens and its handle.
+                builder.AddCircle(10, 10, 6);
+                builder.MoveTo(14.5f, 14.5f);
+                builder.LineTo(20, 20);
+                break;
             case IconKind.Reset:
                 // An arrow turning back on itself: start over.
                 builder.ArcTo(new SKRect(5, 5, 19, 19), -60, 300, true);

@@ -1,0 +1,196 @@
+using System.Numerics;
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Text;
+using MetroMap.Engine.UI;
+using SkiaSharp;
+using tiko;
+
+/// <summary>
+/// The panel at the side that lists the shown route leg by leg, the total at the top, in the words of
+/// <see cref="RouteText"/>; its <see cref="Text"/> is what a screen reader reads. When a route is drawn the camera
+/// fits it into the map's free part of the screen.
+/// </summary>
+public sealed class RouteList_V : ST<RouteList_V>
+{
+    public const float HeaderHeight = 92f;
+    public const float EndRowHeight = 64f;
+    public const float RideRowHeight = 96f;
+    public const float ChangeRowHeight = 80f;
+    private const float Rail = 56f;
+
+    public SceneObject? panel;
+    public TextLabel? totalLabel;
+    public SceneObject? rowsParent;
+
+    private AllNodes_C? listened;
+
+    /// <summary>The route as text, one line per leg after the total; empty while no route is shown.</summary>
+    public string Text { get; private set; } = "";
+
+    public RoutePlan? Plan { get; private set; }
+
+    protected override void OnStarted()
+    {
+        L1_tikoLoc.LanChangeEvent += Rebuild;
+        panel?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        // The selection lives in the main scene's controllers, made after the overlay.
+        if (listened is null && AllNodes_C.S is { } nodes)
+        {
+            listened = nodes;
+            nodes.RouteShown += Show;
+            nodes.RouteCleared += Hide;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        L1_tikoLoc.LanChangeEvent -= Rebuild;
+        if (listened is not null)
+        {
+            listened.RouteShown -= Show;
+            listened.RouteCleared -= Hide;
+        }
+    }
+
+    /// <summary>
+    /// The screen pixels the overlay covers at each edge (left, bottom, right, top): the route list and search
+    /// field on the left, the time at the top, the buttons at the right and bottom.
+    /// </summary>
+    public static Vector4 FreeViewInsets(EngineRuntime _runtime)
+    {
+        var scale = Canvas.ScaleFor(new Vector2(1920, 1080), 0.5f, _runtime.Screen.Width, _runtime.Screen.Height);
+        const float margin = 40f, button = 104f, gap = 24f;
+        var left = S?.panel is { ActiveSelf: true } ? margin + SearchStyle.PanelWidth + gap : margin + button + gap;
+        return new Vector4(left, margin + button + gap, margin + button + gap, margin + 132f + gap) * scale;
+    }
+
+    public void Show(int _start, int _end)
+    {
+        var data = RegionControl_C.S?.regionData;
+        if (data?.Map is not { } map || data.pathFindData?.paths is not { } paths || PathFinder.S is not { } finder
+            || RoutePlan.Chain(_start, _end, finder.thePoints) is not { } chain || chain.Count < 2)
+        {
+            Hide();
+            return;
+        }
+        Plan = RoutePlan.FromChain(map, paths, chain, finder.shortestDis);
+        Rebuild();
+        FitRoute(data, chain);
+    }
+
+    public void Hide()
+    {
+        Plan = null;
+        Text = "";
+        panel?.SetActive(false);
+    }
+
+    private void Rebuild()
+    {
+        var map = RegionControl_C.S?.regionData?.Map;
+        if (Plan is null || map is null || panel is null || rowsParent is null)
+            return;
+        var lan = L1_tikoLoc.curLan;
+        Text = RouteText.Format(map, Plan, lan);
+        if (totalLabel is not null)
+            totalLabel.Text = RouteText.Total(Plan);
+        foreach (var child in rowsParent.Children.ToArray())
+            child.Destroy();
+        var colours = map.LineColors();
+        var y = 0f;
+        foreach (var leg in Plan.legs)
+        {
+            var height = leg.kind switch
+            {
+                RouteLegKind.Ride => RideRowHeight,
+                RouteLegKind.Change or RouteLegKind.Walk => ChangeRowHeight,
+                _ => EndRowHeight,
+            };
+            AddRow(leg, map, colours, lan, y, height);
+            y += height;
+        }
+        panel.Rect!.SizeDelta = new Vector2(SearchStyle.PanelWidth, HeaderHeight + y + 16);
+        panel.SetActive(true);
+    }
+
+    private void AddRow(RouteLeg _leg, MapAsset _map, SKColor[] _colours, string _lan, float _top, float _height)
+    {
+        var row = new SceneObject(_leg.kind + " Leg", rowsParent, withRect: true);
+        row.Rect!.AnchorMin = new Vector2(0, 1);
+        row.Rect.AnchorMax = new Vector2(1, 1);
+        row.Rect.Pivot = new Vector2(0.5f, 1);
+        row.Rect.SizeDelta = new Vector2(0, _height);
+        row.Rect.AnchoredPosition = new Vector2(0, -_top);
+
+        // The rail: a bar in the line's colour for a ride, a ring for a change, round markers at the ends.
+        var mark = new SceneObject("Mark", row, withRect: true);
+        switch (_leg.kind)
+        {
+            case RouteLegKind.Ride:
+                mark.Rect!.Place(new Vector2(0, 0.5f), new Vector2(Rail / 2 - 7, 0), new Vector2(14, _height + 2));
+                mark.Rect.Pivot = new Vector2(0, 0.5f);
+                mark.AddComponent(new Image { Color = _colours[_leg.line], HitTarget = false });
+                break;
+            case RouteLegKind.Start or RouteLegKind.End:
+                mark.Rect!.Place(new Vector2(0, 0.5f), new Vector2(Rail / 2 - 15, 0), new Vector2(30, 30));
+                mark.Rect.Pivot = new Vector2(0, 0.5f);
+                var filled = _leg.kind == RouteLegKind.End;
+                mark.AddComponent(new Image { Color = SearchStyle.Ink, CornerRadius = 15, Outline = filled ? 0 : 7, HitTarget = false });
+                break;
+            default:
+                mark.Rect!.Place(new Vector2(0, 0.5f), new Vector2(Rail / 2 - 11, 0), new Vector2(22, 22));
+                mark.Rect.Pivot = new Vector2(0, 0.5f);
+                mark.AddComponent(new Image { Color = SearchStyle.Hint, CornerRadius = 11, Outline = 5, HitTarget = false });
+                break;
+        }
+
+        var detail = RouteText.Detail(_leg);
+        var title = new SceneObject("Title", row, withRect: true);
+        title.Rect!.Stretch(Rail + 12, detail.Length > 0 ? 30 : 4, 16, 4);
+        title.AddComponent(new TextLabel
+        {
+            Text = RouteText.Title(_map, _leg, _lan),
+            FontSize = _leg.kind is RouteLegKind.Start or RouteLegKind.End ? 28 : 26,
+            MinFontSize = 17,
+            Bold = _leg.kind is RouteLegKind.Start or RouteLegKind.End or RouteLegKind.Ride,
+            Wrap = true,
+            LineSpacing = 0.95f,
+            Color = SearchStyle.Ink,
+            Alignment = TextAlignment.MiddleLeft,
+        });
+        if (detail.Length == 0)
+            return;
+        var numbers = new SceneObject("Detail", row, withRect: true);
+        numbers.Rect!.AnchorMin = new Vector2(0, 0);
+        numbers.Rect.AnchorMax = new Vector2(1, 0);
+        numbers.Rect.Pivot = new Vector2(0.5f, 0);
+        numbers.Rect.OffsetMin = new Vector2(Rail + 12, 4);
+        numbers.Rect.OffsetMax = new Vector2(-16, 32);
+        numbers.AddComponent(new TextLabel { Text = detail, FontSize = 22, MinFontSize = 16, Color = SearchStyle.Hint, Alignment = TextAlignment.MiddleLeft });
+    }
+
+    /// <summary>Glides the camera so the whole route lies in the map's free part of the screen (skipped when it does).</summary>
+    private void FitRoute(RegionData _data, List<int> _chain)
+    {
+        if (_data.moveCamera is not { } mover || _data.MapCamera is not { } camera || _data.pathFindData is not { } graph)
+            return;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var n in _chain)
+        {
+            if (Runtime.Layout.ScreenBounds(graph.AllNodes[n].Owner) is not { } box)
+                continue;
+            var world = camera.ScreenToWorld((box.Min + box.Max) * 0.5f);
+            min = Vector2.Min(min, world);
+            max = Vector2.Max(max, world);
+        }
+        if (min.X > max.X)
+            return;
+        var margin = new Vector2(camera.UnitsPerPixel * 24);
+        mover.FitInView(min - margin, max + margin, FreeViewInsets(Runtime));
+    }
+}
