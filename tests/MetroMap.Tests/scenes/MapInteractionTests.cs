@@ -8,52 +8,10 @@ namespace MetroMap.Tests.scenes;
 [Collection("Engine")]
 public sealed class MapInteractionTests
 {
-    private sealed class Running : IDisposable
-    {
-        private readonly AppFixture app = new(width: 1280, height: 720);
-        private readonly TemporaryFolder folder = new();
-        private readonly AppSession session;
-
-        public Running()
-        {
-            session = AppSession.Start(app.Host.Runtime, new MetroMapApp(), new HostOptions { PrefsDir = folder.Path, NoLogFile = true });
-            Assert.True(app.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 600));
-            app.Host.Step(2);
-            Map = RegionControl_C.S!.regionData!;
-        }
-
-        public HeadlessHost Host => app.Host;
-
-        public RegionData Map { get; }
-
-        public AppFixture App => app;
-
-        public Node_C Station(string name)
-        {
-            var map = Map.Map!;
-            return Map.pathFindData!.AllNodes[map.stations[RouteQuery.FindStation(map, name)].nodes[0]];
-        }
-
-        public Vector2 ScreenOf(Node_C node) => ScreenOf(node.Owner);
-
-        public Vector2 ScreenOf(MetroMap.Engine.Core.SceneObject element)
-        {
-            var bounds = Host.Runtime.Layout.ScreenBounds(element)!.Value;
-            return (bounds.Min + bounds.Max) / 2;
-        }
-
-        public void Dispose()
-        {
-            session.Dispose();
-            app.Dispose();
-            folder.Dispose();
-        }
-    }
-
     [Fact]
     public void TappingTwoStationsDrawsTheRouteAndTappingTheEndAgainKeepsTheStart()
     {
-        using var run = new Running();
+        using var run = new RunningApp();
         var start = run.Station("Jurong East");
         var end = run.Station("Changi Airport");
         run.Host.Tap(run.ScreenOf(start));
@@ -90,7 +48,7 @@ public sealed class MapInteractionTests
     [InlineData(10f, false)]
     public void AReleaseUnderTenPixelsFromThePressIsATap(float moved, bool chosen)
     {
-        using var run = new Running();
+        using var run = new RunningApp();
         var station = run.Station("Bishan");
         var at = run.ScreenOf(station);
         run.Host.Input.Press(at);
@@ -105,7 +63,7 @@ public sealed class MapInteractionTests
     [Fact]
     public void DraggingOrPinchingTheMapMovesTheCameraAndChoosesNothing()
     {
-        using var run = new Running();
+        using var run = new RunningApp();
         var camera = run.Map.MapCamera!;
         var station = run.Station("Bishan");
         var from = run.ScreenOf(station);

@@ -1,0 +1,158 @@
+using System.Numerics;
+using MetroMap.Engine.Input;
+using MetroMap.Tests.scenes;
+
+namespace MetroMap.Tests.screens;
+
+/// <summary>The search field and the route list, driven by keys, typed text and clicks through the input path.</summary>
+[Collection("Engine")]
+public sealed class StationSearchTests
+{
+    private static void Type(RunningApp run, string text, Key shortcut = Key.Slash)
+    {
+        if (shortcut == Key.F)
+            run.Host.Input.KeyDown(Key.Control);
+        run.Host.Input.TapKey(shortcut);
+        run.Host.Step();
+        run.Host.Input.KeyUp(Key.Control);
+        run.Host.Input.Type(text);
+        run.Host.Step();
+    }
+
+    private static void Press(RunningApp run, Key key)
+    {
+        run.Host.Input.TapKey(key);
+        run.Host.Step(2);
+    }
+
+    [Fact]
+    public void TypingListsStationsAndEnterPicksTheStartThenTheEnd()
+    {
+        using var run = new RunningApp();
+        var search = StationSearch_V.S!;
+        Type(run, "jurong east");
+        Assert.True(search.IsFocused);
+        Assert.Equal("jurong east", search.Query);       // the "/" that focused the field is not typed
+        Assert.True(search.listObject!.ActiveSelf);
+        Assert.Equal("Jurong East", search.rows[0].nameLabel!.Text);
+
+        Press(run, Key.Enter);
+        Assert.Same(run.Station("Jurong East"), AllNodes_C.S!.start_node);
+        Assert.False(search.IsFocused);
+        Assert.False(search.listObject.ActiveSelf);
+
+        Type(run, "CG2", Key.F);
+        Press(run, Key.Enter);
+        Assert.Same(run.Station("Changi Airport"), AllNodes_C.S.end_node);
+        run.Host.Step(5);
+
+        // The list reads the same words as the command line: one formatter.
+        var map = run.Map.Map!;
+        var report = RouteQuery.Route(map, PathFinder.S!, run.Map.pathFindData!, RouteQuery.FindStation(map, "Jurong East"), RouteQuery.FindStation(map, "CG2"), "en")!;
+        var list = RouteList_V.S!;
+        Assert.True(list.panel!.ActiveSelf);
+        Assert.Equal(report.text, list.Text);
+        Assert.Equal(report.plan.legs.Count, list.rowsParent!.Children.Count);
+
+        MRT_OverlayUI.S!.ClickReset();
+        run.Host.Step();
+        Assert.False(list.panel.ActiveSelf);
+        Assert.Equal("", list.Text);
+    }
+
+    [Fact]
+    public void UpAndDownMoveInTheListBackspaceEditsAndAClickPicks()
+    {
+        using var run = new RunningApp();
+        var search = StationSearch_V.S!;
+        Type(run, "bukitt");
+        Press(run, Key.Backspace);
+        Assert.Equal("bukit", search.Query);
+        Assert.Equal("Bukit Batok", search.rows[0].nameLabel!.Text);
+        Press(run, Key.Down);
+        Press(run, Key.Down);
+        Press(run, Key.Up);
+        Assert.Equal(1, search.Selected);
+        Assert.Equal(SearchStyle.Selected, search.rows[1].background!.Color);
+
+        run.Host.Tap(run.ScreenOf(search.rows[2].Owner));
+        run.Host.Step();
+        Assert.Same(run.Station(search.rows[2].nameLabel!.Text), AllNodes_C.S!.start_node);
+        Assert.False(search.IsFocused);
+    }
+
+    [Fact]
+    public void WhileTypingTheMapKeysAreTheFieldsAndEscapeGivesThemBack()
+    {
+        using var run = new RunningApp();
+        var camera = run.Map.MapCamera!;
+        var size = camera.OrthographicSize;
+        var at = camera.Position;
+        Type(run, "-");
+        run.Host.Input.KeyDown(Key.Left);
+        run.Host.Step(10);
+        run.Host.Input.KeyUp(Key.Left);
+        run.Host.Step(40);
+        Assert.Equal(size, camera.OrthographicSize);
+        Assert.Equal(at, camera.Position);
+
+        Press(run, Key.Escape);
+        Assert.False(StationSearch_V.S!.IsFocused);
+        Assert.Null(run.Host.Runtime.Input.KeyboardOwner);
+        run.Host.Input.KeyDown(Key.Left);
+        run.Host.Step(10);
+        run.Host.Input.KeyUp(Key.Left);
+        Assert.NotEqual(at, camera.Position);
+    }
+
+    [Fact]
+    public void APickedStationOutOfViewIsBroughtIntoIt()
+    {
+        using var run = new RunningApp();
+        var mover = run.Map.moveCamera!;
+        var camera = run.Map.MapCamera!;
+        mover.ChangeZoom(100);                            // the closest view
+        camera.Position = new Vector2(-1000, -1000);       // held at a corner of the map
+        mover.ClampCameraPosition();
+        run.Host.Step();
+        var far = run.Station("Changi Airport");
+        Assert.False(OnScreen(run, far));
+
+        Type(run, "changi airport");
+        Press(run, Key.Enter);
+        run.Host.StepSeconds(MoveCamera_v3.GlideSeconds + 0.1);
+        Assert.True(OnScreen(run, far));
+    }
+
+    [Fact]
+    public void TheStartsStationPickedAgainClearsTheSelection()
+    {
+        using var run = new RunningApp();
+        Type(run, "Jurong East");
+        Press(run, Key.Enter);
+        Type(run, "NS1");                                 // the same station by its other code
+        Press(run, Key.Enter);
+        Assert.Null(AllNodes_C.S!.start_node);
+        Assert.Null(AllNodes_C.S.end_node);
+        Assert.False(MRT_OverlayUI.S!.resetBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void NothingMatchedSaysSo()
+    {
+        using var run = new RunningApp();
+        Type(run, "qqqq");
+        var search = StationSearch_V.S!;
+        Assert.Empty(search.Matches);
+        Assert.True(search.noneLabel!.Owner.ActiveSelf);
+        Assert.Equal("No station matches", search.noneLabel.Text);
+        Press(run, Key.Enter);
+        Assert.Null(AllNodes_C.S!.start_node);
+    }
+
+    private static bool OnScreen(RunningApp run, Node_C node)
+    {
+        var p = run.ScreenOf(node);
+        return p.X > 0 && p.Y > 0 && p.X < run.Host.Width && p.Y < run.Host.Height;
+    }
+}
