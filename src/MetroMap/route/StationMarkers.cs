@@ -4,12 +4,12 @@ using SkiaSharp;
 using tiko;
 
 /// <summary>
-/// Gives the map's nodes what the display needs: a round touch area on each station's first node, the highlight
+/// Gives the map's nodes what the display needs: a round touch area on each station's first node (kept at least 16 screen pixels wide by the targets, with one over its name), the highlight
 /// and the transfer mark it shares with its sub-nodes, and the tap sound.
 /// </summary>
 public static class StationMarkers
 {
-    public static void Decorate(IReadOnlyList<Node_C> nodes, float markerSize)
+    public static void Decorate(IReadOnlyList<Node_C> nodes, float markerSize, StationTargets? targets = null, MapAsset? map = null)
     {
         var tap = L1_SimpleAudio.LoadClip(L1_SimpleAudio.TapClipName);
         foreach (var node in nodes)
@@ -20,7 +20,10 @@ public static class StationMarkers
             // The touch area is a little larger than the marker, for fingers and for a mouse alike.
             o.Rect!.SizeDelta = new Vector2(markerSize * 1.6f);
             node.bgImg = o.AddComponent(new Image { Color = SKColors.Transparent, CornerRadius = markerSize * 0.8f });
-            o.AddComponent(new TouchFilter { Accepts = TouchFilter.Round });
+            if (targets is not null && map is not null && node.index < map.nodes.Count)
+                targets.Add(node, map.nodes[node.index].station);
+            else
+                o.AddComponent(new TouchFilter { Accepts = TouchFilter.Round });
             node.sound = tap;
 
             var ring = new MetroMap.Engine.Core.SceneObject("Transfer Mark", o, withRect: true);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using MetroMap.Desktop;
-using MetroMap.Engine.Hosting;
 
 namespace MetroMap.Tests.scenes;
 

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace MetroMap.Tests.scenes;
+
+/// <summary>Clicks near a marker or on a station's name pick the station, at every zoom.</summary>
+[Collection("Engine")]
+public sealed class StationTargetTests
+{
+    [Theory]
+    [InlineData(true, 15f, true)]
+    [InlineData(true, 17f, false)]
+    [InlineData(false, 15f, true)]
+    [InlineData(false, 17f, false)]
+    public void AClickWithinSixteenPixelsOfAMarkerPicksIt(bool widest, float pixels, bool picks)
+    {
+        using var run = new RunningApp();
+        var mover = run.Map.moveCamera!;
+        mover.ChangeZoom(widest ? -100 : 100);
+        var station = run.Station("Changi Airport");
+        run.Host.Step();
+        // Focus the station at the closest zoom, so it is on screen.
+        run.Map.MapCamera!.Position = run.Map.MapCamera.ScreenToWorld(run.ScreenOf(station));
+        mover.ClampCameraPosition();
+        run.Host.Step(2);
+
+        // Straight down: away from its neighbour on the line and from its name.
+        run.Host.Tap(run.ScreenOf(station) + new Vector2(0, -pixels));
+        run.Host.Step();
+        Assert.Equal(picks, AllNodes_C.S!.start_node == station);
+    }
+
+    [Fact]
+    public void AClickOnAStationsNamePicksIt()
+    {
+        using var run = new RunningApp();
+        var station = run.Station("Jurong East");
+        var label = station.Owner.Children.Single(c => c.Name == "Label Target");
+        var marker = run.ScreenOf(station);
+        var onName = run.ScreenOf(label);
+        Assert.True(Vector2.Distance(marker, onName) > 16, "the name lies beyond the marker's target");
+        run.Host.Tap(onName);
+        run.Host.Step();
+        Assert.Same(station, AllNodes_C.S!.start_node);
+    }
+
+    [Fact]
+    public void WhereTargetsOverlapTheNearestMarkerWins()
+    {
+        using var run = new RunningApp();
+        var a = run.Station("Bedok North");
+        var b = run.Station("Bedok Reservoir");
+        var pa = run.ScreenOf(a);
+        var pb = run.ScreenOf(b);
+        Assert.True(Vector2.Distance(pa, pb) < 32, "neighbours close enough for their targets to overlap at the widest view");
+        run.Host.Tap(Vector2.Lerp(pa, pb, 0.4f));
+        run.Host.Step();
+        Assert.Same(a, AllNodes_C.S!.start_node);
+    }
+}
