@@ -10,9 +10,17 @@ public sealed partial class MoveCamera_v3
     /// <summary>Arrow-key pan speed, in the screen pixels a finger would move.</summary>
     public const float KeyPanPixelsPerSecond = 600f;
 
+    /// <summary>Seconds and screen pixels within which a second press makes a double click.</summary>
+    public const double DoubleClickSeconds = 0.4;
+    public const float DoubleClickPixels = 8f;
+
+    private double lastPressTime = double.NegativeInfinity;
+    private Vector2 lastPressAt;
+
     private void HandleDesktopInputs()
     {
         var input = Runtime.Input;
+        DoubleClick(input);
         if (input.Wheel != 0f)
         {
             StopGlide();
@@ -21,6 +29,8 @@ public sealed partial class MoveCamera_v3
         // Keys typed into a text field are not map shortcuts.
         if (input.KeyboardOwner is not null)
             return;
+        if (input.WasKeyPressed(Key.Home) || input.WasKeyPressed(Key.Zero))
+            ResetView();
         if (input.WasKeyPressed(Key.Plus))
             ClickChangeZoom(1f);
         if (input.WasKeyPressed(Key.Minus))
@@ -43,6 +53,19 @@ public sealed partial class MoveCamera_v3
         var screenDelta = drift / UnitsPerPixel(camera);
         if (screenDelta.Length() > MinMovePixels)
             PanCamera(screenDelta);
+    }
+
+    /// <summary>A double click on the map (not on a marker or a button) zooms in one step toward the pointer.</summary>
+    private void DoubleClick(InputState input)
+    {
+        if (input.TouchCount != 1 || input.GetTouch(0) is not { Phase: TouchPhase.Began } touch)
+            return;
+        var now = Runtime.Clock.UnscaledTime;
+        var twice = now - lastPressTime <= DoubleClickSeconds && Vector2.Distance(touch.Position, lastPressAt) <= DoubleClickPixels;
+        lastPressTime = twice ? double.NegativeInfinity : now;
+        lastPressAt = touch.Position;
+        if (twice && !Runtime.Ui.IsOverElement(touch.Position))
+            ZoomInToward(touch.Position);
     }
 
     private void KeyPan(InputState input)

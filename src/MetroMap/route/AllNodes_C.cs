@@ -84,6 +84,16 @@ public sealed class AllNodes_C : ST<AllNodes_C>
         }
     }
 
+    /// <summary>The Back key's part here: clears the route and the start, as the reset button does; false when nothing was chosen.</summary>
+    public bool ClearOnBack()
+    {
+        if (start_node is null)
+            return false;
+        Reset(true);
+        MRT_OverlayUI.S?.ResetBtnOn(false);
+        return true;
+    }
+
     private bool IsStart(Node_C _node)
     {
         if (_node == start_node)

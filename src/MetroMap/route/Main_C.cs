@@ -98,7 +98,9 @@ public sealed class Main_C : ST<Main_C>
 
     protected override void OnFrame()
     {
-        if (Runtime.Input.WasKeyPressed(Key.Escape))
+        // Back clears a chosen route first; only with nothing chosen does it ask to quit. A text field keeps its keys.
+        var input = Runtime.Input;
+        if (input.WasKeyPressed(Key.Escape) && input.KeyboardOwner is null && AllNodes_C.S?.ClearOnBack() != true)
             AskToQuit?.Invoke(this);
     }
 
