@@ -46,7 +46,9 @@ internal sealed unsafe class WindowHost
         var targetFps = refresh > 0 ? refresh : 60;
         Raylib.SetTargetFPS(targetFps);
 
+        RestorePosition(sizeStore);
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        runtime.Services.Set<IWindowControl>(new RaylibWindowControl());
         var app = AppSession.CreateApp();
         using var session = AppSession.Start(runtime, app, options);
         var loop = new FrameLoop(runtime);
@@ -87,10 +89,13 @@ internal sealed unsafe class WindowHost
                     break;
                 }
             }
-            if (!Raylib.IsWindowMinimized() && !Raylib.IsWindowFullscreen())
+            if (!Raylib.IsWindowMinimized() && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
                 sizeStore.SetInt("width", Raylib.GetScreenWidth());
                 sizeStore.SetInt("height", Raylib.GetScreenHeight());
+                var at = Raylib.GetWindowPosition();
+                sizeStore.SetInt("x", (int)at.X);
+                sizeStore.SetInt("y", (int)at.Y);
                 sizeStore.Save();
             }
         }
@@ -101,6 +106,24 @@ internal sealed unsafe class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Puts the window where it was last, when that place is still on one of the monitors.</summary>
+    private static void RestorePosition(PreferenceStore store)
+    {
+        if (!store.HasKey("x") || !store.HasKey("y"))
+            return;
+        var x = store.GetInt("x", 0);
+        var y = store.GetInt("y", 0);
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            if (x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetMonitorWidth(m) && y < origin.Y + Raylib.GetMonitorHeight(m))
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
     }
 
     private void EnsureSurface(int width, int height)

@@ -32,6 +32,7 @@ public static class ClientMainScene
         controllers.AddComponent<RegionControl_C>();
         controllers.AddComponent<PathFinder>();
         controllers.AddComponent<AllNodes_C>();
+        controllers.AddComponent<DesktopWindow_C>();
         controllers.AddComponent(new ArrowsControl_C { arrowTemplates = ArrowTemplates(controllers) });
         controllers.AddComponent(new Main_C { canvas = overlay });
     }

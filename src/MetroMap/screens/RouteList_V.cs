@@ -24,6 +24,9 @@ public sealed class RouteList_V : ST<RouteList_V>
 
     private AllNodes_C? listened;
 
+    /// <summary>The next route shown leaves the camera where it is (a route brought back with its view).</summary>
+    public bool keepViewOnce;
+
     /// <summary>The route as text, one line per leg after the total; empty while no route is shown.</summary>
     public string Text { get; private set; } = "";
 
@@ -79,7 +82,9 @@ public sealed class RouteList_V : ST<RouteList_V>
         }
         Plan = RoutePlan.FromChain(map, paths, chain, finder.shortestDis);
         Rebuild();
-        FitRoute(data, chain);
+        if (!keepViewOnce)
+            FitRoute(data, chain);
+        keepViewOnce = false;
     }
 
     public void Hide()

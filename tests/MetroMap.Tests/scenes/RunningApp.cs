@@ -8,13 +8,19 @@ namespace MetroMap.Tests.scenes;
 internal sealed class RunningApp : IDisposable
 {
     private readonly AppFixture app;
-    private readonly TemporaryFolder folder = new();
+    private readonly TemporaryFolder? folder;
     private readonly AppSession session;
 
-    public RunningApp(int width = 1280, int height = 720, string? language = null)
+    /// <param name="prefsDir">A preference folder kept between runs; a fresh one otherwise.</param>
+    /// <param name="window">Stands in for the window host's window.</param>
+    public RunningApp(int width = 1280, int height = 720, string? language = null, string? prefsDir = null, IWindowControl? window = null)
     {
         app = new AppFixture(width: width, height: height);
-        session = AppSession.Start(app.Host.Runtime, new MetroMapApp(), new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language });
+        if (prefsDir is null)
+            folder = new TemporaryFolder();
+        if (window is not null)
+            app.Host.Runtime.Services.Set(window);
+        session = AppSession.Start(app.Host.Runtime, new MetroMapApp(), new HostOptions { PrefsDir = prefsDir ?? folder!.Path, NoLogFile = true, Language = language });
         Assert.True(app.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 600));
         app.Host.Step(2);
         Map = RegionControl_C.S!.regionData!;
@@ -44,6 +50,6 @@ internal sealed class RunningApp : IDisposable
     {
         session.Dispose();
         app.Dispose();
-        folder.Dispose();
+        folder?.Dispose();
     }
 }
