@@ -11,6 +11,7 @@ public sealed class InjectedInput : IInputSource
     private readonly Dictionary<int, Vector2> down = [];
     private readonly HashSet<Key> keys = [];
     private readonly HashSet<Key> tapped = [];
+    private readonly Dictionary<int, Vector2> clicked = [];
     private readonly System.Text.StringBuilder text = new();
     private float wheel;
 
@@ -32,6 +33,14 @@ public sealed class InjectedInput : IInputSource
     }
 
     public void Release(int id = 0) => down.Remove(id);
+
+    /// <summary>A press and release within one frame, as touchpads' tap-to-click and assistive tools send them.</summary>
+    public void Click(Vector2 position, int id = 0)
+    {
+        clicked[id] = position;
+        if (id == 0)
+            Pointer = position;
+    }
 
     public void ReleaseAll() => down.Clear();
 
@@ -61,6 +70,9 @@ public sealed class InjectedInput : IInputSource
         raw.KeysDown.UnionWith(keys);
         raw.KeysTapped.UnionWith(tapped);
         raw.Text.Append(text);
+        foreach (var (id, pos) in clicked)
+            raw.PointsTapped[id] = pos;
+        clicked.Clear();
         wheel = 0;
         tapped.Clear();
         text.Clear();

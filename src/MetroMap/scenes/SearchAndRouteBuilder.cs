@@ -6,7 +6,7 @@ using tiko.UI;
 
 /// <summary>
 /// The rider's views over the map, in the overlay's style: the station search field at the top left with its
-/// list under it, and the route list panel at the left below it.
+/// list under it, the route list panel at the left below it, and the pointer's tooltip over everything.
 /// </summary>
 public static class SearchAndRouteBuilder
 {
@@ -22,6 +22,67 @@ public static class SearchAndRouteBuilder
         // The route list first: the search list opens over it.
         BuildRouteList(root);
         BuildSearch(root);
+        BuildFocusRing(root, canvas);
+        BuildTooltip(root);
+        NameButtons(canvas);
+    }
+
+    private static void BuildFocusRing(SceneObject root, SceneObject canvas)
+    {
+        var holder = new SceneObject("Keyboard Focus", root, withRect: true);
+        holder.Rect!.Stretch();
+        var focus = holder.AddComponent(new KeyboardFocus_V { root = canvas });
+        var ring = new SceneObject("Focus Ring", holder, withRect: true);
+        ring.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(120, 120));
+        focus.ring = ring.AddComponent(new Image { Color = SearchStyle.Focus, Outline = 5, HitTarget = false });
+    }
+
+    /// <summary>The overlay's buttons and what their tooltips call them.</summary>
+    private static readonly (string Button, string Key)[] ButtonNames =
+    [
+        ("Settings Button", "UI/Map/Settings"),
+        ("Internet Button", "UI/Map/GoOnline"),
+        ("Pro Button", "UI/Map/Pro"),
+        ("Zoom In Button", "UI/Map/ZoomIn"),
+        ("Zoom Out Button", "UI/Map/ZoomOut"),
+        ("Marker Switch", "Vorn/Mode/1"),
+        ("Reset Button", "UI/Map/Reset"),
+        ("Station Search", "Search/Placeholder"),
+    ];
+
+    private static void NameButtons(SceneObject canvas)
+    {
+        foreach (var (button, key) in ButtonNames)
+        {
+            if (Find(canvas, button) is { } o)
+                o.AddComponent(new TooltipKey_G { key = key });
+        }
+    }
+
+    private static SceneObject? Find(SceneObject from, string name)
+    {
+        foreach (var child in from.Children)
+        {
+            if (child.Name == name)
+                return child;
+            if (Find(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static void BuildTooltip(SceneObject root)
+    {
+        var holder = new SceneObject("Tooltip", root, withRect: true);
+        holder.Rect!.Stretch();
+        var tooltip = holder.AddComponent<Tooltip_V>();
+        var box = new SceneObject("Tooltip Box", holder, withRect: true);
+        box.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 60));
+        box.AddComponent(new Image { Color = SearchStyle.Ink, CornerRadius = 12, HitTarget = false });
+        var text = new SceneObject("Tooltip Text", box, withRect: true);
+        text.Rect!.Stretch(14, 14, 14, 14);
+        tooltip.label = text.AddComponent(new TextLabel { FontSize = 24, Wrap = true, Color = SearchStyle.Surface, Alignment = TextAlignment.MiddleLeft });
+        tooltip.box = box;
     }
 
     private static void BuildRouteList(SceneObject root)

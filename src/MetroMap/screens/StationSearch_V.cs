@@ -22,6 +22,7 @@ public sealed class StationSearch_V : ST<StationSearch_V>
     private readonly List<StationMatch> matches = [];
     private string query = "";
     private bool releaseKeyboard;
+    private bool labelled;
 
     public bool IsFocused { get; private set; }
 
@@ -47,6 +48,12 @@ public sealed class StationSearch_V : ST<StationSearch_V>
 
     protected override void OnFrame()
     {
+        // The text tables load with the map, after this view has started.
+        if (!labelled && Main_C.S is { citySceneInitialed: true })
+        {
+            labelled = true;
+            Refresh();
+        }
         var input = Runtime.Input;
         if (!IsFocused)
         {

@@ -40,6 +40,10 @@ internal sealed class RunningApp : IDisposable
 
     public Vector2 ScreenOf(Node_C node) => ScreenOf(node.Owner);
 
+    /// <summary>The first object of that name in the main scene's canvas.</summary>
+    public MetroMap.Engine.Core.SceneObject Find(string name) =>
+        MRT_OverlayUI.S!.Owner.Parent!.GetComponentsInChildren<MetroMap.Engine.Core.Component>(true).Select(c => c.Owner).First(o => o.Name == name);
+
     public Vector2 ScreenOf(MetroMap.Engine.Core.SceneObject element)
     {
         var bounds = Host.Runtime.Layout.ScreenBounds(element)!.Value;
