@@ -165,6 +165,14 @@ public sealed class MapAsset
 
     public MapStationRecord StationOf(int _nodeIndex) => stations[nodes[_nodeIndex].station];
 
+    /// <summary>The centre, in map units (y up), of a label's text box of that size, as the map picture places it.</summary>
+    public static Vector2 LabelCentre(MapLabelRecord _label, SKSize _size)
+    {
+        var column = (int)_label.align % 3;
+        var row = (int)_label.align / 3;
+        return new Vector2(_label.pos[0] - _size.Width * column / 2f + _size.Width / 2f, _label.pos[1] + _size.Height * row / 2f - _size.Height / 2f);
+    }
+
     /// <summary>The points of a stored polyline.</summary>
     public static Vector2[] Points(float[] _polyline)
     {

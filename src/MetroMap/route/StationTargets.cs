@@ -79,9 +79,7 @@ public sealed class StationTargets : Component
             var name = map.NameOf(station, _lan);
             var label = map.LabelOf(station, _lan);
             var size = Runtime.Text.Layout(name, map.labelSize, FontWeight.Regular, 0, false, 1f, _lan).Size;
-            var column = (int)label.align % 3;
-            var row = (int)label.align / 3;
-            var centre = new Vector2(label.pos[0] - size.Width * column / 2f + size.Width / 2f, label.pos[1] + size.Height * row / 2f - size.Height / 2f);
+            var centre = MapAsset.LabelCentre(label, size);
             var rect = t.Label.Rect!;
             rect.SizeDelta = new Vector2(size.Width, size.Height);
             rect.AnchoredPosition = centre - t.Centre;

@@ -90,6 +90,8 @@ public static class MapScene
         var nodes = MapUnitsLayer("Nodes", canvasObject, centre);
         data.nodesGroup = nodes.AddComponent<OpacityGroup>();
         var made = map.CreateNodes(nodes, pathFindData);
+        // Over the markers: the route's names at full strength and its start and end.
+        MapUnitsLayer("Route Marks", canvasObject, centre).AddComponent(new RouteMarks_C { map = map });
         var targets = nodes.AddComponent(new StationTargets { map = map, minRadius = map.markerSize * 0.8f, mapUnitsPerWorld = 1f / map.worldScale });
         StationMarkers.Decorate(made, map.markerSize, targets, map);
         data.pathFindData = pathFindData;

@@ -61,7 +61,7 @@ public sealed class KeyboardFocus_V : ST<KeyboardFocus_V>
             ring.Owner.SetActive(false);
             return;
         }
-        var scale = Canvas.ScaleFor(new Vector2(1920, 1080), 0.5f, Runtime.Screen.Width, Runtime.Screen.Height);
+        var scale = SearchStyle.OverlayScale(Runtime);
         var rect = ring.Owner.Rect!;
         rect.AnchoredPosition = box.Min / scale - new Vector2(8);
         rect.SizeDelta = (box.Max - box.Min) / scale + new Vector2(16);

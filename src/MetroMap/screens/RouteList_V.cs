@@ -65,7 +65,7 @@ public sealed class RouteList_V : ST<RouteList_V>
     /// </summary>
     public static Vector4 FreeViewInsets(EngineRuntime _runtime)
     {
-        var scale = Canvas.ScaleFor(new Vector2(1920, 1080), 0.5f, _runtime.Screen.Width, _runtime.Screen.Height);
+        var scale = SearchStyle.OverlayScale(_runtime);
         const float margin = 40f, button = 104f, gap = 24f;
         var left = S?.panel is { ActiveSelf: true } ? margin + SearchStyle.PanelWidth + gap : margin + button + gap;
         return new Vector4(left, margin + button + gap, margin + button + gap, margin + 132f + gap) * scale;

@@ -1,3 +1,6 @@
+using System.Numerics;
+using MetroMap.Engine.Core;
+using MetroMap.Engine.UI;
 using SkiaSharp;
 
 /// <summary>Colours and sizes of the search field and the route list, in the overlay's 1920 × 1080 units.</summary>
@@ -16,4 +19,8 @@ public static class SearchStyle
     public const float ListPadding = 10f;
     public const float PanelWidth = 600f;
     public const float Corner = 28f;
+
+    /// <summary>Screen pixels per overlay unit at the runtime's screen size.</summary>
+    public static float OverlayScale(EngineRuntime _runtime) =>
+        Canvas.ScaleFor(new Vector2(1920, 1080), 0.5f, _runtime.Screen.Width, _runtime.Screen.Height);
 }

@@ -96,7 +96,7 @@ public sealed class Tooltip_V : ST<Tooltip_V>
     {
         if (box?.Rect is not { } rect || Owner.Rect is null)
             return;
-        var scale = Canvas.ScaleFor(new Vector2(1920, 1080), 0.5f, Runtime.Screen.Width, Runtime.Screen.Height);
+        var scale = SearchStyle.OverlayScale(Runtime);
         var at = _pointer / scale;
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height) / scale;
         var size = rect.SizeDelta;

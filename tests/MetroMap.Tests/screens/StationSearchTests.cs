@@ -54,10 +54,17 @@ public sealed class StationSearchTests
         Assert.Equal(report.text, list.Text);
         Assert.Equal(report.plan.legs.Count, list.rowsParent!.Children.Count);
 
+        // Over the dimmed map: every station of the route named at full strength, the ends marked apart.
+        var marks = run.Map.canvasMap!.Owner.GetComponentInChildren<RouteMarks_C>()!;
+        Assert.Equal(report.stations.Select(s => s.name), marks.Stations.Select(i => map.stations[i].names["en"]));
+        Assert.Equal(["Route Start", "Route End"], marks.Owner.Children.Where(c => c.Name.StartsWith("Route ", StringComparison.Ordinal)).Select(c => c.Name));
+        Assert.Equal(marks.Stations.Count, marks.Owner.Children.Count(c => c.GetComponent<MetroMap.Engine.UI.TextLabel>() is { Color.Alpha: 255 }));
+
         MRT_OverlayUI.S!.ClickReset();
         run.Host.Step();
         Assert.False(list.panel.ActiveSelf);
         Assert.Equal("", list.Text);
+        Assert.Empty(marks.Stations);
     }
 
     [Fact]
