@@ -15,28 +15,16 @@ public sealed class RouteMarks_C : Component
 
     public MapAsset? map;
 
-    private AllNodes_C? listened;
+    private RouteWatch? watch;
 
     /// <summary>The route's stations whose names are shown, start first; empty while no route is shown.</summary>
     public List<int> Stations { get; } = [];
 
-    protected override void OnFrame()
-    {
-        // The selection lives in the main scene, which may be made after this map.
-        if (listened is null && AllNodes_C.S is { } nodes)
-        {
-            listened = nodes;
-            nodes.RouteShown += Show;
-            nodes.RouteCleared += Clear;
-        }
-    }
+    protected override void OnFrame() => (watch ??= new RouteWatch(Show, Clear)).Poll();
 
     protected override void OnDestroyed()
     {
-        if (listened is null)
-            return;
-        listened.RouteShown -= Show;
-        listened.RouteCleared -= Clear;
+        watch?.Stop();
     }
 
     public void Clear()

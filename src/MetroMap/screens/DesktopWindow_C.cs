@@ -14,6 +14,7 @@ public sealed class DesktopWindow_C : Component
     public const string RouteKey = "Desktop_Route";
 
     private bool restored;
+    private RouteWatch? watch;
     private string savedView = "";
 
     /// <summary>"MetroMap — Singapore", "MetroMap Pro — Tokyo".</summary>
@@ -33,12 +34,13 @@ public sealed class DesktopWindow_C : Component
     {
         var settings = MRT_ClientSettings.S;
         Window.SetTitle(TitleFor(settings?.mapRegion ?? MapRegion.Singapore, settings?.pro ?? false));
-        if (AllNodes_C.S is { } nodes)
-            Listen(nodes);
     }
+
+    protected override void OnDestroyed() => watch?.Stop();
 
     protected override void OnFrame()
     {
+        (watch ??= new RouteWatch((_, _) => SaveRoute(), SaveRoute)).Poll();
         if (Runtime.Input.WasKeyPressed(Key.F11))
             Window.ToggleFullScreen();
         if (!restored && Main_C.S is { citySceneInitialed: true })
@@ -60,17 +62,6 @@ public sealed class DesktopWindow_C : Component
             return;
         savedView = view;
         AppPrefs.SetString(ViewKey, view);
-    }
-
-    private AllNodes_C? listened;
-
-    private void Listen(AllNodes_C _nodes)
-    {
-        if (listened == _nodes)
-            return;
-        listened = _nodes;
-        _nodes.RouteShown += (_, _) => SaveRoute();
-        _nodes.RouteCleared += SaveRoute;
     }
 
     private void SaveRoute()

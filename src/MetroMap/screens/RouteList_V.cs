@@ -22,7 +22,7 @@ public sealed class RouteList_V : ST<RouteList_V>
     public TextLabel? totalLabel;
     public SceneObject? rowsParent;
 
-    private AllNodes_C? listened;
+    private RouteWatch? watch;
 
     /// <summary>The next route shown leaves the camera where it is (a route brought back with its view).</summary>
     public bool keepViewOnce;
@@ -38,25 +38,12 @@ public sealed class RouteList_V : ST<RouteList_V>
         panel?.SetActive(false);
     }
 
-    protected override void OnFrame()
-    {
-        // The selection lives in the main scene's controllers, made after the overlay.
-        if (listened is null && AllNodes_C.S is { } nodes)
-        {
-            listened = nodes;
-            nodes.RouteShown += Show;
-            nodes.RouteCleared += Hide;
-        }
-    }
+    protected override void OnFrame() => (watch ??= new RouteWatch(Show, Hide)).Poll();
 
     protected override void OnDestroyed()
     {
         L1_tikoLoc.LanChangeEvent -= Rebuild;
-        if (listened is not null)
-        {
-            listened.RouteShown -= Show;
-            listened.RouteCleared -= Hide;
-        }
+        watch?.Stop();
     }
 
     /// <summary>
