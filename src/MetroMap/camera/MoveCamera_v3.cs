@@ -54,6 +54,8 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
     /// <summary>A zoom gesture happened in this frame.</summary>
     public static bool IsCameraZoom { get; private set; }
 
+    static MoveCamera_v3() => EngineRuntime.ResetOnDispose(() => IsCameraPan = IsCameraZoom = false);
+
     public bool IsTouchTracking { get; private set; }
 
     protected override void OnEnabled()

@@ -20,6 +20,14 @@ public sealed class PathFinder : ST<PathFinder>
     public static float[] D = [];
     public static int[] C = [];
 
+    static PathFinder() => EngineRuntime.ResetOnDispose(() =>
+    {
+        theStart = theEnd = 0;
+        P = [];
+        D = [];
+        C = [];
+    });
+
     public int[] thePoints = [];
     public float shortestDis = NoRoute;
     public bool sessionClickUpdate;
