@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using MetroMap.Engine.Logging;
-using MetroMap.Engine.Tests.Support;
 
 namespace MetroMap.Engine.Tests.Logging;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Web;
 using MetroMap.Engine.Net;
-using static MetroMap.Engine.Tests.Net.FaultServer;
+using static MetroMap.Testing.FaultServer;
 
 namespace MetroMap.Engine.Tests.Net;
 
