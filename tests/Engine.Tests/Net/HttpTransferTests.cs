@@ -170,7 +170,8 @@ public class HttpTransferTests
         transfer.Dispose();
 
         await server.ClientGone.WaitAsync(Timeout);
-        await Task.Delay(100);
+        // Once its work has ended, a dropped transfer must still read as never finished.
+        await transfer.Finished.WaitAsync(Timeout);
         Assert.False(transfer.IsDone);
         Assert.Equal(TransferOutcome.InProgress, transfer.Outcome);
     }
