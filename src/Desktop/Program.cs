@@ -86,7 +86,7 @@ internal static class Program
     private static int Screenshot(string path, int width, int height, int frames, HostOptions options, string[]? route, TextWriter error)
     {
         using var host = new HeadlessHost(width, height);
-        using var session = AppSession.Start(host.Runtime, AppSession.CreateApp(), options);
+        using var session = AppStart.Start(host.Runtime, options);
         if (route is [var from, var to])
         {
             if (RouteCommand.TapStations(host, from, to, error) is int failed)

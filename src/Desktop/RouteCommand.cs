@@ -65,7 +65,7 @@ internal static class RouteCommand
     private static int Run(string fromText, string toText, bool json, HostOptions options, TextWriter output, TextWriter error)
     {
         using var host = new HeadlessHost(640, 360);
-        using var session = AppSession.Start(host.Runtime, AppSession.CreateApp(), options);
+        using var session = AppStart.Start(host.Runtime, options);
         if (WaitForMap(host, error) is not var (map, data, finder))
             return 1;
         if (Resolve(map, fromText, toText, error) is not var (fromStation, toStation))
