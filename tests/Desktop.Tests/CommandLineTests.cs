@@ -1,4 +1,3 @@
-using MetroMap.Engine.Tests.Support;
 using SkiaSharp;
 
 namespace MetroMap.Desktop.Tests;

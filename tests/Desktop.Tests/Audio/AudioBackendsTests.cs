@@ -1,6 +1,5 @@
 using MetroMap.Desktop.Audio;
 using MetroMap.Engine.Audio;
-using MetroMap.Engine.Tests.Support;
 
 namespace MetroMap.Desktop.Tests.Audio;
 
