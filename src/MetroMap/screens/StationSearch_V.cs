@@ -48,7 +48,6 @@ public sealed class StationSearch_V : ST<StationSearch_V>
 
     protected override void OnFrame()
     {
-        // The text tables load with the map, after this view has started.
         if (!labelled && Main_C.S is { citySceneInitialed: true })
         {
             labelled = true;
@@ -173,7 +172,8 @@ public sealed class StationSearch_V : ST<StationSearch_V>
 
     private void Refresh()
     {
-        if (queryLabel is not null)
+        // Texts wait for the text tables, which load with the map after this view has started.
+        if (queryLabel is not null && labelled)
         {
             var empty = query.Length == 0;
             queryLabel.Text = empty ? L1_tikoLoc.GetText("Search/Placeholder") : query;
@@ -184,7 +184,7 @@ public sealed class StationSearch_V : ST<StationSearch_V>
         var showList = IsFocused && query.Length > 0;
         listObject?.SetActive(showList);
         noneLabel?.Owner.SetActive(showList && matches.Count == 0);
-        if (noneLabel is not null)
+        if (noneLabel is not null && labelled)
             noneLabel.Text = L1_tikoLoc.GetText("Search/None");
         var map = RegionControl_C.S?.regionData?.Map;
         for (var i = 0; i < rows.Length; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MetroMap.Engine.Input;
+using tiko;
 
 namespace MetroMap.Tests.scenes;
 
@@ -7,33 +8,55 @@ namespace MetroMap.Tests.scenes;
 [Collection("Engine")]
 public sealed class DesktopKeysTests
 {
-    [Fact]
-    public void EscapeClearsTheRouteFirstAndOnlyThenAsksToQuit()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EscapeClearsTheRouteFirstAndOnlyThenAsksToQuit(bool panelOpen)
     {
         using var run = new RunningApp();
-        var asked = 0;
-        Main_C.AskToQuit = _ => asked++;
-        try
+        var dialogs = new CountingDialogs();
+        run.Host.Runtime.Services.Set<IDialogs>(dialogs);
+        run.Host.Tap(run.ScreenOf(run.Station("Jurong East")));
+        run.Host.Tap(run.ScreenOf(run.Station("Bishan")));
+        run.Host.Step(5);
+        Assert.NotNull(AllNodes_C.S!.end_node);
+        if (panelOpen)
         {
-            run.Host.Tap(run.ScreenOf(run.Station("Jurong East")));
-            run.Host.Tap(run.ScreenOf(run.Station("Bishan")));
-            run.Host.Step(5);
-            Assert.NotNull(AllNodes_C.S!.end_node);
-
+            // A panel over the map has the Back key first; the route stays.
+            run.Host.Runtime.Services.Set<IPanels>(new CoveringPanel());
             run.Host.PressKey(Key.Escape);
-            Assert.Null(AllNodes_C.S.start_node);
-            Assert.Null(AllNodes_C.S.end_node);
-            Assert.False(MRT_OverlayUI.S!.resetBtn!.ActiveSelf);
-            Assert.False(RouteList_V.S!.panel!.ActiveSelf);
-            Assert.Equal(0, asked);
+            Assert.NotNull(AllNodes_C.S.end_node);
+            Assert.Equal(1, dialogs.QuitAsked);
+            return;
+        }
 
-            run.Host.PressKey(Key.Escape);
-            Assert.Equal(1, asked);
-        }
-        finally
-        {
-            Main_C.AskToQuit = null;
-        }
+        run.Host.PressKey(Key.Escape);
+        Assert.Null(AllNodes_C.S.start_node);
+        Assert.Null(AllNodes_C.S.end_node);
+        Assert.False(MRT_OverlayUI.S!.resetBtn!.ActiveSelf);
+        Assert.False(RouteList_V.S!.panel!.ActiveSelf);
+        Assert.Equal(0, dialogs.QuitAsked);
+
+        run.Host.PressKey(Key.Escape);
+        Assert.Equal(1, dialogs.QuitAsked);
+    }
+
+    private sealed class CountingDialogs : IDialogs
+    {
+        public int QuitAsked { get; private set; }
+
+        public void AskToQuit() => QuitAsked++;
+
+        public void ShowByKey(string key) { }
+
+        public void ShowInternetDialog(string body, Action onOk) { }
+    }
+
+    private sealed class CoveringPanel : IPanels
+    {
+        public bool IsMapCovered => true;
+
+        public string TopPanelName => "Test Panel";
     }
 
     [Theory]
