@@ -7,7 +7,7 @@ namespace MetroMap.Desktop.Scripting;
 /// <summary>
 /// Reads input scripts: steps separated by ';' or new lines, each a word and its arguments —
 /// <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 [FRAMES]</c>, <c>wheel X Y STEPS</c>, <c>key NAME</c>, <c>wait FRAMES</c>,
-/// <c>station NAME</c>. A line starting with '#' is a comment.
+/// <c>station NAME</c>, <c>type TEXT</c>. A line starting with '#' is a comment.
 /// </summary>
 public static class InputScript
 {
@@ -79,8 +79,13 @@ public static class InputScript
                 return name.Length == 0
                     ? (null, "it takes a station name or code")
                     : (new InputStep(InputStepKind.Station, text) { Station = name }, null);
+            case "type":
+                var typed = text[words[0].Length..].Trim().Trim('"', '\'');
+                return typed.Length == 0
+                    ? (null, "it takes the text to type")
+                    : (new InputStep(InputStepKind.Type, text) { Typed = typed }, null);
             default:
-                return (null, "unknown step; the steps are tap, drag, wheel, key, wait and station");
+                return (null, "unknown step; the steps are tap, drag, wheel, key, wait, station and type");
         }
     }
 

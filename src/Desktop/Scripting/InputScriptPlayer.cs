@@ -34,6 +34,10 @@ internal static class InputScriptPlayer
                 case InputStepKind.Wait:
                     host.Step(step.Frames);
                     break;
+                case InputStepKind.Type:
+                    host.Input.Type(step.Typed);
+                    host.Step();
+                    break;
                 case InputStepKind.Station:
                     if (StationTaps.Tap(host, step.Station, error) is int failed)
                     {

@@ -24,4 +24,7 @@ public sealed record InputStep(InputStepKind Kind, string Text)
 
     /// <summary>The station a step taps: a name in any language of the map, or a code.</summary>
     public string Station { get; init; } = "";
+
+    /// <summary>The characters a step types into the field that has the keyboard.</summary>
+    public string Typed { get; init; } = "";
 }

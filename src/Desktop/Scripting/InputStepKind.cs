@@ -8,4 +8,5 @@ public enum InputStepKind
     Key,
     Wait,
     Station,
+    Type,
 }

@@ -20,6 +20,7 @@ public sealed class Tooltip_V : ST<Tooltip_V>
 
     private SceneObject? over;
     private double overSince;
+    private bool clicked;
 
     /// <summary>The text shown now, or "" while hidden.</summary>
     public string Shown { get; private set; } = "";
@@ -30,12 +31,21 @@ public sealed class Tooltip_V : ST<Tooltip_V>
     {
         var input = Runtime.Input;
         var now = Runtime.Clock.UnscaledTime;
-        var hovered = input.Pointer is null || input.TouchCount > 0 ? null : Runtime.Ui.Hovered;
+        var hovered = input.Pointer is null ? null : Runtime.Ui.Hovered;
+        if (input.TouchCount > 0)
+            clicked = true;
         if (hovered != over)
         {
+            // A click on an element says the user knows it: no tooltip until the pointer moves on to another.
+            clicked = input.TouchCount > 0;
             over = hovered;
             overSince = now;
             Hide();
+        }
+        if (clicked)
+        {
+            Hide();
+            return;
         }
         if (over is null || now - overSince < DelaySeconds || input.Pointer is not { } pointer)
             return;

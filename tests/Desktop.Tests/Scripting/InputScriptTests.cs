@@ -9,11 +9,11 @@ public sealed class InputScriptTests
     [Fact]
     public void StepsAreReadInOrderAcrossSemicolonsLinesAndComments()
     {
-        var (steps, error) = InputScript.Parse("tap 10 20.5; drag 1 2 3 4;drag 1 2 3 4 7\n# a comment; tap 0 0\nwheel 5 6 -2 ;  key escape; wait 0; station  \"Jurong East\" ;");
+        var (steps, error) = InputScript.Parse("tap 10 20.5; drag 1 2 3 4;drag 1 2 3 4 7\n# a comment; tap 0 0\nwheel 5 6 -2 ;  key escape; wait 0; station  \"Jurong East\" ; type bukit p");
 
         Assert.Null(error);
         Assert.Equal(
-            [InputStepKind.Tap, InputStepKind.Drag, InputStepKind.Drag, InputStepKind.Wheel, InputStepKind.Key, InputStepKind.Wait, InputStepKind.Station],
+            [InputStepKind.Tap, InputStepKind.Drag, InputStepKind.Drag, InputStepKind.Wheel, InputStepKind.Key, InputStepKind.Wait, InputStepKind.Station, InputStepKind.Type],
             steps.Select(s => s.Kind));
         Assert.Equal(new Vector2(10, 20.5f), steps[0].At);
         Assert.Equal((new Vector2(1, 2), new Vector2(3, 4), InputScript.DefaultDragFrames), (steps[1].At, steps[1].To, steps[1].Frames));
@@ -22,6 +22,7 @@ public sealed class InputScriptTests
         Assert.Equal(Key.Escape, steps[4].Key);
         Assert.Equal(0, steps[5].Frames);
         Assert.Equal("Jurong East", steps[6].Station);
+        Assert.Equal("bukit p", steps[7].Typed);
         Assert.Equal("wheel 5 6 -2", steps[3].Text);
     }
 
@@ -42,6 +43,7 @@ public sealed class InputScriptTests
     [InlineData("wait -1", "wait -1", "frames")]
     [InlineData("wait x", "wait x", "frames")]
     [InlineData("station", "station", "station name")]
+    [InlineData("type", "type", "text to type")]
     public void AFaultyStepIsNamedAndNothingIsKept(string script, string step, string reason)
     {
         var (steps, error) = InputScript.Parse(script);

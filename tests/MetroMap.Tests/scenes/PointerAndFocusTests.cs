@@ -32,6 +32,12 @@ public sealed class PointerAndFocusTests
         run.Host.Input.Press(run.Host.Input.Pointer!.Value);
         run.Host.StepSeconds(1);
         Assert.Equal("", tooltip.Shown);
+        // Nor after the click, until the pointer moves on to something else.
+        run.Host.Input.Release();
+        run.Host.StepSeconds(1);
+        Assert.Equal("", tooltip.Shown);
+        Hover(run, run.ScreenOf(run.Find("Zoom In Button")));
+        Assert.Equal("Zoom in", tooltip.Shown);
     }
 
     [Fact]
