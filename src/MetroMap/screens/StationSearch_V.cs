@@ -57,11 +57,12 @@ public sealed class StationSearch_V : ST<StationSearch_V>
         if (!IsFocused)
         {
             var shortcut = (input.IsKeyDown(Key.Control) && input.WasKeyPressed(Key.F)) || input.WasKeyPressed(Key.Slash);
-            if (shortcut && input.KeyboardOwner is null)
+            if (shortcut && input.KeyboardOwner is null && !Runtime.Services.Get<IPanels>().IsMapCovered)
                 Focus();
             return;
         }
-        if (TouchBeganElsewhere(input))
+        // A panel or dialog over the map takes the keys and the pointer.
+        if (TouchBeganElsewhere(input) || Runtime.Services.Get<IPanels>().IsMapCovered)
         {
             Blur();
             return;

@@ -52,12 +52,6 @@ public sealed class DesktopKeysTests
         public void ShowInternetDialog(string body, Action onOk) { }
     }
 
-    private sealed class CoveringPanel : IPanels
-    {
-        public bool IsMapCovered => true;
-
-        public string TopPanelName => "Test Panel";
-    }
 
     [Theory]
     [InlineData(Key.Home)]

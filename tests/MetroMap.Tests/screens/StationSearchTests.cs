@@ -157,6 +157,18 @@ public sealed class StationSearchTests
         Assert.Null(AllNodes_C.S!.start_node);
     }
 
+    [Fact]
+    public void APanelOverTheMapKeepsTheFieldShut()
+    {
+        using var run = new RunningApp();
+        Type(run, "bishan");
+        run.Host.Runtime.Services.Set<tiko.IPanels>(new CoveringPanel());
+        run.Host.Step();
+        Assert.False(StationSearch_V.S!.IsFocused);
+        Type(run, "bishan");
+        Assert.False(StationSearch_V.S.IsFocused);
+    }
+
     private static bool OnScreen(RunningApp run, Node_C node)
     {
         var p = run.ScreenOf(node);
