@@ -54,8 +54,16 @@ internal sealed class RaylibInput : IInputSource
         {
             if (Raylib.IsKeyDown(rl))
                 raw.KeysDown.Add(key);
-            else if (Raylib.IsKeyPressed(rl))
-                raw.KeysTapped.Add(key);
+        }
+        // The window queues every press: a key pressed and released between two frames (assistive tools, scripted
+        // input) is down in neither frame's snapshot, but it was pressed.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            foreach (var (rl, key) in Keys)
+            {
+                if ((int)rl == pressed && !raw.KeysDown.Contains(key))
+                    raw.KeysTapped.Add(key);
+            }
         }
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
