@@ -158,6 +158,38 @@ public sealed class StationSearchTests
     }
 
     [Fact]
+    public void AShownRouteIsFittedIntoTheFreePartOfTheScreenUnlessItIsThereAlready()
+    {
+        using var run = new RunningApp();
+        var camera = run.Map.MapCamera!;
+        var mover = run.Map.moveCamera!;
+        mover.ChangeZoom(100);
+        camera.Position = new Vector2(-1000, 1000);
+        mover.ClampCameraPosition();
+        run.Host.Step();
+        Type(run, "Bedok");
+        Press(run, Key.Enter);
+        Type(run, "Simei");
+        Press(run, Key.Enter);
+        run.Host.StepSeconds(MoveCamera_v3.GlideSeconds + 0.2);
+        var insets = RouteList_V.FreeViewInsets(run.Host.Runtime);
+        foreach (var name in new[] { "Bedok", "Tanah Merah", "Simei" })
+        {
+            var p = run.ScreenOf(run.Station(name));
+            Assert.InRange(p.X, insets.X, run.Host.Width - insets.Z);
+            Assert.InRange(p.Y, insets.Y, run.Host.Height - insets.W);
+        }
+
+        // Fitted already: a new end close by leaves the camera where it is.
+        var at = camera.Position;
+        var size = camera.OrthographicSize;
+        Type(run, "Tanah Merah");
+        Press(run, Key.Enter);
+        run.Host.StepSeconds(MoveCamera_v3.GlideSeconds + 0.2);
+        Assert.Equal((at, size), (camera.Position, camera.OrthographicSize));
+    }
+
+    [Fact]
     public void APanelOverTheMapKeepsTheFieldShut()
     {
         using var run = new RunningApp();
