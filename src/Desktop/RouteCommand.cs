@@ -43,7 +43,7 @@ internal static class RouteCommand
             error.WriteLine($"{fromText} and {toText} are the same station; choose two different ones.");
             return 2;
         }
-        // The user's way in: both markers tapped on the screen, and the app's choice is what is reported.
+        // As a user chooses: both markers tapped on the screen; the app must then hold them as the route's ends.
         if (StationTaps.Tap(host, fromText, error) is int fromFailed)
             return fromFailed;
         if (StationTaps.Tap(host, toText, error) is int toFailed)
