@@ -68,7 +68,7 @@ internal static class Program
         var input = new Option<string?>("--input")
         {
             Description = "Input steps before the picture, separated by ';': tap X Y, drag X1 Y1 X2 Y2 [FRAMES], wheel X Y STEPS, "
-                + "key NAME, wait FRAMES, station NAME (pixels of the picture, origin top left)",
+                + "key NAME [FRAMES], wait FRAMES, station NAME (pixels of the picture, origin top left)",
             HelpName = "STEPS",
         };
         var inputFile = new Option<string?>("--input-file") { Description = "Input steps read from a file, one or more a line", HelpName = "FILE" };

@@ -78,7 +78,7 @@ public sealed class InputScriptPlayerTests : IDisposable
     }
 
     [Fact]
-    public void KeysWheelAndDragsReachTheMapCamera()
+    public void KeysWheelDragsAndHeldKeysReachTheMapCamera()
     {
         var camera = MoveCamera_v3.S!.eventCamera!;
         var size = camera.OrthographicSize;
@@ -90,5 +90,9 @@ public sealed class InputScriptPlayerTests : IDisposable
         var before = camera.Position;
         Assert.Null(Play("drag 960 540 760 540 10; wait 30"));
         Assert.True(camera.Position.X > before.X, $"Dragging the map to the left did not move the view to the right ({before} to {camera.Position}).");
+
+        before = camera.Position;
+        Assert.Null(Play("key Left 30"));
+        Assert.True(camera.Position.X < before.X, "Holding the left arrow did not move the view to the left.");
     }
 }
