@@ -134,8 +134,9 @@ internal static class Program
         using var session = AppStart.Start(host.Runtime, options);
         if (steps.Count > 0)
         {
-            // Steps act on the map as a user sees it once the app has started, not on the splash.
-            if (StationTaps.WaitForMap(host, error) is null)
+            // Steps act on the map as a user sees it once the app has started, not on the splash; a scene asked
+            // for by name gets them at once.
+            if (options.Scene is null && StationTaps.WaitForMap(host, error) is null)
                 return 1;
             if (InputScriptPlayer.Play(host, steps, error) is int failed)
                 return failed;
