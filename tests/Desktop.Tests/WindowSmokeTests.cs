@@ -36,5 +36,6 @@ public sealed class WindowSmokeTests
         // The window opened its sound: the device, or under Xvfb the silent backend, said once.
         var audio = errors.Result.Split('\n').Where(l => l.Contains("Audio plays through", StringComparison.Ordinal) || l.Contains("Audio is silent", StringComparison.Ordinal));
         Assert.Single(audio);
+        Assert.DoesNotContain("ALSA lib", errors.Result, StringComparison.Ordinal);
     }
 }
