@@ -43,9 +43,8 @@ public sealed class Main_C : ST<Main_C>
     protected override void OnCreated()
     {
         WakeUp();
-        openedTimes = AppPrefs.GetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 0);
-        AppPrefs.SetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, openedTimes + 1);
-        AppPrefs.Store?.Save();
+        // Counted against the file, so two instances starting together both count.
+        openedTimes = AppPrefs.AddInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 1) - 1;
         if (canvas is not null)
             canvas.Enabled = false;
     }
