@@ -27,8 +27,8 @@ internal static class RouteCommand
     /// <summary>Steps the app until its map is ready; the map, or null with the reason written.</summary>
     private static (MapAsset Map, PathFindData Data, PathFinder Finder)? WaitForMap(HeadlessHost host, TextWriter error)
     {
-        var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200);
-        if (ready && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
+        var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } or { mapMissing: true }, 1200);
+        if (ready && Main_C.S is { mapMissing: false } && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
             return (map, data, finder);
         error.WriteLine("The city's map could not be loaded; see the log above.");
         return null;

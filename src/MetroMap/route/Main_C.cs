@@ -17,6 +17,9 @@ public sealed class Main_C : ST<Main_C>
     public Scene? mapScene;
     public bool citySceneInitialed;
 
+    /// <summary>Set when the city's map could not be loaded; the overlay then shows a notice instead of its buttons.</summary>
+    public bool mapMissing;
+
     /// <summary>
     /// Applies the stored options to the map at start-up; the settings options replace it. Until then the map
     /// takes the interface language and the stored theme.
@@ -59,6 +62,16 @@ public sealed class Main_C : ST<Main_C>
         if (Conf_General.LoadCityScene && CountLoadedScenes() <= 1)
             yield return StartRoutine(LoadMapCoroutine(0));
         yield return Wait.EndOfFrame;
+        if (mapScene?.Roots.Any(r => r.Name == MapScene.MissingName) == true)
+        {
+            mapMissing = true;
+            if (canvas is not null)
+            {
+                MapNotice.Show(canvas.Owner);
+                canvas.Enabled = true;
+            }
+            yield break;
+        }
         InitialOptions();
         citySceneInitialed = true;
         AfterInitialize();
