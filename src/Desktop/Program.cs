@@ -114,6 +114,9 @@ internal static class Program
     {
         using var host = new HeadlessHost(width, height);
         using var session = AppSession.Start(host.Runtime, AppSession.CreateApp(), options);
+        // The log has said why; a picture of nothing must not pass for the scene asked for.
+        if (options.Scene is { } scene && !host.Runtime.Scenes.IsRegistered(scene))
+            return ArgumentChecks.BadArgument;
         if (route is [var from, var to])
         {
             if (RouteCommand.TapStations(host, from, to, error) is int failed)

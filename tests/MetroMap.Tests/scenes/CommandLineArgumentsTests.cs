@@ -46,6 +46,17 @@ public sealed class CommandLineArgumentsTests
         Assert.Contains(expected, line, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AnUnknownSceneWritesNoPicture()
+    {
+        using var folder = new TemporaryFolder();
+        var file = Path.Combine(folder.Path, "shot.png");
+        var (code, output, _) = Run("screenshot", "--out", file, "--scene", "No Such Scene", "--prefs-dir", folder.Path);
+        Assert.Equal(2, code);
+        Assert.DoesNotContain("Wrote", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(file));
+    }
+
     [Theory]
     [InlineData("fr", "min")]
     [InlineData("FR-fr", "min")]
