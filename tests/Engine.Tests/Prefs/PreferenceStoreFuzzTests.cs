@@ -1,7 +1,5 @@
 using MetroMap.Engine.Logging;
 using MetroMap.Engine.Prefs;
-using MetroMap.Engine.Tests.Support;
-using MetroMap.Tests.Fuzzing;
 
 namespace MetroMap.Engine.Tests.Prefs;
 

@@ -1,5 +1,4 @@
 using MetroMap.Desktop;
-using MetroMap.Engine.Hosting.Demo;
 
 namespace MetroMap.Tests.scenes;
 
@@ -8,12 +7,10 @@ public sealed class CommandLineArgumentsTests
 {
     private static (int Code, string Out, string Error) Run(params string[] args)
     {
-        AppFixture.ResetStatics();
         var output = new StringWriter();
         var error = new StringWriter();
         var code = Program.BuildCommand().Parse(args)
             .Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
-        AppFixture.ResetStatics();
         return (code, output.ToString(), error.ToString());
     }
 
@@ -76,7 +73,7 @@ public sealed class CommandLineArgumentsTests
         using var folder = new TemporaryFolder();
         var file = Path.Combine(folder.Path, "new", "deeper", "shot.png");
         var (code, _, error) = Run("screenshot", "--out", file, "--size", "64x64", "--frames", "2147483647",
-            "--scene", DemoScene.Name, "--prefs-dir", folder.Path);
+            "--prefs-dir", folder.Path);
         Assert.Equal(0, code);
         Assert.Contains($"--frames is capped at {ArgumentChecks.MaxFrames}", error, StringComparison.Ordinal);
         Assert.Contains("Creating the folder " + Path.GetDirectoryName(file), error, StringComparison.Ordinal);

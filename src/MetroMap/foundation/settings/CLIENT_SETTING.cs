@@ -21,6 +21,8 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
 
     private static T? c;
 
+    static CLIENT_SETTING() => EngineRuntime.ResetOnDispose(() => c = null);
+
     // The logger reads the settings for every line, so anything logged while loading would load again.
     [ThreadStatic]
     private static bool busy;
