@@ -50,6 +50,8 @@ public sealed class DamagedSettingsTests
         var reports = app.Errors.Where(e => e.Contains(name, StringComparison.Ordinal)).ToList();
         Assert.True(reports.Count == 1, $"Reported {reports.Count} times: {string.Join(" / ", reports)}");
         Assert.Contains("damaged", reports[0]);
-        Assert.Equal(MapRegion.Singapore, MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore);
+        // Still the Singapore edition, so the user's own preference store is the one read.
+        Assert.Equal(MapRegion.Singapore, MRT_ClientSettings.S!.mapRegion);
+        Assert.Equal("Singapore", app.Host.Runtime.Edition);
     }
 }

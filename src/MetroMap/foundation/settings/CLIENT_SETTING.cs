@@ -75,7 +75,7 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
         var damage = new List<string>();
         if (text is null)
             return (null, damage);
-        var type = ClassOf(text, damage);
+        var (type, named) = ClassOf(text, damage);
         T asset;
         try
         {
@@ -98,28 +98,44 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
         catch (Exception e) when (e is JsonException or InvalidCastException or OverflowException or FormatException or ArgumentException)
         {
             damage.Add(e.Message);
-            asset = (T)Activator.CreateInstance(type)!;
+            asset = (T)Activator.CreateInstance(named ? type : SoleSubclass() ?? type)!;
         }
         damage.AddRange(MendEnums(asset));
         damage.AddRange(asset.Mend());
         return (asset, damage);
     }
 
-    /// <summary>The class the asset names, when it names one that is T or derives from it; else T.</summary>
-    private static Type ClassOf(string text, List<string> damage)
+    /// <summary>
+    /// The class the asset names, when it names one that is T or derives from it; else T, or, when the name is
+    /// there but unusable, the one class of the app that derives from T.
+    /// </summary>
+    private static (Type Type, bool Named) ClassOf(string text, List<string> damage)
     {
         // Read with a pattern, not the parser, so that a truncated asset still gets its own class's defaults.
         var match = ClassField().Match(text);
         if (!match.Success)
-            return typeof(T);
+            return (typeof(T), false);
         var name = match.Groups[1].Value;
         var type = name.Length == 0 ? null : typeof(T).Assembly.GetType(name, throwOnError: false);
         if (type is null || !typeof(T).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
         {
             damage.Add($"class '{name}' is not a kind of {typeof(T).Name}");
-            return typeof(T);
+            return (SoleSubclass() ?? typeof(T), true);
         }
-        return type;
+        return (type, true);
+    }
+
+    /// <summary>
+    /// The one concrete class of T's assembly that derives from T, if there is exactly one: the app's own settings
+    /// class, whose defaults a damaged asset falls back to so that the build still knows its city.
+    /// </summary>
+    private static Type? SoleSubclass()
+    {
+        var found = typeof(T).Assembly.GetTypes()
+            .Where(t => t != typeof(T) && typeof(T).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
+            .Take(2)
+            .ToList();
+        return found.Count == 1 ? found[0] : null;
     }
 
     /// <summary>An enum field holding a number that names no member goes back to its default.</summary>
