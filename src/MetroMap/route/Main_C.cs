@@ -36,10 +36,12 @@ public sealed class Main_C : ST<Main_C>
         Runtime.KeepScreenAwake = true;
         L1_tikoLoc.Initialize();
         Runtime.RunInBackground = true;
-        if (Conf_General.LoadCityScene && CountLoadedScenes() <= 1)
+        var loading = Conf_General.LoadCityScene && CountLoadedScenes() <= 1;
+        if (loading)
             yield return StartRoutine(LoadMapCoroutine(0));
         yield return Wait.EndOfFrame;
-        if (mapScene?.Roots.Any(r => r.Name == MapScene.MissingName) == true)
+        // No scene for the city (damaged region settings), or a scene whose map would not load.
+        if (loading && (mapScene is null || mapScene.Roots.Any(r => r.Name == MapScene.MissingName)))
         {
             mapMissing = true;
             if (canvas is not null)

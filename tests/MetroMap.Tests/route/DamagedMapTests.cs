@@ -64,5 +64,22 @@ public sealed class DamagedMapTests
         Assert.DoesNotContain(canvas.Children.Where(c => c.ActiveInHierarchy).SelectMany(Descendants), o => o.GetComponent<Button>() is not null);
     }
 
+    [Theory]
+    [InlineData("{ \"configurations\": [] }")]
+    [InlineData("{ \"configurations\": [ { \"region\": \"Singapore\", \"sceneName\": \"\" } ] }")]
+    [InlineData("{ \"configurations\": ")]
+    public void RegionSettingsThatNameNoMapSceneShowTheNoticeToo(string regionConfig)
+    {
+        using var assets = new AssetsCopy("Settings");
+        assets.Write("Settings/RegionConfigData.json", regionConfig);
+        using var app = new AppFixture(assets.Path);
+        using var prefs = new TemporaryFolder();
+        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, Language = "en" });
+
+        Assert.True(app.Host.StepUntil(() => Main_C.S is { mapMissing: true }, 300));
+        app.Host.Step(2);
+        Assert.Equal(MapNotice.ObjectName, Assert.Single(Main_C.S!.canvas!.Owner.Children, c => c.ActiveInHierarchy).Name);
+    }
+
     private static IEnumerable<SceneObject> Descendants(SceneObject o) => o.Children.SelectMany(Descendants).Prepend(o);
 }
