@@ -202,6 +202,8 @@ public sealed class MapAsset
                 return $"line {lines[i].number} colour '{lines[i].colour}' is not #RRGGBB";
             if (lines[i].paths.Any(p => p is null || p.Length % 2 != 0))
                 return $"line {lines[i].number} has a polyline with an odd number of coordinates";
+            if (lines[i].paths.Any(p => !p.All(IsFinite)))
+                return $"line {lines[i].number} has a polyline with a coordinate that is not a number";
         }
         var n = nodes.Count;
         if (pathFindData.num_nodes != n || pathFindData.paths.width != n || pathFindData.paths.height != n
@@ -246,7 +248,8 @@ public sealed class MapAsset
                     + (badName.Value is null ? "" : $" ({WellFormedText.Problem(badName.Value) ?? "blank"})");
             if (!station.names.ContainsKey(languages[0]) || !station.labels.ContainsKey(languages[0]))
                 return $"station {code} has no name or label in '{languages[0]}'";
-            if (station.pos is not { Length: 2 } || station.labels.Values.Any(l => l?.pos is not { Length: 2 }))
+            if (station.pos is not { Length: 2 } || !station.pos.All(IsFinite)
+                || station.labels.Values.Any(l => l?.pos is not { Length: 2 } || !l.pos.All(IsFinite)))
                 return $"station {code} has a bad position";
         }
         return null;

@@ -35,6 +35,8 @@ public sealed class DamagedMapTests
         { "worldScale", "0", "world scale" },
         { "worldScale", "-1", "world scale" },
         { "markerSize", "NaN", "marker size" },
+        { "stations[0].labels.en.pos[1]", "Infinity", "position" },
+        { "lines[0].paths[0][1]", "NaN", "not a number" },
     };
 
     [Theory]
