@@ -8,6 +8,7 @@ public sealed class StandardErrorSink : ILogSink
 {
     private readonly TextWriter _writer;
     private readonly object _gate = new();
+    private readonly bool _errorStacks;
 
     public StandardErrorSink(bool errorStacks = true)
         : this(Console.Error, errorStacks)
@@ -22,7 +23,6 @@ public sealed class StandardErrorSink : ILogSink
         _errorStacks = errorStacks;
     }
 
-    private readonly bool _errorStacks;
 
     public void Write(LogMessage message)
     {
