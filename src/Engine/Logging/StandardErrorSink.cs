@@ -23,7 +23,6 @@ public sealed class StandardErrorSink : ILogSink
         _errorStacks = errorStacks;
     }
 
-
     public void Write(LogMessage message)
     {
         try
