@@ -31,6 +31,12 @@ internal static class ArgumentChecks
         return null;
     }
 
+    /// <summary>A path option that may be left out; null when it is or when it is usable.</summary>
+    public static int? OptionalPath(ParseResult result, Option<string?> option) =>
+        result.GetValue(option) is { } path && PathProblem(path) is { } problem
+            ? Refuse(result.InvocationConfiguration.Error, $"{option.Name} {problem}.")
+            : null;
+
     /// <summary>What is wrong with a path the user gave, or null.</summary>
     public static string? PathProblem(string path)
     {

@@ -51,7 +51,8 @@ internal static class Program
         {
             prefsDir, scene, exitAfter, windowCapture, region, pro, lang,
         };
-        root.SetAction(result => ArgumentChecks.Common(result, prefsDir, lang, out var language) ?? edition.Apply(result) ?? new WindowHost(new HostOptions
+        root.SetAction(result => ArgumentChecks.Common(result, prefsDir, lang, out var language)
+            ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? edition.Apply(result) ?? new WindowHost(new HostOptions
         {
             PrefsDir = result.GetValue(prefsDir),
             Scene = result.GetValue(scene),

@@ -28,6 +28,7 @@ public sealed class CommandLineArgumentsTests
         { ["route", "Jurong East", "Bishan", "--lang", ""], "--lang '' is not an interface language" },
         { ["route", "Jurong East", "Bishan", "--lang", "zh"], "--lang 'zh' is not an interface language" },
         { ["--lang", "klingon", "--exit-after-frames", "1"], "--lang 'klingon'" },
+        { ["--window-capture", "", "--exit-after-frames", "1"], "--window-capture must name a path" },
     };
 
     [Theory]
