@@ -21,6 +21,9 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
 
     private static T? c;
 
+    // Fixed by the assembly, so looked up once.
+    private static readonly Lazy<Type?> soleSubclass = new(FindSoleSubclass);
+
     static CLIENT_SETTING() => EngineRuntime.ResetOnDispose(() => c = null);
 
     // The logger reads the settings for every line, so anything logged while loading would load again.
@@ -129,7 +132,9 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
     /// The one concrete class of T's assembly that derives from T, if there is exactly one: the app's own settings
     /// class, whose defaults a damaged asset falls back to so that the build still knows its city.
     /// </summary>
-    private static Type? SoleSubclass()
+    private static Type? SoleSubclass() => soleSubclass.Value;
+
+    private static Type? FindSoleSubclass()
     {
         var found = typeof(T).Assembly.GetTypes()
             .Where(t => t != typeof(T) && typeof(T).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
