@@ -16,9 +16,13 @@ internal static class RouteCommand
         var command = new Command("route", "Print the minutes and the stations of the quickest route") { from, to, json };
         command.SetAction(result =>
         {
+            if (ArgumentChecks.Common(result, prefsDir, lang, out var language) is int bad)
+                return bad;
+            if (ArgumentChecks.Stations(result.InvocationConfiguration.Error, result.GetValue(from), result.GetValue(to)) is int badStation)
+                return badStation;
             if (edition.Apply(result) is int failed)
                 return failed;
-            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = result.GetValue(lang), NoLogFile = true };
+            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = language, NoLogFile = true };
             return Run(result.GetValue(from)!, result.GetValue(to)!, result.GetValue(json), options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
         });
         return command;

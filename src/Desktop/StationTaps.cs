@@ -17,8 +17,8 @@ internal static class StationTaps
     /// <summary>Steps the app until its map is ready; the map, or null with the reason written.</summary>
     public static (MapAsset Map, PathFindData Data, PathFinder Finder)? WaitForMap(HeadlessHost host, TextWriter error)
     {
-        var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200);
-        if (ready && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
+        var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } or { mapMissing: true }, 1200);
+        if (ready && Main_C.S is { mapMissing: false } && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
             return (map, data, finder);
         error.WriteLine("The city's map could not be loaded; see the log above.");
         return null;
@@ -27,6 +27,8 @@ internal static class StationTaps
     /// <summary>The station a text names, or -1 with the closest names written.</summary>
     public static int Resolve(MapAsset map, string text, TextWriter error)
     {
+        if (ArgumentChecks.Stations(error, text) is not null)
+            return -1;
         var found = RouteQuery.FindStation(map, text);
         if (found < 0)
             error.WriteLine($"No station '{text}' on the {map.city} map. Did you mean: {string.Join(", ", RouteQuery.Suggest(map, text, 3, L1_tikoLoc.curLan))}?");
