@@ -105,17 +105,14 @@ public sealed partial class ContractHandlers
     {
         var directType = DirectTypes.Parse(envelope.Parameters["directType"]);
         var directId = envelope.Text("directID");
-        var deviceId = envelope.Text("deviceID") ?? "";
-        if (directType is null || string.IsNullOrEmpty(directId) || directId.Length > MaxIdChars || deviceId.Length > MaxIdChars)
+        var info = envelope.ObjectJson("info");
+        if (directType is null || string.IsNullOrEmpty(directId) || directId.Length > MaxIdChars
+            || envelope.Optional("deviceID", MaxIdChars) is not { } deviceId
+            || envelope.Optional("build", MaxIdChars) is not { } build
+            || Common(envelope) is not var (appId, _)
+            || (envelope.Has("info") && info is null))
             return null;
-        return new NewDevice(
-            playerId,
-            directType.Value,
-            directId,
-            deviceId,
-            Capped(envelope.Text("appID")),
-            Capped(envelope.Text("build")),
-            envelope.ObjectJson("info") ?? "{}");
+        return new NewDevice(playerId, directType.Value, directId, deviceId, appId, build, info ?? "{}");
     }
 
     private static (string Email, string Password)? ReadCredentials(Envelope.Envelope envelope)
@@ -127,6 +124,4 @@ public sealed partial class ContractHandlers
             return null;
         return (email, password);
     }
-
-    private static string Capped(string? text) => text is null ? "" : text.Length > MaxIdChars ? text[..MaxIdChars] : text;
 }

@@ -12,6 +12,12 @@ public sealed partial class ContractHandlers
     private const int MaxTypeChars = 64;
     private const double MaxPlayTimeSeconds = 366 * 24 * 3600;
 
+    /// <summary>"appID" and "version", which every request but the sync carries; none when either is not a short text.</summary>
+    private static (string AppId, string Version)? Common(Envelope.Envelope envelope) =>
+        envelope.Optional("appID", MaxIdChars) is { } appId && envelope.Optional("version", MaxIdChars) is { } version
+            ? (appId, version)
+            : null;
+
     private async Task<JsonObject> MainSync(RequestContext request)
     {
         var envelope = request.Envelope;
@@ -30,18 +36,16 @@ public sealed partial class ContractHandlers
     private async Task<JsonObject> ReportError(RequestContext request)
     {
         var envelope = request.Envelope;
-        if (envelope.ObjectJson("record") is not { } record)
-            return AnswerWriter.Answer(Codes.BadParameters, "no record");
+        if (envelope.ObjectJson("record") is not { } record
+            || Common(envelope) is not var (appId, version)
+            || envelope.Optional("build", MaxIdChars) is not { } build
+            || envelope.Optional("locate", MaxIdChars) is not { } locate
+            || envelope.Optional("cVer", MaxIdChars) is not { } clientVersion
+            || (envelope.Has("scene") && envelope.Int("scene") is null))
+            return AnswerWriter.Answer(Codes.BadParameters, "bad record");
         var report = new ErrorReport(
-            envelope.RequestId,
-            request.Session?.PlayerId,
-            Capped(envelope.Text("appID")),
-            Capped(envelope.Text("version")),
-            Capped(envelope.Text("build")),
-            SecretMask.Apply(record),
-            envelope.Int("scene") ?? -1,
-            Capped(envelope.Text("locate")),
-            Capped(envelope.Text("cVer")));
+            envelope.RequestId, request.Session?.PlayerId, appId, version, build, SecretMask.Apply(record),
+            envelope.Int("scene") ?? -1, locate, clientVersion);
         await store.RecordErrorAsync(report, request.Now).ConfigureAwait(false);
         return AnswerWriter.Answer(Codes.Ok);
     }
@@ -50,20 +54,14 @@ public sealed partial class ContractHandlers
     {
         var envelope = request.Envelope;
         var category = envelope.Text("cat");
-        var type = envelope.Has("type") ? envelope.Text("type") : "";
-        var hasValue = envelope.Has("value");
         var value = envelope.ObjectJson("value");
-        if (category is null || !ReportCategories.Names.Contains(category) || type is null || type.Length > MaxTypeChars
-            || (hasValue && value is null))
+        if (category is null || !ReportCategories.Names.Contains(category)
+            || envelope.Optional("type", MaxTypeChars) is not { } type
+            || Common(envelope) is not var (appId, version)
+            || (envelope.Has("value") && value is null))
             return AnswerWriter.Answer(Codes.BadParameters, "bad report");
         var report = new EventReport(
-            envelope.RequestId,
-            request.Session?.PlayerId,
-            Capped(envelope.Text("appID")),
-            Capped(envelope.Text("version")),
-            category,
-            type,
-            value is null ? null : SecretMask.Apply(value));
+            envelope.RequestId, request.Session?.PlayerId, appId, version, category, type, value is null ? null : SecretMask.Apply(value));
         await store.RecordEventAsync(report, request.Now).ConfigureAwait(false);
         return AnswerWriter.Answer(Codes.Ok);
     }

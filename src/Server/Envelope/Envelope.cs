@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -7,6 +8,9 @@ namespace MetroMap.Server.Envelope;
 /// <summary>One request as the client sends it: the request id, the try, the parameters and how it was sent.</summary>
 public sealed class Envelope(string requestId, int @try, JsonObject parameters, bool compressed, int maxFieldChars)
 {
+    // Stored JSON keeps quotes as \" (not \u0022), so it reads plainly and secrets in it can be masked.
+    private static readonly JsonSerializerOptions StoredJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public string RequestId { get; } = requestId;
 
     public int Try { get; } = @try;
@@ -54,8 +58,19 @@ public sealed class Envelope(string requestId, int @try, JsonObject parameters, 
     {
         if (Parameters[name] is not JsonObject nested)
             return null;
-        var json = nested.ToJsonString();
+        var json = nested.ToJsonString(StoredJson);
         return json.Length <= maxFieldChars ? json : null;
+    }
+
+    /// <summary>
+    /// An optional text field: "" when absent or null, the text when it is a text (or number) of at most
+    /// <paramref name="maxChars"/>; none (a refusal) for anything else.
+    /// </summary>
+    public string? Optional(string name, int maxChars)
+    {
+        if (!Has(name))
+            return "";
+        return Text(name) is { } text && text.Length <= maxChars ? text : null;
     }
 
     public bool Has(string name) => Parameters.ContainsKey(name) && Parameters[name] is not null;

@@ -208,16 +208,28 @@ public abstract class SqlGameStore : IGameStore
         await using var connection = await OpenAsync().ConfigureAwait(false);
         async Task<long> Count(string table) =>
             await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM " + table).ConfigureAwait(false);
-        var events = await connection.QueryAsync<EventCount>(
-            "SELECT cat AS Category, at / 86400 AS Day, COUNT(*) AS Count FROM events GROUP BY cat, at / 86400 ORDER BY at / 86400, cat")
-            .ConfigureAwait(false);
+        // Read by hand: SQLite names no column type for an expression over no rows, which a mapper cannot take.
+        var events = new List<EventCount>();
+        await using (var reader = await connection.ExecuteReaderAsync(
+            "SELECT cat, at / 86400, COUNT(*) FROM events GROUP BY cat, at / 86400 ORDER BY at / 86400, cat").ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync().ConfigureAwait(false))
+                events.Add(new EventCount(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)));
+        }
         return new StoreStats(
             await Count("devices").ConfigureAwait(false),
             await Count("players").ConfigureAwait(false),
             await Count("sessions").ConfigureAwait(false),
             await Count("syncs").ConfigureAwait(false),
             await Count("errors").ConfigureAwait(false),
-            events.ToList());
+            events);
+    }
+
+    /// <summary>One value of a fixed query without parameters (checks of what was stored).</summary>
+    internal async Task<T?> ScalarAsync<T>(string sql)
+    {
+        await using var connection = await OpenAsync().ConfigureAwait(false);
+        return await connection.ExecuteScalarAsync<T>(sql).ConfigureAwait(false);
     }
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
