@@ -1,6 +1,5 @@
 using MetroMap.Desktop;
 using MetroMap.Engine.Hosting.Demo;
-using MetroMap.Engine.Tests.Support;
 using SkiaSharp;
 
 namespace MetroMap.Engine.Tests.Hosting;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Hosting.Demo;
-using MetroMap.Engine.Tests.Support;
 using MetroMap.Engine.UI;
 
 namespace MetroMap.Engine.Tests.Hosting;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using MetroMap.Engine.Tests.Support;
 using SkiaSharp;
 
 namespace MetroMap.Engine.Tests.Hosting;
