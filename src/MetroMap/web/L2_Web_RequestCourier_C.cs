@@ -106,6 +106,9 @@ public partial class L2_Web_RequestCourier_C : Component
             MetroMap.Engine.Net.TransferOutcome.DataProcessingError => "DataProcessingError: ",
             _ => _transfer.Error is null ? null : "",
         };
+        // A redirect that the transfer would not follow (another scheme, or down from https) is no answer.
+        if (failure is null && _transfer.StatusCode is >= 300 and < 400)
+            failure = "ProtocolError: redirect not followed ";
         if (failure is not null)
         {
             WebErrorOccured<T>(failure + L2_Web_Tools.MaskSecrets(_transfer.Error ?? "") + status, lastRequestMsg);
