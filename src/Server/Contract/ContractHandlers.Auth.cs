@@ -75,9 +75,8 @@ public sealed partial class ContractHandlers
 
         var sessionKey = SessionKeys.New();
         var expires = request.Now + (long)options.SessionLifetime.TotalSeconds;
-        await store.OpenSessionAsync(playerId, deviceRow.Id, sessionKey, request.Now, expires).ConfigureAwait(false);
         var day = (request.Now + options.ServerTimezoneHours * 3600L) / 86400;
-        var olDay = await store.CountLoginDayAsync(playerId, day).ConfigureAwait(false);
+        var olDay = await store.OpenSessionAsync(playerId, deviceRow.Id, sessionKey, request.Now, expires, day).ConfigureAwait(false);
 
         var answer = AnswerWriter.Answer(Codes.Ok);
         answer["sKey"] = sessionKey;

@@ -16,6 +16,7 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
 {
     private readonly FailureLimiter failures = new(options.FailedChecksAllowed, options.FailedCheckWindow, clock);
     private readonly PasswordHasher<AccountRow> hasher = new();
+    private readonly SessionCache sessions = new();
 
     private readonly PartitionedRateLimiter<string> perDevice = PartitionedRateLimiter.Create<string, string>(key =>
         RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
@@ -38,19 +39,34 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
         Ignored,
     }
 
-    public void Map(WebApplication app)
+    /// <summary>When the request's try is noted, to refuse replays.</summary>
+    private enum TryNote
     {
-        app.MapPost(Paths.Directory, context => Run(context, Directory, SessionUse.Ignored, noteTry: false));
-        app.MapPost(Paths.Register, context => Run(context, Register, SessionUse.Ignored));
-        app.MapPost(Paths.Login, context => Run(context, Login, SessionUse.Ignored));
-        app.MapPost(Paths.MainSync, context => Run(context, MainSync, SessionUse.Required));
-        app.MapPost(Paths.ReportError, context => Run(context, ReportError, SessionUse.Optional));
-        app.MapPost(Paths.ReportAnything, context => Run(context, ReportAnything, SessionUse.Optional));
-        if (options.ConstantEndpoint)
-            app.MapPost(Paths.Constant, context => Run(context, Constant, SessionUse.Ignored, noteTry: false));
+        None,
+
+        /// <summary>Before the endpoint runs: its writes would repeat on a replay (a sync adds play time).</summary>
+        Before,
+
+        /// <summary>
+        /// While the endpoint runs: what it stores is keyed by the request id or is harmless twice (a device, an
+        /// unused session), so only the answer of a replay is withheld; the two writes share one commit.
+        /// </summary>
+        Alongside,
     }
 
-    private async Task Run(HttpContext http, Func<RequestContext, Task<JsonObject>> endpoint, SessionUse sessionUse, bool noteTry = true)
+    public void Map(WebApplication app)
+    {
+        app.MapPost(Paths.Directory, context => Run(context, Directory, SessionUse.Ignored, TryNote.None));
+        app.MapPost(Paths.Register, context => Run(context, Register, SessionUse.Ignored, TryNote.Alongside));
+        app.MapPost(Paths.Login, context => Run(context, Login, SessionUse.Ignored, TryNote.Alongside));
+        app.MapPost(Paths.MainSync, context => Run(context, MainSync, SessionUse.Required, TryNote.Before));
+        app.MapPost(Paths.ReportError, context => Run(context, ReportError, SessionUse.Optional, TryNote.Alongside));
+        app.MapPost(Paths.ReportAnything, context => Run(context, ReportAnything, SessionUse.Optional, TryNote.Alongside));
+        if (options.ConstantEndpoint)
+            app.MapPost(Paths.Constant, context => Run(context, Constant, SessionUse.Ignored, TryNote.None));
+    }
+
+    private async Task Run(HttpContext http, Func<RequestContext, Task<JsonObject>> endpoint, SessionUse sessionUse, TryNote tryNote)
     {
         var address = (http.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
         try
@@ -91,13 +107,19 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
                 session = found;
             }
 
-            if (noteTry && !await store.NoteTryAsync(envelope.RequestId, envelope.Try, now).ConfigureAwait(false))
+            var fresh = tryNote == TryNote.None ? Task.FromResult(true) : store.NoteTryAsync(envelope.RequestId, envelope.Try, now);
+            if (tryNote == TryNote.Before && !await fresh.ConfigureAwait(false))
             {
                 await Refuse(http, Refusal.Replayed($"try {envelope.Try} of a request seen before")).ConfigureAwait(false);
                 return;
             }
 
             var result = await endpoint(new RequestContext(http, envelope, session, now)).ConfigureAwait(false);
+            if (!await fresh.ConfigureAwait(false))
+            {
+                await Refuse(http, Refusal.Replayed($"try {envelope.Try} of a request seen before")).ConfigureAwait(false);
+                return;
+            }
             await AnswerWriter.WriteAsync(http, envelope, result).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
@@ -145,7 +167,7 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
         var key = envelope.Int("sKey");
         SessionRow? session = null;
         if (player is > 0 && key is { } sessionKey)
-            session = await store.FindSessionAsync(player.Value, sessionKey, now).ConfigureAwait(false);
+            session = await sessions.FindAsync(store, player.Value, sessionKey, now).ConfigureAwait(false);
         if (session is not null && envelope.Text("deviceID") is { Length: > 0 } device && device != session.DeviceId)
             session = null;
         if (session is null)

@@ -31,10 +31,8 @@ public interface IGameStore : IDisposable
     /// <summary>Makes an account player; none when the e-mail is taken.</summary>
     Task<long?> RegisterAccountAsync(string email, string passwordHash, long now);
 
-    /// <summary>Counts a login day for the player and returns its day count.</summary>
-    Task<int> CountLoginDayAsync(long playerId, long day);
-
-    Task<long> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires);
+    /// <summary>Opens a session for the player on the device, counts the login day, and returns the player's day count.</summary>
+    Task<int> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires, long day);
 
     /// <summary>The live session of this exact pair, with its device; none for a forged or stale pair.</summary>
     Task<SessionRow?> FindSessionAsync(long playerId, int sessionKey, long now);

@@ -5,12 +5,16 @@ namespace MetroMap.Server.Storage;
 
 /// <summary>
 /// The store over any SQL database that speaks the common dialect of SQLite and PostgreSQL (upserts with
-/// ON CONFLICT, RETURNING). A subclass opens connections and names what differs.
+/// ON CONFLICT, RETURNING). Writes go through a group committer; a subclass opens connections and names what differs.
 /// </summary>
 public abstract class SqlGameStore : IGameStore
 {
     private const long TryMemorySeconds = 24 * 3600;
     private const int PruneEvery = 4096;
+    private const string DeviceColumns =
+        "id AS Id, player_id AS PlayerId, direct_type AS DirectType, direct_id AS DirectId, device_id AS DeviceId";
+
+    private GroupCommitter? committer;
     private int triesSincePrune;
 
     public abstract string Kind { get; }
@@ -18,14 +22,42 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>The column type of an auto-numbered primary key.</summary>
     protected abstract string IdentityColumn { get; }
 
+    /// <summary>How many transactions may be written at once.</summary>
+    protected abstract int Writers { get; }
+
+    /// <summary>A connection for reading; the caller disposes it.</summary>
     protected abstract Task<DbConnection> OpenAsync();
+
+    /// <summary>
+    /// A connection for writing, held until the lease is disposed. A store whose database takes one writer at a
+    /// time hands out its one writer in turn, rather than letting writers wait on the file's lock.
+    /// </summary>
+    protected virtual async Task<WriteLease> WriterAsync()
+    {
+        var connection = await OpenAsync().ConfigureAwait(false);
+        return new WriteLease(connection, connection.DisposeAsync);
+    }
 
     /// <summary>Keeps two instances from migrating at the same time, inside the migration's transaction.</summary>
     protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
+    private Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        var current = Volatile.Read(ref committer);
+        if (current is null)
+        {
+            var made = new GroupCommitter(WriterAsync, Writers);
+            current = Interlocked.CompareExchange(ref committer, made, null) ?? made;
+            if (!ReferenceEquals(current, made))
+                made.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        return current.RunAsync(work);
+    }
+
     public async Task MigrateAsync()
     {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
+        await using var lease = await WriterAsync().ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
         await LockForMigrationAsync(connection, transaction).ConfigureAwait(false);
         await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: transaction)
@@ -42,24 +74,24 @@ public abstract class SqlGameStore : IGameStore
         await transaction.CommitAsync().ConfigureAwait(false);
     }
 
-    public async Task<bool> NoteTryAsync(string requestId, int @try, long now)
+    public Task<bool> NoteTryAsync(string requestId, int @try, long now)
     {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        var changed = await connection.ExecuteAsync(
-            """
-            INSERT INTO request_tries (rid, last_try, at) VALUES (@rid, @try, @now)
-            ON CONFLICT (rid) DO UPDATE SET last_try = excluded.last_try, at = excluded.at
-            WHERE request_tries.last_try < excluded.last_try
-            """,
-            new { rid = requestId, @try = (long)@try, now }).ConfigureAwait(false);
-        if (Interlocked.Increment(ref triesSincePrune) % PruneEvery == 0)
-            await connection.ExecuteAsync("DELETE FROM request_tries WHERE at < @before", new { before = now - TryMemorySeconds })
-                .ConfigureAwait(false);
-        return changed == 1;
+        var prune = Interlocked.Increment(ref triesSincePrune) % PruneEvery == 0;
+        return WriteAsync(async (connection, transaction) =>
+        {
+            var changed = await connection.ExecuteAsync(
+                """
+                INSERT INTO request_tries (rid, last_try, at) VALUES (@rid, @try, @now)
+                ON CONFLICT (rid) DO UPDATE SET last_try = excluded.last_try, at = excluded.at
+                WHERE request_tries.last_try < excluded.last_try
+                """,
+                new { rid = requestId, @try = (long)@try, now }, transaction).ConfigureAwait(false);
+            if (prune)
+                await connection.ExecuteAsync("DELETE FROM request_tries WHERE at < @before", new { before = now - TryMemorySeconds }, transaction)
+                    .ConfigureAwait(false);
+            return changed == 1;
+        });
     }
-
-    private const string DeviceColumns =
-        "id AS Id, player_id AS PlayerId, direct_type AS DirectType, direct_id AS DirectId, device_id AS DeviceId";
 
     public async Task<DeviceRow?> FindDeviceAsync(long directType, string directId)
     {
@@ -69,35 +101,29 @@ public abstract class SqlGameStore : IGameStore
             new { directType, directId }).ConfigureAwait(false);
     }
 
-    public async Task<DeviceRow?> RegisterDeviceAsync(NewDevice device, long now)
+    public Task<DeviceRow?> RegisterDeviceAsync(NewDevice device, long now) => WriteAsync(async (connection, transaction) =>
     {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        // A device already registered leaves a player without devices behind otherwise; ask first.
+        if (await FindDeviceAsync(connection, transaction, device).ConfigureAwait(false) is not null)
+            return null;
         var playerId = await connection.ExecuteScalarAsync<long>(
             "INSERT INTO players (created_at) VALUES (@now) RETURNING id", new { now }, transaction).ConfigureAwait(false);
-        var row = await InsertDeviceAsync(connection, transaction, device with { PlayerId = playerId }, now).ConfigureAwait(false);
-        if (row is null)
-        {
-            await transaction.RollbackAsync().ConfigureAwait(false);
-            return null;
-        }
-        await transaction.CommitAsync().ConfigureAwait(false);
-        return row;
-    }
+        // Registered by another instance meanwhile: failing the batch runs this write again alone, which then finds it.
+        return await InsertDeviceAsync(connection, transaction, device with { PlayerId = playerId }, now).ConfigureAwait(false)
+            ?? throw new InvalidOperationException("The device was registered at the same time.");
+    });
 
-    public async Task<DeviceRow> EnsureDeviceAsync(NewDevice device, long now)
-    {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        var found = await connection.QuerySingleOrDefaultAsync<DeviceRow>(
-            $"SELECT {DeviceColumns} FROM devices WHERE direct_type = @DirectType AND direct_id = @DirectId", device).ConfigureAwait(false);
-        if (found is not null)
-            return found;
-        return await InsertDeviceAsync(connection, null, device, now).ConfigureAwait(false)
-            ?? await connection.QuerySingleAsync<DeviceRow>(
-                $"SELECT {DeviceColumns} FROM devices WHERE direct_type = @DirectType AND direct_id = @DirectId", device).ConfigureAwait(false);
-    }
+    public Task<DeviceRow> EnsureDeviceAsync(NewDevice device, long now) => WriteAsync(async (connection, transaction) =>
+        await FindDeviceAsync(connection, transaction, device).ConfigureAwait(false)
+        ?? await InsertDeviceAsync(connection, transaction, device, now).ConfigureAwait(false)
+        ?? throw new InvalidOperationException("The device could be neither found nor added."));
 
-    private static Task<DeviceRow?> InsertDeviceAsync(DbConnection connection, DbTransaction? transaction, NewDevice device, long now) =>
+    private static Task<DeviceRow?> FindDeviceAsync(DbConnection connection, DbTransaction transaction, NewDevice device) =>
+        connection.QuerySingleOrDefaultAsync<DeviceRow>(
+            $"SELECT {DeviceColumns} FROM devices WHERE direct_type = @DirectType AND direct_id = @DirectId",
+            new { device.DirectType, device.DirectId }, transaction);
+
+    private static Task<DeviceRow?> InsertDeviceAsync(DbConnection connection, DbTransaction transaction, NewDevice device, long now) =>
         connection.QuerySingleOrDefaultAsync<DeviceRow>(
             $"""
             INSERT INTO devices (player_id, direct_type, direct_id, device_id, app_id, build, info, created_at, last_seen)
@@ -116,36 +142,32 @@ public abstract class SqlGameStore : IGameStore
             new { email }).ConfigureAwait(false);
     }
 
-    public async Task<long?> RegisterAccountAsync(string email, string passwordHash, long now)
-    {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        return await connection.ExecuteScalarAsync<long?>(
+    public Task<long?> RegisterAccountAsync(string email, string passwordHash, long now) => WriteAsync((connection, transaction) =>
+        connection.ExecuteScalarAsync<long?>(
             "INSERT INTO players (email, pwd_hash, created_at) VALUES (@email, @passwordHash, @now) ON CONFLICT (email) DO NOTHING RETURNING id",
-            new { email, passwordHash, now }).ConfigureAwait(false);
-    }
+            new { email, passwordHash, now }, transaction));
 
-    public async Task<int> CountLoginDayAsync(long playerId, long day)
-    {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync(
-            "UPDATE players SET ol_day = ol_day + 1, last_day = @day WHERE id = @playerId AND last_day < @day",
-            new { playerId, day }).ConfigureAwait(false);
-        return (int)await connection.ExecuteScalarAsync<long>("SELECT ol_day FROM players WHERE id = @playerId", new { playerId })
-            .ConfigureAwait(false);
-    }
-
-    public async Task<long> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires)
-    {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync("UPDATE devices SET last_seen = @now WHERE id = @deviceRowId", new { deviceRowId, now })
-            .ConfigureAwait(false);
-        return await connection.ExecuteScalarAsync<long>(
-            """
-            INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
-            VALUES (@playerId, @deviceRowId, @sessionKey, @now, @expires) RETURNING id
-            """,
-            new { playerId, deviceRowId, sessionKey = (long)sessionKey, now, expires }).ConfigureAwait(false);
-    }
+    public Task<int> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires, long day) =>
+        WriteAsync(async (connection, transaction) =>
+        {
+            await connection.ExecuteAsync("UPDATE devices SET last_seen = @now WHERE id = @deviceRowId", new { deviceRowId, now }, transaction)
+                .ConfigureAwait(false);
+            await connection.ExecuteAsync(
+                """
+                INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
+                VALUES (@playerId, @deviceRowId, @sessionKey, @now, @expires)
+                """,
+                new { playerId, deviceRowId, sessionKey = (long)sessionKey, now, expires }, transaction).ConfigureAwait(false);
+            // A new day of the player's counts once; any other login only reads the count.
+            var olDay = await connection.ExecuteScalarAsync<long>(
+                """
+                UPDATE players SET ol_day = ol_day + CASE WHEN last_day < @day THEN 1 ELSE 0 END,
+                                   last_day = CASE WHEN last_day < @day THEN @day ELSE last_day END
+                WHERE id = @playerId RETURNING ol_day
+                """,
+                new { playerId, day }, transaction).ConfigureAwait(false);
+            return (int)olDay;
+        });
 
     public async Task<SessionRow?> FindSessionAsync(long playerId, int sessionKey, long now)
     {
@@ -161,23 +183,18 @@ public abstract class SqlGameStore : IGameStore
             new { playerId, sessionKey = (long)sessionKey, now }).ConfigureAwait(false);
     }
 
-    public async Task RecordSyncAsync(SessionRow session, int layer, double playTime, long now)
+    public Task RecordSyncAsync(SessionRow session, int layer, double playTime, long now) => WriteAsync(async (connection, transaction) =>
     {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
         await connection.ExecuteAsync(
             "INSERT INTO syncs (session_id, player_id, layer, play_time, at) VALUES (@Id, @PlayerId, @layer, @playTime, @now)",
             new { session.Id, session.PlayerId, layer = (long)layer, playTime, now }, transaction).ConfigureAwait(false);
-        await connection.ExecuteAsync(
+        return await connection.ExecuteAsync(
             "UPDATE sessions SET play_time = play_time + @playTime, last_sync = @now WHERE id = @Id",
             new { session.Id, playTime, now }, transaction).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
-    }
+    });
 
-    public async Task RecordErrorAsync(ErrorReport report, long now)
-    {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync(
+    public Task RecordErrorAsync(ErrorReport report, long now) => WriteAsync((connection, transaction) =>
+        connection.ExecuteAsync(
             """
             INSERT INTO errors (rid, player_id, app_id, version, build, record, scene, locate, cver, at)
             VALUES (@RequestId, @PlayerId, @AppId, @Version, @Build, @Record, @Scene, @Locate, @ClientVersion, @now)
@@ -187,21 +204,18 @@ public abstract class SqlGameStore : IGameStore
             {
                 report.RequestId, report.PlayerId, report.AppId, report.Version, report.Build, report.Record,
                 Scene = (long)report.Scene, report.Locate, report.ClientVersion, now,
-            }).ConfigureAwait(false);
-    }
+            },
+            transaction));
 
-    public async Task RecordEventAsync(EventReport report, long now)
-    {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync(
+    public Task RecordEventAsync(EventReport report, long now) => WriteAsync((connection, transaction) =>
+        connection.ExecuteAsync(
             """
             INSERT INTO events (rid, player_id, app_id, version, cat, type, value, at)
             VALUES (@RequestId, @PlayerId, @AppId, @Version, @Category, @Type, @Value, @now)
             ON CONFLICT (rid) DO NOTHING
             """,
-            new { report.RequestId, report.PlayerId, report.AppId, report.Version, report.Category, report.Type, report.Value, now })
-            .ConfigureAwait(false);
-    }
+            new { report.RequestId, report.PlayerId, report.AppId, report.Version, report.Category, report.Type, report.Value, now },
+            transaction));
 
     public async Task<StoreStats> StatsAsync()
     {
@@ -232,5 +246,10 @@ public abstract class SqlGameStore : IGameStore
         return await connection.ExecuteScalarAsync<T>(sql).ConfigureAwait(false);
     }
 
-    public virtual void Dispose() => GC.SuppressFinalize(this);
+    /// <summary>Waits for the writes in flight; a subclass then closes its connections.</summary>
+    public virtual void Dispose()
+    {
+        Interlocked.Exchange(ref committer, null)?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        GC.SuppressFinalize(this);
+    }
 }

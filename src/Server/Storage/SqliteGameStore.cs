@@ -9,6 +9,10 @@ public sealed class SqliteGameStore : SqlGameStore
 {
     private readonly string connectionString;
 
+    // SQLite takes one writer at a time: writes take turns on one connection instead of waiting on the file's lock.
+    private readonly SemaphoreSlim writerTurn = new(1, 1);
+    private SqliteConnection? writer;
+
     public SqliteGameStore(string file)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
@@ -39,18 +43,46 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override string IdentityColumn => "INTEGER PRIMARY KEY";
 
+    protected override int Writers => 1;
+
     protected override async Task<DbConnection> OpenAsync()
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync().ConfigureAwait(false);
-        // The log is still synced at each checkpoint; a crash loses at most the last commits, never the file.
-        await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON").ConfigureAwait(false);
         return connection;
+    }
+
+    protected override async Task<WriteLease> WriterAsync()
+    {
+        await writerTurn.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (writer is null)
+            {
+                var connection = new SqliteConnection(connectionString);
+                await connection.OpenAsync().ConfigureAwait(false);
+                // The log is still synced at each checkpoint; a crash loses at most the last commits, never the file.
+                await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON").ConfigureAwait(false);
+                writer = connection;
+            }
+            return new WriteLease(writer, () =>
+            {
+                writerTurn.Release();
+                return ValueTask.CompletedTask;
+            });
+        }
+        catch
+        {
+            writerTurn.Release();
+            throw;
+        }
     }
 
     public override void Dispose()
     {
-        SqliteConnection.ClearAllPools();
         base.Dispose();
+        writer?.Dispose();
+        writerTurn.Dispose();
+        SqliteConnection.ClearAllPools();
     }
 }
