@@ -10,7 +10,7 @@ public static class ServerProgram
     {
         var db = new Option<string?>("--db")
         {
-            Description = "A PostgreSQL connection string (Host=...;Database=...), or an SQLite file; default: the SQLite file under $XDG_DATA_HOME/metromap-server",
+            Description = "A PostgreSQL connection string (Host=...;Database=...), or an SQLite file; default: $METROMAP_SERVER_DB, else the SQLite file under $XDG_DATA_HOME/metromap-server",
             Recursive = true,
         };
         var listen = new Option<string>("--listen") { Description = "Address to listen on", DefaultValueFactory = _ => "http://127.0.0.1:5080" };
@@ -24,7 +24,7 @@ public static class ServerProgram
         {
             var options = new ServerOptions
             {
-                Database = result.GetValue(db),
+                Database = Database(result.GetValue(db)),
                 Listen = result.GetValue(listen)!,
                 PublicAddress = result.GetValue(publicAddress),
                 SecondAddress = result.GetValue(second),
@@ -47,7 +47,7 @@ public static class ServerProgram
         var stats = new Command("stats", "Print the stored devices, sessions and events by category and day");
         stats.SetAction(async result =>
         {
-            using var store = ServerApp.OpenStore(new ServerOptions { Database = result.GetValue(db) });
+            using var store = ServerApp.OpenStore(new ServerOptions { Database = Database(result.GetValue(db)) });
             await store.MigrateAsync();
             var counts = await store.StatsAsync();
             Console.WriteLine($"store: {store.Kind}");
@@ -68,4 +68,8 @@ public static class ServerProgram
 
         return await root.Parse(args).InvokeAsync();
     }
+
+    // A connection string with a password is better kept out of the process list: the environment may carry it.
+    private static string? Database(string? given) =>
+        given ?? (Environment.GetEnvironmentVariable("METROMAP_SERVER_DB") is { Length: > 0 } fromEnvironment ? fromEnvironment : null);
 }
