@@ -61,6 +61,38 @@ public sealed class SecurityTests : IAsyncLifetime
         }
     }
 
+    public static TheoryData<string, string> AccountAndRecordFields => new()
+    {
+        { Paths.Register, "directID" }, { Paths.Register, "deviceID" }, { Paths.Register, "build" }, { Paths.Register, "directType" },
+        { Paths.Register, "email" }, { Paths.Register, "pwd" }, { Paths.Login, "directID" }, { Paths.Login, "email" },
+        { Paths.Login, "lan" }, { Paths.ReportError, "locate" }, { Paths.ReportError, "cVer" }, { Paths.ReportError, "build" },
+        { Paths.MainSync, "layer" }, { Paths.MainSync, "playTime" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AccountAndRecordFields))]
+    public async Task Sql_looking_input_in_account_and_record_fields_changes_no_statement(string path, string field)
+    {
+        const string Sql = "'; DELETE FROM players; UPDATE devices SET player_id = 1; --";
+        var ann = await new Player(client, "ann").SignIn();
+        var parameters = path == Paths.ReportError
+            ? new JsonObject { ["record"] = new JsonObject { ["error"] = "x" } }
+            : path == Paths.MainSync ? ann.WithSession([]) : Player.DeviceParameters("eve");
+        if (field is "email" or "pwd")
+            parameters["authType"] = 1;
+        parameters[field] = Sql;
+        await client.Send(path, parameters);
+
+        Assert.Equal(1, await store.ScalarAsync<long>("SELECT COUNT(*) FROM players WHERE id = " + ann.PlayerId));
+        Assert.Equal(0, await store.ScalarAsync<long>("SELECT COUNT(*) FROM devices WHERE player_id <> id"));
+        var stored = await store.ScalarAsync<long>(
+            $"SELECT (SELECT COUNT(*) FROM devices WHERE direct_id = '{Sql.Replace("'", "''")}' OR device_id = '{Sql.Replace("'", "''")}' OR build = '{Sql.Replace("'", "''")}')"
+            + $" + (SELECT COUNT(*) FROM errors WHERE locate = '{Sql.Replace("'", "''")}' OR cver = '{Sql.Replace("'", "''")}' OR build = '{Sql.Replace("'", "''")}')");
+        var kept = (path == Paths.Register && field is "directID" or "deviceID" or "build")
+            || (path == Paths.ReportError && field is "locate" or "cVer" or "build");
+        Assert.Equal(kept ? 1 : 0, stored);
+    }
+
     [Theory]
     [InlineData("appID")]
     [InlineData("type")]
