@@ -23,7 +23,7 @@ public sealed class EndToEndTests
         try
         {
             Assert.Null(L2_ClientSetting_Web.UseServer($"http://127.0.0.1:{port}"));
-            using var session = AppSession.Start(app.Host.Runtime, new MetroMapApp(), new HostOptions { PrefsDir = folder.Path, NoLogFile = true });
+            using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true });
 
             Assert.True(Pump(app, () => Stored(server, "events") > 0), "the load time never arrived");
             Assert.Equal($"http://127.0.0.1:{port}", L2_Web_RequestManager_C.S!.ServerDirectory!.ip);
