@@ -11,13 +11,14 @@ namespace MetroMap.Bench;
 /// <summary>
 /// Requests per second through real HTTP on loopback: a device login and an event report, each next to the same
 /// server's constant answer (envelope read and answered, nothing stored), on SQLite and, when METROMAP_TEST_PG
-/// names a cluster, on PostgreSQL. Each invocation sends a batch of requests, 16 at a time, as the app's envelope
+/// names a cluster, on PostgreSQL. Each invocation sends a batch of requests, 64 at a time (many phones at once), as the
+/// app's envelope
 /// (gzip part, fresh request id).
 /// </summary>
 public class ServerThroughputBenchmarks
 {
-    private const int Batch = 256;
-    private const int Concurrency = 16;
+    private const int Batch = 1024;
+    private const int Concurrency = 64;
     private const int Devices = 64;
 
     private RunningServer server = null!;
@@ -37,6 +38,8 @@ public class ServerThroughputBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The client and the server share this process's pool; no benchmark should pay for its growth.
+        ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), Math.Max(64, Environment.ProcessorCount * 4));
         folder = Path.Combine(Path.GetTempPath(), "metromap-bench-" + Guid.NewGuid().ToString("N"));
         IGameStore store = Store == "sqlite" ? new SqliteGameStore(Path.Combine(folder, "bench.db")) : new PostgresGameStore(NewDatabase());
         var options = new ServerOptions

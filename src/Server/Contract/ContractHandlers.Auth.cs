@@ -44,16 +44,19 @@ public sealed partial class ContractHandlers
         if (ReadDevice(envelope, playerId: null) is not { } device || authType is not (0 or 1))
             return AnswerWriter.Answer(Codes.BadParameters, "bad device");
 
+        var sessionKey = SessionKeys.New();
+        var expires = request.Now + (long)options.SessionLifetime.TotalSeconds;
+        var day = (request.Now + options.ServerTimezoneHours * 3600L) / 86400;
         long playerId;
-        DeviceRow deviceRow;
+        int olDay;
         AccountRow? account = null;
         if (authType == 0)
         {
-            var found = await store.FindDeviceAsync(device.DirectType, device.DirectId).ConfigureAwait(false);
-            if (found is null)
+            if (await store.OpenDeviceSessionAsync(device.DirectType, device.DirectId, sessionKey, request.Now, expires, day).ConfigureAwait(false)
+                is not var (found, days))
                 return AnswerWriter.Answer(Codes.UnknownDevice);
             playerId = found.PlayerId;
-            deviceRow = found;
+            olDay = days;
         }
         else
         {
@@ -70,13 +73,9 @@ public sealed partial class ContractHandlers
                 return AnswerWriter.Answer(Codes.WrongPassword);
             }
             playerId = account.PlayerId;
-            deviceRow = await store.EnsureDeviceAsync(device with { PlayerId = playerId }, request.Now).ConfigureAwait(false);
+            var deviceRow = await store.EnsureDeviceAsync(device with { PlayerId = playerId }, request.Now).ConfigureAwait(false);
+            olDay = await store.OpenSessionAsync(playerId, deviceRow.Id, sessionKey, request.Now, expires, day).ConfigureAwait(false);
         }
-
-        var sessionKey = SessionKeys.New();
-        var expires = request.Now + (long)options.SessionLifetime.TotalSeconds;
-        var day = (request.Now + options.ServerTimezoneHours * 3600L) / 86400;
-        var olDay = await store.OpenSessionAsync(playerId, deviceRow.Id, sessionKey, request.Now, expires, day).ConfigureAwait(false);
 
         var answer = AnswerWriter.Answer(Codes.Ok);
         answer["sKey"] = sessionKey;

@@ -31,6 +31,12 @@ public interface IGameStore : IDisposable
     /// <summary>Makes an account player; none when the e-mail is taken.</summary>
     Task<long?> RegisterAccountAsync(string email, string passwordHash, long now);
 
+    /// <summary>
+    /// A device login in one write: the registered device, a new session on it and the player's day count; none when
+    /// the device is not registered.
+    /// </summary>
+    Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(long directType, string directId, int sessionKey, long now, long expires, long day);
+
     /// <summary>Opens a session for the player on the device, counts the login day, and returns the player's day count.</summary>
     Task<int> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires, long day);
 

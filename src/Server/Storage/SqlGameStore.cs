@@ -147,27 +147,42 @@ public abstract class SqlGameStore : IGameStore
             "INSERT INTO players (email, pwd_hash, created_at) VALUES (@email, @passwordHash, @now) ON CONFLICT (email) DO NOTHING RETURNING id",
             new { email, passwordHash, now }, transaction));
 
-    public Task<int> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires, long day) =>
-        WriteAsync(async (connection, transaction) =>
+    public Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
+        long directType, string directId, int sessionKey, long now, long expires, long day) =>
+        WriteAsync<(DeviceRow, int)?>(async (connection, transaction) =>
         {
-            await connection.ExecuteAsync("UPDATE devices SET last_seen = @now WHERE id = @deviceRowId", new { deviceRowId, now }, transaction)
-                .ConfigureAwait(false);
-            await connection.ExecuteAsync(
-                """
-                INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
-                VALUES (@playerId, @deviceRowId, @sessionKey, @now, @expires)
-                """,
-                new { playerId, deviceRowId, sessionKey = (long)sessionKey, now, expires }, transaction).ConfigureAwait(false);
-            // A new day of the player's counts once; any other login only reads the count.
-            var olDay = await connection.ExecuteScalarAsync<long>(
-                """
-                UPDATE players SET ol_day = ol_day + CASE WHEN last_day < @day THEN 1 ELSE 0 END,
-                                   last_day = CASE WHEN last_day < @day THEN @day ELSE last_day END
-                WHERE id = @playerId RETURNING ol_day
-                """,
-                new { playerId, day }, transaction).ConfigureAwait(false);
-            return (int)olDay;
+            var device = await connection.QuerySingleOrDefaultAsync<DeviceRow>(
+                $"SELECT {DeviceColumns} FROM devices WHERE direct_type = @directType AND direct_id = @directId",
+                new { directType, directId }, transaction).ConfigureAwait(false);
+            if (device is null)
+                return null;
+            return (device, await OpenSession(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires, day).ConfigureAwait(false));
         });
+
+    public Task<int> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires, long day) =>
+        WriteAsync((connection, transaction) => OpenSession(connection, transaction, playerId, deviceRowId, sessionKey, now, expires, day));
+
+    private static async Task<int> OpenSession(
+        DbConnection connection, DbTransaction transaction, long playerId, long deviceRowId, int sessionKey, long now, long expires, long day)
+    {
+        await connection.ExecuteAsync("UPDATE devices SET last_seen = @now WHERE id = @deviceRowId", new { deviceRowId, now }, transaction)
+            .ConfigureAwait(false);
+        await connection.ExecuteAsync(
+            """
+            INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
+            VALUES (@playerId, @deviceRowId, @sessionKey, @now, @expires)
+            """,
+            new { playerId, deviceRowId, sessionKey = (long)sessionKey, now, expires }, transaction).ConfigureAwait(false);
+        // A new day of the player's counts once; any other login only reads the count.
+        var olDay = await connection.ExecuteScalarAsync<long>(
+            """
+            UPDATE players SET ol_day = ol_day + CASE WHEN last_day < @day THEN 1 ELSE 0 END,
+                               last_day = CASE WHEN last_day < @day THEN @day ELSE last_day END
+            WHERE id = @playerId RETURNING ol_day
+            """,
+            new { playerId, day }, transaction).ConfigureAwait(false);
+        return (int)olDay;
+    }
 
     public async Task<SessionRow?> FindSessionAsync(long playerId, int sessionKey, long now)
     {
