@@ -84,8 +84,10 @@ public sealed class DirectoryAndReportTests
         var sent = server.Requests;
         Assert.All(sent, r => Assert.Equal("/Log/reportError.php", r.Path));
         Assert.Equal(["one", "two", "three"], sent.Select(r => (string)JObject.Parse(r.Json)["record"]!["error"]!));
-        Assert.InRange(sent[1].GameTime - sent[0].GameTime, 1.9, 2.2);
-        Assert.InRange(sent[2].GameTime - sent[1].GameTime, 1.9, 2.2);
+        var times = web.Tries.Select(t => t.GameTime).ToList();
+        Assert.Equal(3, times.Count);
+        Assert.InRange(times[1] - times[0], 1.95, 2.05);
+        Assert.InRange(times[2] - times[1], 1.95, 2.05);
     }
 
     [Fact]

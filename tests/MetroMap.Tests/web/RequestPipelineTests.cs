@@ -87,7 +87,10 @@ public sealed class RequestPipelineTests
         Assert.Equal((1, 2), ((int)JObject.Parse(a.Json)["try"]!, (int)JObject.Parse(b.Json)["try"]!));
         Assert.Equal(22, a.RequestId.Length);
         Assert.Equal(a.RequestId, b.RequestId);
-        Assert.InRange(b.GameTime - a.GameTime, 2.0, 2.5);
+        var tries = web.Tries;
+        Assert.Equal([1, 2], tries.Select(t => t.Try));
+        // The wait is counted from the failed first try's end, so it is at least the 2 seconds.
+        Assert.InRange(tries[1].GameTime - tries[0].GameTime, 2.0, 3.0);
         var (answer, error) = Assert.Single(web.Listener.Heard);
         Assert.Equal((0, null), (answer!.code, error));
         // The server error of the first try is recorded; the order still succeeds without a dialog.

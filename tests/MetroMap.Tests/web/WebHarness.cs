@@ -48,6 +48,11 @@ public sealed class WebHarness : IDisposable
 
     public double GameTime => Volatile.Read(ref gameTime);
 
+    /// <summary>Every try a courier built, with the game time of the frame it was built in (the client's own view of its waits).</summary>
+    public List<(string RequestId, int Try, double GameTime)> Tries { get; } = [];
+
+    private readonly Dictionary<WebRequestOrder, int> triesSeen = [];
+
     public ContractFaultServer Serve(ContractFaultServer.Fault fault, string body = "") => new(fault, body, () => GameTime);
 
     public ContractFaultServer Serve(Func<int, (ContractFaultServer.Fault, string)> script) => new(script, () => GameTime);
@@ -64,13 +69,29 @@ public sealed class WebHarness : IDisposable
         var end = Runtime.Clock.Time + gameSeconds;
         while (Runtime.Clock.Time < end)
         {
+            NoteTries();
             if (until())
                 return true;
             App.Host.Step();
             Volatile.Write(ref gameTime, Runtime.Clock.Time);
             Thread.Sleep(1);
         }
+        NoteTries();
         return until();
+    }
+
+    private void NoteTries()
+    {
+        foreach (var child in Web.Children)
+        {
+            if (child.GetComponent<L2_Web_RequestCourier_C>()?.order is not { } order)
+                continue;
+            if (triesSeen.GetValueOrDefault(order) != order.curTry)
+            {
+                triesSeen[order] = order.curTry;
+                Tries.Add((order.rID, order.curTry, Runtime.Clock.Time));
+            }
+        }
     }
 
     /// <summary>Steps until no courier is left under the manager (every order has ended), then a little longer.</summary>

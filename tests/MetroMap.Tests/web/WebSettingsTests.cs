@@ -45,8 +45,10 @@ public sealed class WebSettingsTests
         web.Pump(() => false, 35);
 
         Assert.Equal(4, server.Requests.Count);
-        var times = server.Requests.Select(r => r.GameTime).ToList();
-        Assert.All(times.Zip(times.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 9.9, 10.5));
+        var times = web.Tries.Select(t => t.GameTime).ToList();
+        Assert.Equal(4, times.Count);
+        // Each wait starts when the failure is known, a few frames after the try went out.
+        Assert.All(times.Zip(times.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 10.0, 11.0));
         Assert.Empty(web.Dialogs.Shown);
         Assert.Null(web.Manager.ServerDirectory);
     }
