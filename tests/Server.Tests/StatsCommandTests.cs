@@ -3,9 +3,6 @@ using MetroMap.Server.Contract;
 
 namespace MetroMap.Server.Tests;
 
-[CollectionDefinition("Console", DisableParallelization = true)]
-public sealed class ConsoleCollection;
-
 /// <summary><c>metromap-server stats</c> on a file the server has written to.</summary>
 [Collection("Console")]
 public sealed class StatsCommandTests : IDisposable

@@ -101,9 +101,9 @@ public partial class L2_Web_RequestCourier_C : Component
 
         var failure = _transfer.Outcome switch
         {
-            MetroMap.Engine.Net.TransferOutcome.ConnectionError => "ConnectionError: ",
-            MetroMap.Engine.Net.TransferOutcome.ProtocolError => "ProtocolError: ",
-            MetroMap.Engine.Net.TransferOutcome.DataProcessingError => "DataProcessingError: ",
+            TransferOutcome.ConnectionError => "ConnectionError: ",
+            TransferOutcome.ProtocolError => "ProtocolError: ",
+            TransferOutcome.DataProcessingError => "DataProcessingError: ",
             _ => _transfer.Error is null ? null : "",
         };
         // A redirect that the transfer would not follow (another scheme, or down from https) is no answer.
