@@ -49,7 +49,7 @@ internal static class Program
 
         var root = new RootCommand("MetroMap: an offline city metro map. Without a command, opens the map window.")
         {
-            prefsDir, scene, exitAfter, windowCapture, region, pro, lang,
+            prefsDir, scene, exitAfter, windowCapture, region, pro, lang, edition.Server,
         };
         root.SetAction(result => ArgumentChecks.Common(result, prefsDir, lang, out var language)
             ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? edition.Apply(result) ?? new WindowHost(new HostOptions
