@@ -12,12 +12,14 @@ public sealed class StationMatcher
     private const int TypoMinLength = 5;
 
     private readonly Term[] terms;
+    private readonly MapAsset map;
     private readonly int stationCount;
     private readonly MatchQuality[] best;
     private readonly int[] bestLength;
 
     public StationMatcher(MapAsset _map)
     {
+        map = _map;
         stationCount = _map.stations.Count;
         best = new MatchQuality[stationCount];
         bestLength = new int[stationCount];
@@ -46,11 +48,24 @@ public sealed class StationMatcher
     {
         var wanted = StationText.Fold(_text);
         if (wanted.Length == 0)
-            return -1;
+            return FindVerbatim(_text);
         foreach (var t in terms)
         {
             if (!t.IsWord && t.Text == wanted)
                 return t.Station;
+        }
+        return -1;
+    }
+
+    /// <summary>A name or code of nothing but spaces and punctuation is still a name: found as written, case aside.</summary>
+    private int FindVerbatim(string _text)
+    {
+        var wanted = (_text ?? "").Trim();
+        for (var s = 0; s < map.stations.Count; s++)
+        {
+            var station = map.stations[s];
+            if (station.codes.Concat(station.names.Values).Any(n => string.Equals((n ?? "").Trim(), wanted, StringComparison.OrdinalIgnoreCase)))
+                return s;
         }
         return -1;
     }

@@ -75,6 +75,7 @@ public sealed class StationMatcherTests
             Station("Siam", "th", "สยาม", "CEN"),
             Station("Ueno", "ja", "上野", "G16"),
             Station("Shibuya", "ja", "渋谷", "G01"),
+            Station("—", "ja", "・", "X1"),
         ],
     };
 
@@ -92,6 +93,14 @@ public sealed class StationMatcherTests
     [InlineData("g0", "Shibuya")]
     public void NamesMatchInEveryScriptTheMapCarries(string query, string expected) =>
         Assert.Equal(expected, Names(Scripts, query).Single());
+
+    [Fact]
+    public void ANameOfPunctuationAloneIsFoundAsWritten()
+    {
+        Assert.Equal(5, Scripts.Matcher.FindExact(" — "));
+        Assert.Equal(5, Scripts.Matcher.FindExact("・"));
+        Assert.Empty(Scripts.Matcher.Search("—"));
+    }
 
     [Fact]
     public void ThaiMarksAreLettersNotAccents() =>
