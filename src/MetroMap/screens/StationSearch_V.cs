@@ -23,6 +23,12 @@ public sealed class StationSearch_V : ST<StationSearch_V>
     private string query = "";
     private bool releaseKeyboard;
     private bool labelled;
+    private double backspaceSince;
+    private double backspaceRepeated;
+
+    /// <summary>A held Backspace deletes again after this long, then at <see cref="RepeatSeconds"/>.</summary>
+    public const double RepeatDelaySeconds = 0.5;
+    public const double RepeatSeconds = 0.05;
 
     public bool IsFocused { get; private set; }
 
@@ -78,7 +84,7 @@ public sealed class StationSearch_V : ST<StationSearch_V>
             if (!char.IsControl(c))
                 text += c;
         }
-        if (input.WasKeyPressed(Key.Backspace) && text.Length > 0)
+        if (Backspace(input) && text.Length > 0)
             text = text[..StringInfo.ParseCombiningCharacters(text)[^1]];
         if (input.WasKeyPressed(Key.Delete))
             text = "";
@@ -90,6 +96,22 @@ public sealed class StationSearch_V : ST<StationSearch_V>
             Select(Math.Max(Selected - 1, 0));
         if (input.WasKeyPressed(Key.Enter) && matches.Count > 0)
             Pick(Selected);
+    }
+
+    /// <summary>A press of Backspace, and its repeats while it is held, as text fields do.</summary>
+    private bool Backspace(InputState input)
+    {
+        var now = Runtime.Clock.UnscaledTime;
+        if (input.WasKeyPressed(Key.Backspace))
+        {
+            backspaceSince = now;
+            backspaceRepeated = now;
+            return true;
+        }
+        if (!input.IsKeyDown(Key.Backspace) || now - backspaceSince < RepeatDelaySeconds || now - backspaceRepeated < RepeatSeconds)
+            return false;
+        backspaceRepeated = now;
+        return true;
     }
 
     protected override void OnLateFrame()

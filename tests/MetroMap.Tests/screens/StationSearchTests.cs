@@ -75,6 +75,14 @@ public sealed class StationSearchTests
         Type(run, "bukitt");
         Press(run, Key.Backspace);
         Assert.Equal("bukit", search.Query);
+        // Held, it deletes again after a moment, as text fields do.
+        run.Host.Input.KeyDown(Key.Backspace);
+        run.Host.StepSeconds(StationSearch_V.RepeatDelaySeconds + 0.4 * StationSearch_V.RepeatSeconds);
+        run.Host.Input.KeyUp(Key.Backspace);
+        run.Host.Step();
+        Assert.Equal("buk", search.Query);
+        run.Host.Input.Type("it");
+        run.Host.Step();
         Assert.Equal("Bukit Batok", search.rows[0].nameLabel!.Text);
         Press(run, Key.Down);
         Press(run, Key.Down);
