@@ -93,7 +93,8 @@ public static class SearchAndRouteBuilder
 
         var panel = new SceneObject("Route Panel", holder, withRect: true);
         panel.Rect!.Place(new Vector2(0, 1), new Vector2(Margin, -(Margin + Button + Gap)), new Vector2(SearchStyle.PanelWidth, 400));
-        Card(panel, SearchStyle.Corner);
+        var card = Card(panel, SearchStyle.Corner);
+        panel.AddComponent(new Button { TargetGraphic = card }).Clicked += view.ToggleCollapsed;
         view.panel = panel;
 
         var total = new SceneObject("Total", panel, withRect: true);

@@ -27,6 +27,12 @@ public sealed class RouteList_V : ST<RouteList_V>
     /// <summary>The next route shown leaves the camera where it is (a route brought back with its view).</summary>
     public bool keepViewOnce;
 
+    private List<int> shownChain = [];
+    private float listHeight;
+
+    /// <summary>Only the total shows, so the map behind the list can be seen; a click on the panel toggles it.</summary>
+    public bool Collapsed { get; private set; }
+
     /// <summary>The route as text, one line per leg after the total; empty while no route is shown.</summary>
     public string Text { get; private set; } = "";
 
@@ -54,8 +60,11 @@ public sealed class RouteList_V : ST<RouteList_V>
     {
         var scale = SearchStyle.OverlayScale(_runtime);
         const float margin = 40f, button = 104f, gap = 24f;
-        var left = S?.panel is { ActiveSelf: true } ? margin + SearchStyle.PanelWidth + gap : margin + button + gap;
-        return new Vector4(left, margin + button + gap, margin + button + gap, margin + 132f + gap) * scale;
+        var open = S?.panel is { ActiveSelf: true };
+        var left = open && !S!.Collapsed ? margin + SearchStyle.PanelWidth + gap : margin + button + gap;
+        // A collapsed list lies under the search field like a second bar at the top.
+        var top = open && S!.Collapsed ? margin + button + gap + HeaderHeight + gap : margin + 132f + gap;
+        return new Vector4(left, margin + button + gap, margin + button + gap, top) * scale;
     }
 
     public void Show(int _start, int _end)
@@ -68,6 +77,7 @@ public sealed class RouteList_V : ST<RouteList_V>
             return;
         }
         Plan = RoutePlan.FromChain(map, paths, chain, finder.shortestDis);
+        shownChain = chain;
         Rebuild();
         if (!keepViewOnce)
             FitRoute(data, chain);
@@ -105,8 +115,26 @@ public sealed class RouteList_V : ST<RouteList_V>
             AddRow(leg, map, colours, lan, y, height);
             y += height;
         }
-        panel.Rect!.SizeDelta = new Vector2(SearchStyle.PanelWidth, HeaderHeight + y + 16);
+        listHeight = y;
+        Layout();
         panel.SetActive(true);
+    }
+
+    /// <summary>Shows or hides the legs under the total, and fits the route again into what the map has then.</summary>
+    public void ToggleCollapsed()
+    {
+        if (Plan is null)
+            return;
+        Collapsed = !Collapsed;
+        Layout();
+        if (RegionControl_C.S?.regionData is { } data)
+            FitRoute(data, shownChain);
+    }
+
+    private void Layout()
+    {
+        rowsParent?.SetActive(!Collapsed);
+        panel!.Rect!.SizeDelta = new Vector2(SearchStyle.PanelWidth, Collapsed ? HeaderHeight + 8 : HeaderHeight + listHeight + 16);
     }
 
     private void AddRow(RouteLeg _leg, MapAsset _map, SKColor[] _colours, string _lan, float _top, float _height)

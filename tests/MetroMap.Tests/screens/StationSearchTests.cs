@@ -60,6 +60,16 @@ public sealed class StationSearchTests
         Assert.Equal(["Route Start", "Route End"], marks.Owner.Children.Where(c => c.Name.StartsWith("Route ", StringComparison.Ordinal)).Select(c => c.Name));
         Assert.Equal(marks.Stations.Count, marks.Owner.Children.Count(c => c.GetComponent<MetroMap.Engine.UI.TextLabel>() is { Color.Alpha: 255 }));
 
+        // A click on the list folds it to its total, to see the map behind it, and back.
+        var open = RouteList_V.FreeViewInsets(run.Host.Runtime);
+        run.Host.Tap(run.ScreenOf(list.totalLabel!.Owner));
+        Assert.True(list.Collapsed);
+        Assert.False(list.rowsParent.ActiveSelf);
+        Assert.True(RouteList_V.FreeViewInsets(run.Host.Runtime).X < open.X);
+        run.Host.Tap(run.ScreenOf(list.totalLabel.Owner));
+        Assert.False(list.Collapsed);
+        Assert.True(list.rowsParent.ActiveSelf);
+
         MRT_OverlayUI.S!.ClickReset();
         run.Host.Step();
         Assert.False(list.panel.ActiveSelf);
