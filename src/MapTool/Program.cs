@@ -23,8 +23,9 @@ internal static class Program
         var mapDir = new Argument<string>("MAP_DIR") { Description = "The map source folder (maps/<city>)" };
         var outFile = new Argument<string>("OUT_FILE") { Description = "The map asset to write (assets/Maps/<City>.json)" };
         var range = new Option<string?>("--node-range") { Description = "Allowed link minutes LOWEST,HIGHEST (default: the city's own range)" };
-        var command = new Command("build", "Build a map source into the map asset the app loads") { mapDir, outFile, range };
-        command.SetAction(result => Build(result.GetValue(mapDir)!, result.GetValue(outFile)!, result.GetValue(range), Console.Out, Console.Error));
+        var check = new Option<bool>("--check") { Description = "Fail, writing nothing, when a measure of the map's legibility or geometry is above its goal" };
+        var command = new Command("build", "Build a map source into the map asset the app loads") { mapDir, outFile, range, check };
+        command.SetAction(result => Build(result.GetValue(mapDir)!, result.GetValue(outFile)!, result.GetValue(range), Console.Out, Console.Error, result.GetValue(check)));
         return command;
     }
 
@@ -37,7 +38,7 @@ internal static class Program
         return command;
     }
 
-    internal static int Build(string mapDir, string outFile, string? rangeText, TextWriter output, TextWriter errors)
+    internal static int Build(string mapDir, string outFile, string? rangeText, TextWriter output, TextWriter errors, bool check = false)
     {
         MapSource source;
         try
@@ -78,6 +79,17 @@ internal static class Program
                 errors.WriteLine("  " + problem);
             return 1;
         }
+        var measures = MapBuild.Measure(source, built.Map!, layout.Text);
+        var failures = measures.SelectMany(m => m.Failures).ToList();
+        if (check && failures.Count > 0)
+        {
+            foreach (var measure in measures)
+                output.WriteLine("Measures " + measure);
+            errors.WriteLine($"The {source.City} map misses its goals (nothing was written):");
+            foreach (var failure in failures)
+                errors.WriteLine("  " + failure);
+            return 1;
+        }
         try
         {
             MapAssetJson.Write(built.Map!, outFile);
@@ -90,8 +102,12 @@ internal static class Program
         var map = built.Map!;
         output.WriteLine($"Built {map.city}: {map.nodes.Count} nodes, {map.stations.Count} stations, {source.Links.Count} links, "
             + $"{source.Interchanges.Count} transfers at interchanges, link minutes within {range} → {Path.GetFullPath(outFile)}");
+        foreach (var note in built.Notes)
+            output.WriteLine(note);
         if (layout.Report is { } report)
             output.WriteLine("Layout: " + report);
+        foreach (var measure in measures)
+            output.WriteLine("Measures " + measure);
         return 0;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Rendering;
 using MetroMap.MapTool.Build;
+using MetroMap.MapTool.Layout;
 using MetroMap.MapTool.Source;
 
 namespace MetroMap.MapTool.Tests;

@@ -6,88 +6,130 @@ using MetroMap.MapTool.Layout;
 namespace MetroMap.MapTool.Build;
 
 /// <summary>
-/// The schematic layout behind the map build: octilinear lines on a grid, labels placed per language with their
-/// measured sizes, all scaled to map units (one grid step is <see cref="UnitsPerStep"/> map units, so a mean
-/// stretch is about 100). Authored positions are given in map units and pass through unchanged.
+/// The schematic layout behind the map build: octilinear lines on a grid, then labels placed per language with
+/// their measured sizes against the markers and strokes as drawn and the overlay over the start view, all scaled
+/// to map units (one grid step is <see cref="UnitsPerStep"/> map units, so a mean stretch is about 100). Authored
+/// positions are given in map units and pass through unchanged.
 /// </summary>
 internal sealed class SchematicMapLayout : IMapLayout
 {
     public const float UnitsPerStep = 50f;
 
-    private readonly TextLayout text;
+    /// <summary>Space between a marker's ring and its label, in map units.</summary>
+    public const float LabelGap = 3f;
 
-    public SchematicMapLayout(TextLayout _text) => text = _text;
+    public SchematicMapLayout(TextLayout _text) => Text = _text;
+
+    /// <summary>Measures labels as the app will lay them out.</summary>
+    public TextLayout Text { get; }
+
+    /// <summary>The layout's own report of the stations' layout; the tool prints it.</summary>
+    public LayoutReport? Report { get; private set; }
+
+    /// <summary>The layout's own label report per language.</summary>
+    public IReadOnlyDictionary<string, LayoutReport> LabelReports { get; private set; } = new Dictionary<string, LayoutReport>();
 
     /// <summary>The layout with the app's bundled fonts, measuring labels as the app will draw them.</summary>
     public static SchematicMapLayout WithBundledFonts() =>
         new(new TextLayout(FontLibrary.Load(FontLibrary.DefaultFolder, systemFallback: false)));
 
-    /// <summary>The layout's own report for the last language laid out; the tool prints it.</summary>
-    public LayoutReport? Report { get; private set; }
-
     public MapLayout Lay(MapLayoutRequest _request)
     {
         var stations = _request.Stations
-            .Select(s => new Layout.LayoutStation(s.Key, s.Latitude, s.Longitude, s.Fixed / UnitsPerStep))
+            .Select(s => s with { Fixed = s.Fixed / UnitsPerStep, MarkerRadius = s.MarkerRadius / UnitsPerStep })
             .ToList();
-        var edges = _request.Edges.Select(e => new Layout.LayoutEdge(e.From, e.To, e.Line)).ToList();
-        var gap = _request.MarkerSize * 0.7f;
-        var options = new LayoutOptions { MarkerRadius = _request.MarkerSize / 2f / UnitsPerStep, LabelGap = 0.12 };
+        var edges = _request.Edges;
+        var options = new LayoutOptions
+        {
+            MarkerRadius = MapPictureStyle.DrawnRadius(false, _request.MarkerSize) / UnitsPerStep,
+            LabelGap = LabelGap / UnitsPerStep,
+            LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
+        };
+        var laid = SchematicLayout.Compute(stations, edges, null, options);
+        Report = laid.Report;
+        var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
 
-        IReadOnlyDictionary<string, Vector2>? positions = null;
+        var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>
+        {
+            var name = _request.NameOf(s, lan);
+            var one = MapPictureRecorder.LabelSize(name, false, _request.LabelSize, lan, Text);
+            var two = MapPictureRecorder.CanWrap(name) ? MapPictureRecorder.LabelSize(name, true, _request.LabelSize, lan, Text) : Vector2.Zero;
+            return new LabelBox(s.Id, one.X / UnitsPerStep, one.Y / UnitsPerStep, two.X / UnitsPerStep, two.Y / UnitsPerStep);
+        }).ToList());
+        var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * UnitsPerStep), _request.MarkerSize);
+        var view = MapView.Of(bounds, _request.LabelSize);
+        var keepOut = KeepOut(bounds, view).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep)).ToList();
+
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
+        var reports = new Dictionary<string, LayoutReport>(StringComparer.Ordinal);
+        var grid = laid.Positions;
         foreach (var lan in _request.Languages)
         {
-            var boxes = _request.Stations.Select(s =>
-            {
-                var name = s.Names.TryGetValue(lan, out var n) ? n : s.Names[_request.Languages[0]];
-                var size = text.Measure(name, _request.LabelSize, FontWeight.Regular, 0, false, 1f, lan);
-                return new LabelBox(s.Key, size.Width / UnitsPerStep, size.Height / UnitsPerStep);
-            }).ToList();
-            var result = SchematicLayout.Compute(stations, edges, boxes, options);
-            Report = result.Report;
-            positions ??= result.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
+            var result = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { KeepOut = keepOut });
+            reports[lan] = result.Report;
             var placed = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
             foreach (var s in _request.Stations)
             {
-                if (!result.Labels.TryGetValue(s.Key, out var label))
-                {
-                    placed[s.Key] = new LayoutLabel(positions[s.Key] + new Vector2(gap, 0), TextAlignment.MiddleLeft);
-                    continue;
-                }
-                placed[s.Key] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label.Position));
-                lo = Vector2.Min(lo, label.Min * UnitsPerStep);
-                hi = Vector2.Max(hi, label.Max * UnitsPerStep);
+                var label = result.Labels[s.Id];
+                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), label.Wrapped);
             }
             labels[lan] = placed;
         }
-        foreach (var p in positions!.Values)
-        {
-            lo = Vector2.Min(lo, p);
-            hi = Vector2.Max(hi, p);
-        }
-        var margin = new Vector2(_request.MarkerSize * 2);
+        LabelReports = reports;
         return new MapLayout
         {
             Positions = positions,
             LinePaths = ProjectionLayout.Chains(_request.Edges, positions),
             Labels = labels,
-            Bounds = new LayoutRect(lo - margin, hi - lo + margin * 2),
+            Bounds = bounds,
         };
     }
 
-    /// <summary>How a label on one side of its marker is aligned to its anchor (the box's corner or edge nearest the marker).</summary>
-    private static TextAlignment Alignment(LabelPosition side) => side switch
+    /// <summary>
+    /// The stations' extent with room for a label on any side of the outermost ones: half the widest label beside
+    /// them, a label's height and a marker above and below. Labels are then kept inside it.
+    /// </summary>
+    private static LayoutRect Bounds(IEnumerable<Vector2> positions, IEnumerable<Vector2> labelSizes, float markerSize)
     {
-        LabelPosition.East => TextAlignment.MiddleLeft,
-        LabelPosition.NorthEast => TextAlignment.LowerLeft,
-        LabelPosition.North => TextAlignment.LowerCenter,
-        LabelPosition.NorthWest => TextAlignment.LowerRight,
-        LabelPosition.West => TextAlignment.MiddleRight,
-        LabelPosition.SouthWest => TextAlignment.UpperRight,
-        LabelPosition.South => TextAlignment.UpperCenter,
-        _ => TextAlignment.UpperLeft,
-    };
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in positions)
+        {
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+        var widest = labelSizes.Aggregate(Vector2.Zero, Vector2.Max);
+        var margin = new Vector2(widest.X * 0.6f + markerSize, widest.Y + markerSize * 1.5f);
+        return new LayoutRect(lo - margin, hi - lo + margin * 2);
+    }
+
+    /// <summary>What labels must keep clear of, in map units: the overlay over the start view, and all outside the map.</summary>
+    private static IEnumerable<(Vector2 Min, Vector2 Max)> KeepOut(LayoutRect bounds, MapView view)
+    {
+        var centre = bounds.Min + bounds.Size / 2;
+        var k = 2 * view.ZoomStart / (OverlayAreas.ReferenceHeight * view.WorldScale);
+        var half = new Vector2(OverlayAreas.ReferenceWidth, OverlayAreas.ReferenceHeight) / 2;
+        foreach (var a in OverlayAreas.Covered())
+        {
+            yield return (centre + new Vector2((a.Left - half.X) * k, (half.Y - a.Bottom) * k),
+                centre + new Vector2((a.Right - half.X) * k, (half.Y - a.Top) * k));
+        }
+        var far = bounds.Size * 4;
+        var (min, max) = (bounds.Min, bounds.Min + bounds.Size);
+        yield return (min - far, new Vector2(min.X, max.Y + far.Y));
+        yield return (new Vector2(max.X, min.Y - far.Y), max + far);
+        yield return (min - far, new Vector2(max.X + far.X, min.Y));
+        yield return (new Vector2(min.X - far.X, max.Y), max + far);
+    }
+
+    /// <summary>How a label's text is aligned to its anchor: the anchor is the box's point nearest the marker.</summary>
+    private static TextAlignment Alignment(LabelPlacement label)
+    {
+        var column = Near(label.Anchor.X, label.Min.X) ? 0 : Near(label.Anchor.X, label.Max.X) ? 2 : 1;
+        // Layout y points north, text rows run down.
+        var row = Near(label.Anchor.Y, label.Max.Y) ? 0 : Near(label.Anchor.Y, label.Min.Y) ? 2 : 1;
+        return (TextAlignment)(row * 3 + column);
+    }
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-4f;
 }

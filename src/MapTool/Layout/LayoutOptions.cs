@@ -70,20 +70,38 @@ public sealed record LayoutOptions
     /// <summary>Space between a marker and its label, in output units.</summary>
     public double LabelGap { get; init; } = 0.1;
 
+    /// <summary>Half the drawn width of a line's stroke, in output units.</summary>
+    public double LineHalfWidth { get; init; }
+
+    /// <summary>Room a label keeps from other labels, markers and strokes beyond touching, in output units.</summary>
+    public double LabelClearance { get; init; } = 0.02;
+
+    /// <summary>Areas no label may cover (the overlay's buttons over the start view, outside the map), in output units.</summary>
+    public IReadOnlyList<(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)> KeepOut { get; init; } = [];
+
+    /// <summary>Cost of a label lying nearer another station's marker than its own, where it reads as that station's.</summary>
+    public double LabelNearerCost { get; init; } = 40;
+
+    /// <summary>Cost of setting a label on two lines, which reads a little slower than one.</summary>
+    public double LabelWrapCost { get; init; } = 0.8;
+
+    /// <summary>Cost of a label over an area kept free.</summary>
+    public double LabelKeepOutCost { get; init; } = 60;
+
     /// <summary>Cost of a label overlapping another.</summary>
     public double LabelOverlapCost { get; init; } = 100;
 
     /// <summary>Cost of each line a label lies over.</summary>
-    public double LabelOverLineCost { get; init; } = 8;
+    public double LabelOverLineCost { get; init; } = 40;
 
     /// <summary>Cost of each other station's marker a label covers.</summary>
-    public double LabelOverMarkerCost { get; init; } = 20;
+    public double LabelOverMarkerCost { get; init; } = 40;
 
     /// <summary>Scale of the preference for sides, east and west first, north and south last.</summary>
     public double LabelSideCost { get; init; } = 1;
 
-    /// <summary>Cost of a label on another side than the label of a neighbouring station.</summary>
-    public double LabelNeighbourSideCost { get; init; } = 0.6;
+    /// <summary>Cost of a label on the other side of a line than the label of the neighbouring station on it.</summary>
+    public double LabelNeighbourSideCost { get; init; } = 1.2;
 
     /// <summary>Annealing steps per labelled station.</summary>
     public int AnnealingStepsPerLabel { get; init; } = 400;

@@ -22,7 +22,7 @@ internal static partial class MapSourceReader
         var city = ReadCity(_folder, errors);
         if (city is null)
             throw new MapSourceException(errors);
-        var (name, languages, interchangeColour) = city.Value;
+        var (name, languages, interchangeColour, options) = city.Value;
         var lines = ReadLines(Path.Combine(_folder, LinesFile), languages, errors);
         var stations = ReadStations(Path.Combine(_folder, StationsFile), languages, lines, errors);
         var stationOf = new Dictionary<string, SourceStation>(StringComparer.Ordinal);
@@ -40,6 +40,8 @@ internal static partial class MapSourceReader
             City = name,
             Languages = languages,
             InterchangeColour = interchangeColour,
+            MaxSpeedKmh = options.MaxSpeedKmh,
+            StationCodes = options.StationCodes,
             Lines = lines,
             Stations = stations,
             Links = links,
@@ -65,7 +67,7 @@ internal static partial class MapSourceReader
     /// <summary>The cell as a number; null when it is empty, an error when it is not a number.</summary>
     internal static double? Number(TsvRow _row, string _column, List<string> _errors) => _row[_column].Length == 0 ? null : Double(_row, _column, _errors);
 
-    private static (string Name, List<string> Languages, string Colour)? ReadCity(string folder, List<string> errors)
+    private static (string Name, List<string> Languages, string Colour, (double MaxSpeedKmh, bool StationCodes) Options)? ReadCity(string folder, List<string> errors)
     {
         var rows = TsvFile.Read(Path.Combine(folder, CityFile), ["key", "value"], errors);
         var values = new Dictionary<string, (string Value, SourcePlace Place)>(StringComparer.Ordinal);
@@ -90,7 +92,15 @@ internal static partial class MapSourceReader
             errors.Add($"{values["interchangeColour"].Place}: '{colour}' is not a colour #RRGGBB");
         if (languages.Count != languages.Distinct(StringComparer.Ordinal).Count())
             errors.Add($"{values["languages"].Place}: a language is listed twice");
-        return errors.Count > 0 ? null : (name, languages, colour);
+        // Optional: the fastest plausible ride between two stops, and whether riders know stations by their codes.
+        var speed = MapSource.DefaultMaxSpeedKmh;
+        if (values.TryGetValue("maxSpeed", out var maxSpeed)
+            && (!double.TryParse(maxSpeed.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out speed) || !(speed > 10)))
+            errors.Add($"{maxSpeed.Place}: maxSpeed '{maxSpeed.Value}' must be a number of km/h above 10");
+        var codes = false;
+        if (values.TryGetValue("stationCodes", out var shown) && !bool.TryParse(shown.Value, out codes))
+            errors.Add($"{shown.Place}: stationCodes '{shown.Value}' must be true or false");
+        return errors.Count > 0 ? null : (name, languages, colour, (speed, codes));
     }
 
     private static List<SourceLine> ReadLines(string path, IReadOnlyList<string> languages, List<string> errors)

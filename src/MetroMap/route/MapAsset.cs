@@ -41,6 +41,9 @@ public sealed class MapAsset
     public float zoomMin = 3;
     public float zoomMax = 9;
 
+    /// <summary>The orthographic size the map opens at, between the two; 0 in older maps, which open at the widest.</summary>
+    public float zoomStart;
+
     /// <summary>Side of a station marker and height of a label's text, in map units.</summary>
     public float markerSize = 20;
     public float labelSize = 16;

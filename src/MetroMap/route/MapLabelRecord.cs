@@ -5,4 +5,7 @@ public sealed class MapLabelRecord
 {
     public float[] pos = [0, 0];
     public TextAlignment align = TextAlignment.MiddleLeft;
+
+    /// <summary>The name is drawn on two lines, broken at the space nearest its middle.</summary>
+    public bool wrap;
 }

@@ -9,6 +9,9 @@ using SkiaSharp;
 /// </summary>
 public static class MapPictureRecorder
 {
+    /// <summary>The paper the map is drawn on, which marker fills and label halos share.</summary>
+    public static readonly SKColor Background = SKColors.White;
+
     /// <summary>The picture in one language; <paramref name="recolour"/> turns every colour (the dark theme).</summary>
     public static SKPicture Record(MapAsset map, string lan, TextLayout text, Func<SKColor, SKColor>? recolour = null)
     {
@@ -19,7 +22,7 @@ public static class MapPictureRecorder
         var canvas = recorder.BeginRecording(bounds);
         SKPoint ToPicture(Vector2 p) => new(p.X - r.x, r.y + r.height - p.Y);
 
-        var lineWidth = map.markerSize * 0.45f;
+        var lineWidth = map.markerSize * MapPictureStyle.LineWidth;
         using var linePaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = lineWidth, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
         foreach (var line in map.lines)
         {
@@ -39,34 +42,67 @@ public static class MapPictureRecorder
         }
 
         var colours = map.LineColors();
-        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = paint(SKColors.White) };
+        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = paint(Background) };
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
         foreach (var station in map.stations)
         {
             var at = ToPicture(new Vector2(station.pos[0], station.pos[1]));
             var interchange = station.nodes.Count > 1;
-            var radius = map.markerSize * (interchange ? 0.62f : 0.45f);
+            var radius = map.markerSize * (interchange ? MapPictureStyle.InterchangeRadius : MapPictureStyle.StationRadius);
             var line = station.nodes.Count > 0 ? map.nodes[station.nodes[0]].line : 0;
             ring.Color = paint(interchange || line <= 0 || line >= colours.Length ? colours[0] : colours[line]);
-            ring.StrokeWidth = map.markerSize * (interchange ? 0.22f : 0.2f);
+            ring.StrokeWidth = map.markerSize * (interchange ? MapPictureStyle.InterchangeRing : MapPictureStyle.StationRing);
             canvas.DrawCircle(at, radius, fill);
             canvas.DrawCircle(at, radius, ring);
         }
 
         var ink = paint(new SKColor(0x1E, 0x24, 0x2B));
+        var halo = paint(Background);
+        var haloWidth = map.markerSize * MapPictureStyle.HaloWidth;
         foreach (var station in map.stations)
         {
             var name = map.NameOf(station, lan);
             if (string.IsNullOrEmpty(name))
                 continue;
             var label = map.LabelOf(station, lan);
-            var shaped = text.Layout(name, map.labelSize, FontWeight.Regular, 0, false, 1f, lan);
+            var shaped = text.Layout(LabelText(name, label.wrap), map.labelSize, FontWeight.Regular, 0, false, 1f, lan);
             var anchor = ToPicture(new Vector2(label.pos[0], label.pos[1]));
             var box = AlignedBox(anchor, shaped.Size, label.align);
+            TextPainter.DrawOutline(canvas, shaped, box, label.align, halo, haloWidth);
             TextPainter.Draw(canvas, shaped, box, label.align, ink);
         }
         return recorder.EndRecording();
     }
+
+    /// <summary>The size, in map units, of a station's label as drawn in that language; empty for a station without a name.</summary>
+    public static Vector2 LabelSize(MapAsset map, MapStationRecord station, string lan, TextLayout text)
+    {
+        var name = map.NameOf(station, lan);
+        return string.IsNullOrEmpty(name) ? Vector2.Zero : LabelSize(name, map.LabelOf(station, lan).wrap, map.labelSize, lan, text);
+    }
+
+    public static Vector2 LabelSize(string name, bool wrap, float size, string lan, TextLayout text)
+    {
+        var measured = text.Measure(LabelText(name, wrap), size, FontWeight.Regular, 0, false, 1f, lan);
+        return new Vector2(measured.Width, measured.Height);
+    }
+
+    /// <summary>A name as a label shows it: on two lines broken at the space nearest its middle when wrapped and it has one.</summary>
+    public static string LabelText(string name, bool wrap)
+    {
+        if (!wrap)
+            return name;
+        var best = -1;
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (name[i] == ' ' && (best < 0 || Math.Abs(2 * i - name.Length) < Math.Abs(2 * best - name.Length)))
+                best = i;
+        }
+        return best < 0 ? name : string.Concat(name.AsSpan(0, best), "\n", name.AsSpan(best + 1));
+    }
+
+    /// <summary>Whether a name can be wrapped onto two lines.</summary>
+    public static bool CanWrap(string name) => name.Trim().Contains(' ');
 
     /// <summary>A box of the text's size placed so that its aligned point sits on the anchor.</summary>
     private static SKRect AlignedBox(SKPoint anchor, SKSize size, TextAlignment align)
