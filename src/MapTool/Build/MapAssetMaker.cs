@@ -24,6 +24,7 @@ internal static class MapAssetMaker
             interchangeColour = _source.InterchangeColour.ToUpperInvariant(),
             markerSize = MarkerSize,
             labelSize = LabelSize,
+            showCodes = _source.StationCodes,
         };
         foreach (var line in _source.Lines)
         {

@@ -77,6 +77,9 @@ internal static class MapBuild
             if (_source.LineOf(link.To)!.Number == line)
                 edges.Add(new LayoutEdge(_source.StationOf(link.From)!.Key, _source.StationOf(link.To)!.Key, line));
         }
-        return new MapLayoutRequest(stations, edges, _source.Languages, MapAssetMaker.MarkerSize, MapAssetMaker.LabelSize);
+        return new MapLayoutRequest(stations, edges, _source.Languages, MapAssetMaker.MarkerSize, MapAssetMaker.LabelSize)
+        {
+            Codes = _source.StationCodes ? _source.Stations.ToDictionary(s => s.Key, s => s.Codes, StringComparer.Ordinal) : new Dictionary<string, IReadOnlyList<string>>(),
+        };
     }
 }

@@ -10,6 +10,11 @@ internal sealed record MapLayoutRequest(
     float MarkerSize,
     float LabelSize)
 {
+    /// <summary>The station codes each label shows beside its name, by station; none for a city that shows no codes.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyList<string>> Codes { get; init; } = new Dictionary<string, IReadOnlyList<string>>();
+
+    public IReadOnlyList<string> CodesOf(LayoutStation _station) => Codes.TryGetValue(_station.Id, out var codes) ? codes : [];
+
     /// <summary>The station's name in that language, else in the first.</summary>
     public string NameOf(LayoutStation _station, string _lan) =>
         _station.Names is { } names ? names.TryGetValue(_lan, out var name) ? name : names.GetValueOrDefault(Languages[0], _station.Id) : _station.Id;

@@ -52,8 +52,9 @@ internal sealed class SchematicMapLayout : IMapLayout
         var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>
         {
             var name = _request.NameOf(s, lan);
-            var one = MapPictureRecorder.LabelSize(name, false, _request.LabelSize, lan, Text);
-            var two = MapPictureRecorder.CanWrap(name) ? MapPictureRecorder.LabelSize(name, true, _request.LabelSize, lan, Text) : Vector2.Zero;
+            var codes = _request.CodesOf(s);
+            var one = MapLabel.Size(name, false, codes, _request.LabelSize, lan, Text);
+            var two = MapLabel.CanWrap(name) ? MapLabel.Size(name, true, codes, _request.LabelSize, lan, Text) : Vector2.Zero;
             return new LabelBox(s.Id, one.X / UnitsPerStep, one.Y / UnitsPerStep, two.X / UnitsPerStep, two.Y / UnitsPerStep);
         }).ToList());
         var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * UnitsPerStep), _request.MarkerSize);

@@ -44,6 +44,9 @@ public sealed class MapAsset
     /// <summary>The orthographic size the map opens at, between the two; 0 in older maps, which open at the widest.</summary>
     public float zoomStart;
 
+    /// <summary>Riders know stations by their codes, so labels show them.</summary>
+    public bool showCodes;
+
     /// <summary>Side of a station marker and height of a label's text, in map units.</summary>
     public float markerSize = 20;
     public float labelSize = 16;
@@ -159,6 +162,25 @@ public sealed class MapAsset
     /// <summary>The station's label in that language, else in the first language.</summary>
     public MapLabelRecord LabelOf(MapStationRecord _station, string _lan) =>
         _station.labels.TryGetValue(_lan, out var label) ? label : _station.labels[languages[0]];
+
+    /// <summary>The station's codes with their lines, in the order stored, when the map shows codes; else none.</summary>
+    public IEnumerable<(string Code, int Line)> ShownCodes(MapStationRecord _station)
+    {
+        if (!showCodes)
+            yield break;
+        foreach (var code in _station.codes)
+        {
+            var line = 0;
+            foreach (var n in _station.nodes)
+            {
+                // A node's name ends in its code's prefix and number: "Node_1_NS_24" is NS24.
+                var parts = nodes[n].name.Split('_');
+                if (parts.Length >= 3 && string.Concat(parts.Skip(2)) == code)
+                    line = nodes[n].line;
+            }
+            yield return (code, line);
+        }
+    }
 
     public MapStationRecord StationOf(int _nodeIndex) => stations[nodes[_nodeIndex].station];
 

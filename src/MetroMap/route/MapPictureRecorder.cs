@@ -59,17 +59,17 @@ public static class MapPictureRecorder
         var ink = paint(new SKColor(0x1E, 0x24, 0x2B));
         var halo = paint(Background);
         var haloWidth = map.markerSize * MapPictureStyle.HaloWidth;
+        var tagInk = paint(SKColors.White);
         foreach (var station in map.stations)
         {
             var name = map.NameOf(station, lan);
             if (string.IsNullOrEmpty(name))
                 continue;
             var label = map.LabelOf(station, lan);
-            var shaped = text.Layout(LabelText(name, label.wrap), map.labelSize, FontWeight.Regular, 0, false, 1f, lan);
-            var anchor = ToPicture(new Vector2(label.pos[0], label.pos[1]));
-            var box = AlignedBox(anchor, shaped.Size, label.align);
-            TextPainter.DrawOutline(canvas, shaped, box, label.align, halo, haloWidth);
-            TextPainter.Draw(canvas, shaped, box, label.align, ink);
+            var codes = map.ShownCodes(station).Select(c => (c.Code, paint(c.Line > 0 && c.Line < colours.Length ? colours[c.Line] : colours[0]))).ToList();
+            var size = MapLabel.Size(name, label.wrap, [.. codes.Select(c => c.Code)], map.labelSize, lan, text);
+            var box = AlignedBox(ToPicture(new Vector2(label.pos[0], label.pos[1])), new SKSize(size.X, size.Y), label.align);
+            MapLabel.Draw(canvas, box, label.align, name, label.wrap, codes, map.labelSize, lan, text, ink, halo, haloWidth, tagInk);
         }
         return recorder.EndRecording();
     }
@@ -78,31 +78,10 @@ public static class MapPictureRecorder
     public static Vector2 LabelSize(MapAsset map, MapStationRecord station, string lan, TextLayout text)
     {
         var name = map.NameOf(station, lan);
-        return string.IsNullOrEmpty(name) ? Vector2.Zero : LabelSize(name, map.LabelOf(station, lan).wrap, map.labelSize, lan, text);
+        return string.IsNullOrEmpty(name)
+            ? Vector2.Zero
+            : MapLabel.Size(name, map.LabelOf(station, lan).wrap, [.. map.ShownCodes(station).Select(c => c.Code)], map.labelSize, lan, text);
     }
-
-    public static Vector2 LabelSize(string name, bool wrap, float size, string lan, TextLayout text)
-    {
-        var measured = text.Measure(LabelText(name, wrap), size, FontWeight.Regular, 0, false, 1f, lan);
-        return new Vector2(measured.Width, measured.Height);
-    }
-
-    /// <summary>A name as a label shows it: on two lines broken at the space nearest its middle when wrapped and it has one.</summary>
-    public static string LabelText(string name, bool wrap)
-    {
-        if (!wrap)
-            return name;
-        var best = -1;
-        for (var i = 0; i < name.Length; i++)
-        {
-            if (name[i] == ' ' && (best < 0 || Math.Abs(2 * i - name.Length) < Math.Abs(2 * best - name.Length)))
-                best = i;
-        }
-        return best < 0 ? name : string.Concat(name.AsSpan(0, best), "\n", name.AsSpan(best + 1));
-    }
-
-    /// <summary>Whether a name can be wrapped onto two lines.</summary>
-    public static bool CanWrap(string name) => name.Trim().Contains(' ');
 
     /// <summary>A box of the text's size placed so that its aligned point sits on the anchor.</summary>
     private static SKRect AlignedBox(SKPoint anchor, SKSize size, TextAlignment align)
