@@ -45,6 +45,7 @@ internal static class MapAssetMaker
                 codes = [.. station.Codes],
                 names = new Dictionary<string, string>(station.Names),
                 pos = Pair(_layout.Positions[station.Key]),
+                axis = _layout.MarkerAxes.TryGetValue(station.Key, out var axis) ? Pair(axis) : [0, 0],
                 labels = _source.Languages.ToDictionary(
                     lan => lan,
                     lan => new MapLabelRecord { pos = Pair(_layout.Labels[lan][station.Key].Anchor), align = _layout.Labels[lan][station.Key].Align, wrap = _layout.Labels[lan][station.Key].Wrap }),

@@ -25,7 +25,7 @@ internal static class MapMeasures
         var stations = _map.stations;
         var names = stations.Select(s => _map.NameOf(s, _lan)).ToArray();
         var centres = stations.Select(s => new Vec(s.pos[0], s.pos[1])).ToArray();
-        var radii = stations.Select(s => (double)MapPictureStyle.DrawnRadius(s.nodes.Count > 1, _map.markerSize)).ToArray();
+        var markers = stations.Select(s => new Marker(MapPictureStyle.DrawnRadius(s.nodes.Count > 1, _map.markerSize), new Vec(s.axis[0], s.axis[1]))).ToArray();
         var boxes = stations.Select(s => Box(_map, s, _lan, _text)).ToArray();
         var strokes = Strokes(_map);
         var halfWidth = _map.markerSize * MapPictureStyle.LineWidth / 2;
@@ -40,14 +40,14 @@ internal static class MapMeasures
         {
             if (boxes[i] is not { } box)
                 continue;
-            var own = Math.Max(0, Geometry.DistanceToBox(centres[i], box.MinX, box.MinY, box.MaxX, box.MaxY) - radii[i]);
+            var own = Math.Max(0, markers[i].Distance(centres[i], box));
             var near = false;
             var over = false;
             for (var j = 0; j < stations.Count; j++)
             {
                 if (j == i)
                     continue;
-                var d = Geometry.DistanceToBox(centres[j], box.MinX, box.MinY, box.MaxX, box.MaxY) - radii[j];
+                var d = markers[j].Distance(centres[j], box);
                 near |= Math.Max(0, d) < own;
                 over |= d < 0;
                 if (j > i && boxes[j] is { } other && box.Overlaps(other))

@@ -48,6 +48,8 @@ internal sealed class SchematicMapLayout : IMapLayout
         var laid = SchematicLayout.Compute(stations, edges, null, options);
         Report = laid.Report;
         var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
+        var axes = CapsuleAxes.Of(positions, edges, _request.MarkerSize);
+        stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / UnitsPerStep } : s)];
 
         var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>
         {
@@ -82,6 +84,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             Positions = positions,
             LinePaths = ProjectionLayout.Chains(_request.Edges, positions),
             Labels = labels,
+            MarkerAxes = axes,
             Bounds = bounds,
         };
     }

@@ -13,7 +13,7 @@ internal sealed class LabelPlacer
 
     private readonly LayoutNetwork net;
     private readonly Vec[] pos;
-    private readonly double[] radius;
+    private readonly Marker[] markers;
     private readonly LayoutOptions options;
     private readonly int[] labelled;
     private readonly Candidate[][] candidates;
@@ -27,11 +27,11 @@ internal sealed class LabelPlacer
     /// <summary>A candidate box, the compass side it stands for and the point of it nearest the marker.</summary>
     public readonly record struct Candidate(LabelRect Rect, LabelPosition Side, Vec Anchor, bool Wrapped = false);
 
-    private LabelPlacer(LayoutNetwork net, Vec[] pos, double[] radius, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
+    private LabelPlacer(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
     {
         this.net = net;
         this.pos = pos;
-        this.radius = radius;
+        this.markers = markers;
         this.options = options;
         labelled = boxes.Keys.Order().ToArray();
         candidates = new Candidate[net.NodeCount][];
@@ -42,9 +42,10 @@ internal sealed class LabelPlacer
         foreach (var v in labelled)
         {
             var size = boxes[v];
+            var reach = markers[v].Reach;
             candidates[v] = size.CanWrap
-                ? [.. Candidates(pos[v], radius[v], size.W, size.H, options), .. Candidates(pos[v], radius[v], size.WrappedW, size.WrappedH, options).Select(c => c with { Wrapped = true })]
-                : Candidates(pos[v], radius[v], size.W, size.H, options);
+                ? [.. Candidates(pos[v], reach, size.W, size.H, options), .. Candidates(pos[v], reach, size.WrappedW, size.WrappedH, options).Select(c => c with { Wrapped = true })]
+                : Candidates(pos[v], reach, size.W, size.H, options);
         }
 
         PrepareCosts();
@@ -85,9 +86,9 @@ internal sealed class LabelPlacer
     }
 
     /// <summary>The chosen candidate per labelled node.</summary>
-    public static Dictionary<int, Candidate> Place(LayoutNetwork net, Vec[] pos, double[] radius, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
+    public static Dictionary<int, Candidate> Place(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
     {
-        var placer = new LabelPlacer(net, pos, radius, boxes, options);
+        var placer = new LabelPlacer(net, pos, markers, boxes, options);
         placer.Greedy();
         placer.Anneal();
         placer.Polish();
@@ -108,7 +109,7 @@ internal sealed class LabelPlacer
             nodeHash.Insert(v, pos[v], pos[v]);
         }
 
-        var maxRadius = radius.DefaultIfEmpty(options.MarkerRadius).Max();
+        var maxReach = markers.Select(m => m.Reach).DefaultIfEmpty(options.MarkerRadius).Max();
         var count = candidates.Where(c => c is not null).Select(c => c.Length).DefaultIfEmpty(0).Max();
         var rectHash = new SpatialHash(2, net.NodeCount * Math.Max(1, count));
         var near = new List<int>();
@@ -126,8 +127,8 @@ internal sealed class LabelPlacer
                 var cost = options.LabelSideCost * SidePreference[(int)side] + (candidates[v][k].Wrapped ? options.LabelWrapCost : 0);
                 segmentHash.Query(lo, hi, options.LineHalfWidth, near);
                 cost += options.LabelOverLineCost * near.Count(s => r.DistanceTo(pos[net.Segments[s].A], pos[net.Segments[s].B]) < options.LineHalfWidth + options.LabelClearance);
-                var own = Math.Max(0, Geometry.DistanceToBox(pos[v], r.MinX, r.MinY, r.MaxX, r.MaxY) - radius[v]);
-                nodeHash.Query(lo, hi, own + maxRadius + options.LabelClearance, near);
+                var own = Math.Max(0, markers[v].Distance(pos[v], r));
+                nodeHash.Query(lo, hi, own + maxReach + options.LabelClearance, near);
                 var nearer = false;
                 foreach (var u in near)
                 {
@@ -136,7 +137,7 @@ internal sealed class LabelPlacer
                         continue;
                     }
 
-                    var d = Geometry.DistanceToBox(pos[u], r.MinX, r.MinY, r.MaxX, r.MaxY) - radius[u];
+                    var d = markers[u].Distance(pos[u], r);
                     if (d < options.LabelClearance)
                     {
                         cost += options.LabelOverMarkerCost;

@@ -12,9 +12,9 @@ internal static class LayoutChecker
         IReadOnlyDictionary<int, LabelRect> labels,
         LayoutOptions options,
         bool timedOut,
-        double[]? radius = null)
+        Marker[]? markers = null)
     {
-        radius ??= Enumerable.Repeat(options.MarkerRadius, net.NodeCount).ToArray();
+        markers ??= Enumerable.Repeat(new Marker(options.MarkerRadius, default), net.NodeCount).ToArray();
         var tolerance = options.OctilinearToleranceDegrees * Math.PI / 180;
         var deviations = net.Segments.Select(s => Octilinear.Deviation((pos[s.B] - pos[s.A]).Angle)).ToArray();
         var crossings = GeographicCrossings.Find(net.Segments, pos, 2);
@@ -44,7 +44,7 @@ internal static class LayoutChecker
             }
         }
 
-        var (overlaps, overLines, overMarkers) = CheckLabels(net, pos, labels, segmentHash, options, radius);
+        var (overlaps, overLines, overMarkers) = CheckLabels(net, pos, labels, segmentHash, options, markers);
         return new LayoutReport
         {
             Stations = net.Members.Sum(m => m.Length),
@@ -65,7 +65,7 @@ internal static class LayoutChecker
     }
 
     private static (int Overlaps, int OverLines, int OverMarkers) CheckLabels(
-        LayoutNetwork net, Vec[] pos, IReadOnlyDictionary<int, LabelRect> labels, SpatialHash segmentHash, LayoutOptions options, double[] radius)
+        LayoutNetwork net, Vec[] pos, IReadOnlyDictionary<int, LabelRect> labels, SpatialHash segmentHash, LayoutOptions options, Marker[] markers)
     {
         var nodeHash = new SpatialHash(2, net.NodeCount);
         for (var v = 0; v < net.NodeCount; v++)
@@ -89,9 +89,9 @@ internal static class LayoutChecker
             segmentHash.Query(lo, hi, options.LineHalfWidth, near);
             overLines += near.Any(s => r.DistanceTo(pos[net.Segments[s].A], pos[net.Segments[s].B]) < options.LineHalfWidth - Eps
                 || r.Hits(pos[net.Segments[s].A], pos[net.Segments[s].B])) ? 1 : 0;
-            var maxRadius = radius.DefaultIfEmpty(0).Max();
-            nodeHash.Query(lo, hi, maxRadius, near);
-            overMarkers += near.Any(u => u != v && r.HitsDisc(pos[u], radius[u])) ? 1 : 0;
+            var maxReach = markers.Select(m => m.Reach).DefaultIfEmpty(0).Max();
+            nodeHash.Query(lo, hi, maxReach, near);
+            overMarkers += near.Any(u => u != v && markers[u].Distance(pos[u], r) < -Eps) ? 1 : 0;
         }
 
         return (overlaps, overLines, overMarkers);

@@ -94,18 +94,20 @@ public static class SchematicLayout
         LayoutOptions options,
         bool timedOut)
     {
-        var radius = Enumerable.Repeat(options.MarkerRadius, net.NodeCount).ToArray();
+        var markers = new Marker[net.NodeCount];
+        Array.Fill(markers, new Marker(options.MarkerRadius, default));
         foreach (var station in stations)
         {
-            if (station.MarkerRadius is { } r && net.NodeOf.TryGetValue(station.Id, out var v))
+            if (net.NodeOf.TryGetValue(station.Id, out var v))
             {
-                radius[v] = Math.Max(radius[v], r);
+                var axis = station.MarkerAxis is { } a ? new Vec(a.X, a.Y) : markers[v].Axis;
+                markers[v] = new Marker(Math.Max(markers[v].Radius, station.MarkerRadius ?? 0), axis.Length > markers[v].Axis.Length ? axis : markers[v].Axis);
             }
         }
 
-        var chosen = LabelPlacer.Place(net, grid, radius, boxes, options);
+        var chosen = LabelPlacer.Place(net, grid, markers, boxes, options);
         var rects = chosen.ToDictionary(kv => kv.Key, kv => kv.Value.Rect);
-        var report = LayoutChecker.Check(net, grid, geoCrossings, rects, options, timedOut, radius);
+        var report = LayoutChecker.Check(net, grid, geoCrossings, rects, options, timedOut, markers);
 
         var positions = new Dictionary<string, Vector2>(StringComparer.Ordinal);
         var placements = new Dictionary<string, LabelPlacement>(StringComparer.Ordinal);

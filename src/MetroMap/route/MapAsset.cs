@@ -164,10 +164,11 @@ public sealed class MapAsset
         _station.labels.TryGetValue(_lan, out var label) ? label : _station.labels[languages[0]];
 
     /// <summary>The station's codes with their lines, in the order stored, when the map shows codes; else none.</summary>
-    public IEnumerable<(string Code, int Line)> ShownCodes(MapStationRecord _station)
+    public IEnumerable<(string Code, int Line)> ShownCodes(MapStationRecord _station) => showCodes ? CodeLines(_station) : [];
+
+    /// <summary>The station's codes with the line each belongs to (0 when no node has that code).</summary>
+    public IEnumerable<(string Code, int Line)> CodeLines(MapStationRecord _station)
     {
-        if (!showCodes)
-            yield break;
         foreach (var code in _station.codes)
         {
             var line = 0;
@@ -245,7 +246,7 @@ public sealed class MapAsset
             var code = station.codes.FirstOrDefault() ?? "?";
             if (!station.names.ContainsKey(languages[0]) || !station.labels.ContainsKey(languages[0]))
                 return $"station {code} has no name or label in '{languages[0]}'";
-            if (station.pos is not { Length: 2 } || station.labels.Values.Any(l => l?.pos is not { Length: 2 }))
+            if (station.pos is not { Length: 2 } || station.axis is not { Length: 2 } || station.labels.Values.Any(l => l?.pos is not { Length: 2 }))
                 return $"station {code} has a bad position";
         }
         return null;

@@ -42,18 +42,45 @@ public static class MapPictureRecorder
         }
 
         var colours = map.LineColors();
+        SKColor ColourOf(int line) => paint(line > 0 && line < colours.Length ? colours[line] : colours[0]);
         using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = paint(Background) };
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
+        using var dot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
         foreach (var station in map.stations)
         {
             var at = ToPicture(new Vector2(station.pos[0], station.pos[1]));
             var interchange = station.nodes.Count > 1;
             var radius = map.markerSize * (interchange ? MapPictureStyle.InterchangeRadius : MapPictureStyle.StationRadius);
             var line = station.nodes.Count > 0 ? map.nodes[station.nodes[0]].line : 0;
-            ring.Color = paint(interchange || line <= 0 || line >= colours.Length ? colours[0] : colours[line]);
+            ring.Color = interchange ? paint(colours[0]) : ColourOf(line);
             ring.StrokeWidth = map.markerSize * (interchange ? MapPictureStyle.InterchangeRing : MapPictureStyle.StationRing);
-            canvas.DrawCircle(at, radius, fill);
-            canvas.DrawCircle(at, radius, ring);
+            var axis = new SKPoint(station.axis[0], -station.axis[1]);
+            if (axis.Length == 0)
+            {
+                canvas.DrawCircle(at, radius, fill);
+                canvas.DrawCircle(at, radius, ring);
+                continue;
+            }
+
+            // A capsule across the lines that meet, with a dot in each line's colour.
+            using var capsule = new SKPathBuilder();
+            capsule.MoveTo(at - axis);
+            capsule.LineTo(at + axis);
+            using var centreLine = capsule.Detach();
+            outline.StrokeWidth = 2 * radius + ring.StrokeWidth;
+            outline.Color = ring.Color;
+            canvas.DrawPath(centreLine, outline);
+            outline.StrokeWidth = 2 * radius - ring.StrokeWidth;
+            outline.Color = fill.Color;
+            canvas.DrawPath(centreLine, outline);
+            var lines = map.CodeLines(station).Select(c => c.Line).Distinct().ToList();
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var t = lines.Count == 1 ? 0.5f : i / (float)(lines.Count - 1);
+                dot.Color = ColourOf(lines[i]);
+                canvas.DrawCircle(at - axis + new SKPoint(axis.X * 2 * t, axis.Y * 2 * t), map.markerSize * MapPictureStyle.CapsuleDot, dot);
+            }
         }
 
         var ink = paint(new SKColor(0x1E, 0x24, 0x2B));
@@ -66,7 +93,7 @@ public static class MapPictureRecorder
             if (string.IsNullOrEmpty(name))
                 continue;
             var label = map.LabelOf(station, lan);
-            var codes = map.ShownCodes(station).Select(c => (c.Code, paint(c.Line > 0 && c.Line < colours.Length ? colours[c.Line] : colours[0]))).ToList();
+            var codes = map.ShownCodes(station).Select(c => (c.Code, ColourOf(c.Line))).ToList();
             var size = MapLabel.Size(name, label.wrap, [.. codes.Select(c => c.Code)], map.labelSize, lan, text);
             var box = AlignedBox(ToPicture(new Vector2(label.pos[0], label.pos[1])), new SKSize(size.X, size.Y), label.align);
             MapLabel.Draw(canvas, box, label.align, name, label.wrap, codes, map.labelSize, lan, text, ink, halo, haloWidth, tagInk);

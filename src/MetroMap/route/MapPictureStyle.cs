@@ -13,6 +13,12 @@ public static class MapPictureStyle
     public const float InterchangeRadius = 0.62f;
     public const float InterchangeRing = 0.22f;
 
+    /// <summary>Distance between the line dots of an interchange's capsule.</summary>
+    public const float CapsuleSpacing = 0.8f;
+
+    /// <summary>Radius of a line's dot inside an interchange's capsule.</summary>
+    public const float CapsuleDot = 0.2f;
+
     /// <summary>Width of the background-coloured stroke behind every label's glyphs.</summary>
     public const float HaloWidth = 0.2f;
 
