@@ -51,6 +51,31 @@ public sealed class MapInteractionTests
     }
 
     [Fact]
+    public void TheLegendButtonOpensEveryLineInTheCurrentLanguageAndATapClosesIt()
+    {
+        using var run = new Running();
+        var overlay = MRT_OverlayUI.S!;
+        var button = overlay.Owner.Children.Single(c => c.Name == "Legend Button");
+
+        run.Host.Tap(run.ScreenOf(button));
+        run.Host.Step();
+
+        var legend = overlay.legend!;
+        Assert.True(legend.IsOpen);
+        var names = legend.Owner.GetComponentsInChildren<MetroMap.Engine.UI.TextLabel>().Select(t => t.Text).ToList();
+        var map = run.Map.Map!;
+        Assert.Equal(map.lines.Count * 2, names.Count);
+        Assert.Contains("North South Line", names);
+        Assert.Contains("NSL", names);
+        if (Environment.GetEnvironmentVariable("METROMAP_LEGEND_PNG") is { } png)
+            run.Host.SavePng(png);
+
+        run.Host.Tap(run.ScreenOf(legend.Owner));
+        run.Host.Step();
+        Assert.False(legend.IsOpen);
+    }
+
+    [Fact]
     public void TappingTwoStationsDrawsTheRouteAndTappingTheEndAgainKeepsTheStart()
     {
         using var run = new Running();
