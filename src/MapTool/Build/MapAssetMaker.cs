@@ -69,6 +69,7 @@ internal static class MapAssetMaker
                 subNodes = [.. node.subNodes.Select(s => new MapLinkRecord { toNode = s.toNode!.index, linkType = s.linkType, length = s.length })],
             });
         }
+        map.water = [.. WaterMorph.Apply(_source.Stations, _layout.Positions, _source.Water).Select(Flat)];
         map.pathFindData = new MapGraphRecord { num_nodes = data.num_nodes, paths = data.paths! };
         SetView(map, _layout.Bounds);
         return map;

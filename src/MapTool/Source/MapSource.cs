@@ -29,6 +29,9 @@ internal sealed class MapSource
 
     public required IReadOnlyList<SourceInterchange> Interchanges { get; init; }
 
+    /// <summary>Water bodies that orient riders, drawn under the lines; none when the city has no water.tsv.</summary>
+    public IReadOnlyList<SourceWater> Water { get; init; } = [];
+
     /// <summary>The same source with other links.</summary>
     public MapSource WithLinks(IReadOnlyList<SourceLink> _links) => new()
     {
@@ -41,6 +44,7 @@ internal sealed class MapSource
         Stations = Stations,
         Links = _links,
         Interchanges = Interchanges,
+        Water = Water,
     };
 
     /// <summary>The letters a station code starts with ("NS" of "NS24"), which name its line.</summary>

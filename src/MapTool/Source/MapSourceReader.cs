@@ -15,6 +15,7 @@ internal static partial class MapSourceReader
     public const string StationsFile = "stations.tsv";
     public const string LinksFile = "links.tsv";
     public const string InterchangesFile = "interchanges.tsv";
+    public const string WaterFile = "water.tsv";
 
     public static MapSource Read(string _folder)
     {
@@ -33,6 +34,7 @@ internal static partial class MapSourceReader
         }
         var links = ReadLinks(Path.Combine(_folder, LinksFile), stationOf, errors);
         var interchanges = ReadInterchanges(Path.Combine(_folder, InterchangesFile), stationOf, errors);
+        var water = File.Exists(Path.Combine(_folder, WaterFile)) ? ReadWater(Path.Combine(_folder, WaterFile), errors) : [];
         if (errors.Count > 0)
             throw new MapSourceException(errors);
         return new MapSource
@@ -46,6 +48,7 @@ internal static partial class MapSourceReader
             Stations = stations,
             Links = links,
             Interchanges = interchanges,
+            Water = water,
         };
     }
 
@@ -101,6 +104,35 @@ internal static partial class MapSourceReader
         if (values.TryGetValue("stationCodes", out var shown) && !bool.TryParse(shown.Value, out codes))
             errors.Add($"{shown.Place}: stationCodes '{shown.Value}' must be true or false");
         return errors.Count > 0 ? null : (name, languages, colour, (speed, codes));
+    }
+
+    /// <summary>One row per outline point; a body's points in order, the outline closing back to its first.</summary>
+    private static List<SourceWater> ReadWater(string path, List<string> errors)
+    {
+        var bodies = new List<(string Name, List<(double, double)> Points, SourcePlace Place)>();
+        foreach (var row in TsvFile.Read(path, ["body", "lat", "lon"], errors))
+        {
+            var lat = Double(row, "lat", errors);
+            var lon = Double(row, "lon", errors);
+            if (lat is not { } la || lon is not { } lo)
+                continue;
+            if (la is < -90 or > 90 || lo is < -180 or > 180)
+            {
+                errors.Add($"{row.Place}: {la}, {lo} is not a place on Earth");
+                continue;
+            }
+            var name = row["body"];
+            if (bodies.Count == 0 || bodies[^1].Name != name)
+            {
+                if (bodies.Any(b => b.Name == name))
+                    errors.Add($"{row.Place}: the points of {name} must follow one another");
+                bodies.Add((name, [], row.Place));
+            }
+            bodies[^1].Points.Add((la, lo));
+        }
+        foreach (var body in bodies.Where(b => b.Points.Count < 3))
+            errors.Add($"{body.Place}: {body.Name} needs three points or more");
+        return [.. bodies.Select(b => new SourceWater(b.Name, b.Points, b.Place))];
     }
 
     private static List<SourceLine> ReadLines(string path, IReadOnlyList<string> languages, List<string> errors)

@@ -29,6 +29,9 @@ public sealed class MapAsset
     public List<MapLineRecord> lines = [];
     public List<MapStationRecord> stations = [];
     public List<MapNodeRecord> nodes = [];
+
+    /// <summary>Water bodies drawn under the lines, each an outline x0, y0, x1, y1, … in map units.</summary>
+    public List<float[]> water = [];
     public MapGraphRecord pathFindData = new();
 
     /// <summary>The map picture's rectangle; the camera is held over it.</summary>
@@ -201,6 +204,7 @@ public sealed class MapAsset
             return $"format version {formatVersion} is not {FormatVersion}";
         if (city is null || languages is null || lines is null || stations is null || nodes is null || mapRect is null
             || pathFindData?.paths?.pathValues is null || interchangeColour is null
+            || water is null || water.Any(w => w is null || w.Length % 2 != 0)
             || languages.Any(l => l is null) || lines.Any(l => l?.paths is null || l.names is null)
             || stations.Any(s => s?.codes is null || s.names is null || s.labels is null || s.nodes is null)
             || nodes.Any(o => o?.name is null || o.group is null || o.id is null || o.allIndex is null || o.link is null || o.subNodes is null))

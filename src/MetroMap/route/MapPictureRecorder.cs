@@ -12,6 +12,9 @@ public static class MapPictureRecorder
     /// <summary>The paper the map is drawn on, which marker fills and label halos share.</summary>
     public static readonly SKColor Background = SKColors.White;
 
+    /// <summary>The soft blue of water, under the lines.</summary>
+    public static readonly SKColor Water = new(0xD5, 0xE8, 0xF6);
+
     /// <summary>The picture in one language; <paramref name="recolour"/> turns every colour (the dark theme).</summary>
     public static SKPicture Record(MapAsset map, string lan, TextLayout text, Func<SKColor, SKColor>? recolour = null)
     {
@@ -21,6 +24,21 @@ public static class MapPictureRecorder
         using var recorder = new SKPictureRecorder();
         var canvas = recorder.BeginRecording(bounds);
         SKPoint ToPicture(Vector2 p) => new(p.X - r.x, r.y + r.height - p.Y);
+
+        using var waterPaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = paint(Water) };
+        foreach (var body in map.water)
+        {
+            var points = MapAsset.Points(body);
+            if (points.Length < 3)
+                continue;
+            using var builder = new SKPathBuilder();
+            builder.MoveTo(ToPicture(points[0]));
+            for (var i = 1; i < points.Length; i++)
+                builder.LineTo(ToPicture(points[i]));
+            builder.Close();
+            using var path = builder.Detach();
+            canvas.DrawPath(path, waterPaint);
+        }
 
         var lineWidth = map.markerSize * MapPictureStyle.LineWidth;
         using var linePaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = lineWidth, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
