@@ -170,7 +170,8 @@ internal static class MapMeasures
         {
             foreach (var path in line.paths)
             {
-                var points = MapAsset.Points(path);
+                // Corners where a stretch bends are no stations.
+                var points = MapAsset.Points(path).Where(p => at.ContainsKey(Point(p))).ToArray();
                 if (points.Length < 3)
                     continue;
                 var gaps = Enumerable.Range(1, points.Length - 1).Select(k => Vector2.Distance(points[k - 1], points[k])).ToArray();

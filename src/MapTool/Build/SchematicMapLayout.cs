@@ -49,6 +49,8 @@ internal sealed class SchematicMapLayout : IMapLayout
         Report = laid.Report;
         var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
         var axes = CapsuleAxes.Of(positions, edges, _request.MarkerSize);
+        var paths = OctilinearBends.Apply(ProjectionLayout.Chains(edges, positions), positions.Values.ToList());
+        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep))).ToList();
         stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / UnitsPerStep } : s)];
 
         var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>
@@ -68,7 +70,7 @@ internal sealed class SchematicMapLayout : IMapLayout
         var grid = laid.Positions;
         foreach (var lan in _request.Languages)
         {
-            var result = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { KeepOut = keepOut });
+            var result = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { KeepOut = keepOut, Strokes = strokes });
             reports[lan] = result.Report;
             var placed = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
             foreach (var s in _request.Stations)
@@ -82,7 +84,7 @@ internal sealed class SchematicMapLayout : IMapLayout
         return new MapLayout
         {
             Positions = positions,
-            LinePaths = ProjectionLayout.Chains(_request.Edges, positions),
+            LinePaths = paths,
             Labels = labels,
             MarkerAxes = axes,
             Bounds = bounds,

@@ -46,18 +46,34 @@ internal sealed partial class GridRepair
         return options.OctilinearityWeight * Math.Abs(Math.Sin(4 * d.Angle)) + options.EvenLengthWeight * ratio * ratio;
     }
 
+    /// <summary>Stations close in the geography drawn more than a right angle off their real bearing.</summary>
+    private double BearingCost(int v)
+    {
+        var cost = 0.0;
+        foreach (var u in closePairs[v])
+        {
+            var off = Geometry.AngleDifference((pos[u] - pos[v]).Angle, (net.Geo[u] - net.Geo[v]).Angle);
+            if (off > Math.PI / 2)
+            {
+                cost += options.BearingWeight * (0.5 + (off - Math.PI / 2) / (Math.PI / 2));
+            }
+        }
+
+        return cost;
+    }
+
     /// <summary>Balanced lengths at a station of degree 2, straight lines through it, and room between its edges.</summary>
     private double NodeCost(int v)
     {
         var neighbours = net.Neighbours[v];
         var degree = neighbours.Length;
+        var cost = BearingCost(v);
         if (degree < 2)
         {
-            return 0;
+            return cost;
         }
 
         var at = pos[v];
-        var cost = 0.0;
         if (degree == 2)
         {
             var diff = ((pos[neighbours[0]] - at).Length - (pos[neighbours[1]] - at).Length) / targetLength;

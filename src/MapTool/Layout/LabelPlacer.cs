@@ -97,10 +97,14 @@ internal sealed class LabelPlacer
 
     private void PrepareCosts()
     {
-        var segmentHash = new SpatialHash(2, net.Segments.Length);
-        for (var s = 0; s < net.Segments.Length; s++)
+        // The strokes as drawn when the caller gives them (a line may bend between stations), else the segments.
+        var strokes = options.Strokes.Count > 0
+            ? [.. options.Strokes.Select(s => (A: new Vec(s.A.X, s.A.Y), B: new Vec(s.B.X, s.B.Y)))]
+            : net.Segments.Select(s => (A: pos[s.A], B: pos[s.B])).ToArray();
+        var segmentHash = new SpatialHash(2, strokes.Length);
+        for (var s = 0; s < strokes.Length; s++)
         {
-            segmentHash.Insert(s, pos[net.Segments[s].A], pos[net.Segments[s].B]);
+            segmentHash.Insert(s, strokes[s].A, strokes[s].B);
         }
 
         var nodeHash = new SpatialHash(2, net.NodeCount);
@@ -126,7 +130,7 @@ internal sealed class LabelPlacer
                 rectHash.Insert(v * count + k, lo, hi);
                 var cost = options.LabelSideCost * SidePreference[(int)side] + (candidates[v][k].Wrapped ? options.LabelWrapCost : 0);
                 segmentHash.Query(lo, hi, options.LineHalfWidth, near);
-                cost += options.LabelOverLineCost * near.Count(s => r.DistanceTo(pos[net.Segments[s].A], pos[net.Segments[s].B]) < options.LineHalfWidth + options.LabelClearance);
+                cost += options.LabelOverLineCost * near.Count(s => r.DistanceTo(strokes[s].A, strokes[s].B) < options.LineHalfWidth + options.LabelClearance);
                 var own = Math.Max(0, markers[v].Distance(pos[v], r));
                 nodeHash.Query(lo, hi, own + maxReach + options.LabelClearance, near);
                 var nearer = false;

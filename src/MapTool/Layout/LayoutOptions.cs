@@ -52,6 +52,12 @@ public sealed record LayoutOptions
     /// <summary>Hill-climbing weight of each edge's squared relative deviation from the mean length.</summary>
     public double EvenLengthWeight { get; init; } = 1;
 
+    /// <summary>Stations closer than this in the geography keep their real bearing within a right angle.</summary>
+    public double BearingDistanceMetres { get; init; } = 1500;
+
+    /// <summary>Hill-climbing weight of a close pair drawn more than a right angle off its real bearing.</summary>
+    public double BearingWeight { get; init; } = 40;
+
     /// <summary>Hill-climbing weight of the difference of the two edge lengths at a station of degree 2.</summary>
     public double BalancedLengthWeight { get; init; } = 1;
 
@@ -72,6 +78,9 @@ public sealed record LayoutOptions
 
     /// <summary>Half the drawn width of a line's stroke, in output units.</summary>
     public double LineHalfWidth { get; init; }
+
+    /// <summary>The lines' strokes as drawn, in output units, when they bend between stations; empty: the straight segments.</summary>
+    public IReadOnlyList<(System.Numerics.Vector2 A, System.Numerics.Vector2 B)> Strokes { get; init; } = [];
 
     /// <summary>Room a label keeps from other labels, markers and strokes beyond touching, in output units.</summary>
     public double LabelClearance { get; init; } = 0.02;
