@@ -48,7 +48,7 @@ internal static class MapAssetMaker
                 axis = _layout.MarkerAxes.TryGetValue(station.Key, out var axis) ? Pair(axis) : [0, 0],
                 labels = _source.Languages.ToDictionary(
                     lan => lan,
-                    lan => new MapLabelRecord { pos = Pair(_layout.Labels[lan][station.Key].Anchor), align = _layout.Labels[lan][station.Key].Align, wrap = _layout.Labels[lan][station.Key].Wrap }),
+                    lan => new MapLabelRecord { pos = Pair(_layout.Labels[lan][station.Key].Anchor), align = _layout.Labels[lan][station.Key].Align, wrap = _layout.Labels[lan][station.Key].Wrap, codesBeside = _layout.Labels[lan][station.Key].CodesBeside }),
                 nodes = [.. nodes.Select(n => n.index)],
             });
         }

@@ -18,6 +18,10 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// <summary>Space between a marker's ring and its label, in map units.</summary>
     public const float LabelGap = 3f;
 
+    /// <summary>The ways a label may be set: as it is; on two lines; its codes beside the name; both. A way that does not
+    /// apply (a name without a space, a city without codes) measures as the first and costs a little, so it is not chosen.</summary>
+    private static readonly (bool Wrap, bool Beside)[] Variants = [(false, false), (true, false), (false, true), (true, true)];
+
     public SchematicMapLayout(TextLayout _text) => Text = _text;
 
     /// <summary>Measures labels as the app will lay them out.</summary>
@@ -57,9 +61,8 @@ internal sealed class SchematicMapLayout : IMapLayout
         {
             var name = _request.NameOf(s, lan);
             var codes = _request.CodesOf(s);
-            var one = MapLabel.Size(name, false, codes, _request.LabelSize, lan, Text);
-            var two = MapLabel.CanWrap(name) ? MapLabel.Size(name, true, codes, _request.LabelSize, lan, Text) : Vector2.Zero;
-            return new LabelBox(s.Id, one.X / UnitsPerStep, one.Y / UnitsPerStep, two.X / UnitsPerStep, two.Y / UnitsPerStep);
+            var sizes = Variants.Select(w => MapLabel.Size(name, w.Wrap && MapLabel.CanWrap(name), w.Beside, codes, _request.LabelSize, lan, Text) / UnitsPerStep).ToList();
+            return new LabelBox(s.Id, sizes[0].X, sizes[0].Y) { Alternatives = sizes[1..] };
         }).ToList());
         var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * UnitsPerStep), _request.MarkerSize);
         var view = MapView.Of(bounds, _request.LabelSize);
@@ -76,7 +79,9 @@ internal sealed class SchematicMapLayout : IMapLayout
             foreach (var s in _request.Stations)
             {
                 var label = result.Labels[s.Id];
-                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), label.Wrapped);
+                var variant = Variants[label.Variant];
+                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan)),
+                    variant.Beside && _request.CodesOf(s).Count > 0);
             }
             labels[lan] = placed;
         }

@@ -25,7 +25,7 @@ internal sealed class LabelPlacer
     private readonly int[] chosen;
 
     /// <summary>A candidate box, the compass side it stands for and the point of it nearest the marker.</summary>
-    public readonly record struct Candidate(LabelRect Rect, LabelPosition Side, Vec Anchor, bool Wrapped = false);
+    public readonly record struct Candidate(LabelRect Rect, LabelPosition Side, Vec Anchor, int Variant = 0);
 
     private LabelPlacer(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
     {
@@ -41,11 +41,8 @@ internal sealed class LabelPlacer
         chosen = Enumerable.Repeat(-1, net.NodeCount).ToArray();
         foreach (var v in labelled)
         {
-            var size = boxes[v];
             var reach = markers[v].Reach;
-            candidates[v] = size.CanWrap
-                ? [.. Candidates(pos[v], reach, size.W, size.H, options), .. Candidates(pos[v], reach, size.WrappedW, size.WrappedH, options).Select(c => c with { Wrapped = true })]
-                : Candidates(pos[v], reach, size.W, size.H, options);
+            candidates[v] = [.. boxes[v].Sizes.SelectMany((size, variant) => Candidates(pos[v], reach, size.W, size.H, options).Select(c => c with { Variant = variant }))];
         }
 
         PrepareCosts();
@@ -128,7 +125,7 @@ internal sealed class LabelPlacer
                 var (r, side, _, _) = candidates[v][k];
                 var (lo, hi) = (new Vec(r.MinX, r.MinY), new Vec(r.MaxX, r.MaxY));
                 rectHash.Insert(v * count + k, lo, hi);
-                var cost = options.LabelSideCost * SidePreference[(int)side] + (candidates[v][k].Wrapped ? options.LabelWrapCost : 0);
+                var cost = options.LabelSideCost * SidePreference[(int)side] + (candidates[v][k].Variant > 0 ? options.LabelAlternativeCost : 0);
                 segmentHash.Query(lo, hi, options.LineHalfWidth, near);
                 cost += options.LabelOverLineCost * near.Count(s => r.DistanceTo(strokes[s].A, strokes[s].B) < options.LineHalfWidth + options.LabelClearance);
                 var own = Math.Max(0, markers[v].Distance(pos[v], r));

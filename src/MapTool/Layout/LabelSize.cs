@@ -1,7 +1,4 @@
 namespace MetroMap.MapTool.Layout;
 
-/// <summary>A place's label size on one line and, when <see cref="CanWrap"/>, on two.</summary>
-internal readonly record struct LabelSize(double W, double H, double WrappedW = 0, double WrappedH = 0)
-{
-    public bool CanWrap => WrappedW > 0 && WrappedH > 0;
-}
+/// <summary>A place's label sizes: entry 0 the label as it is first set, the others its alternatives.</summary>
+internal sealed record LabelSize(IReadOnlyList<(double W, double H)> Sizes);

@@ -91,14 +91,14 @@ public sealed record LayoutOptions
     /// <summary>Cost of a label lying nearer another station's marker than its own, where it reads as that station's.</summary>
     public double LabelNearerCost { get; init; } = 40;
 
-    /// <summary>Cost of setting a label on two lines, which reads a little slower than one.</summary>
-    public double LabelWrapCost { get; init; } = 0.8;
+    /// <summary>Cost of setting a label in one of its alternative ways (on two lines, say), which reads a little slower.</summary>
+    public double LabelAlternativeCost { get; init; } = 0.8;
 
     /// <summary>Cost of a label over an area kept free.</summary>
     public double LabelKeepOutCost { get; init; } = 60;
 
     /// <summary>Cost of a label overlapping another.</summary>
-    public double LabelOverlapCost { get; init; } = 100;
+    public double LabelOverlapCost { get; init; } = 250;
 
     /// <summary>Cost of each line a label lies over.</summary>
     public double LabelOverLineCost { get; init; } = 40;

@@ -121,7 +121,7 @@ public static class SchematicLayout
                     new Vector2((float)c.Rect.MinX, (float)c.Rect.MinY),
                     new Vector2((float)(c.Rect.MaxX - c.Rect.MinX), (float)(c.Rect.MaxY - c.Rect.MinY)),
                     ToVector(c.Anchor),
-                    c.Wrapped)
+                    c.Variant)
                 : null;
             foreach (var id in net.Members[v])
             {
@@ -179,13 +179,16 @@ public static class SchematicLayout
                 throw new ArgumentException($"The label of '{label.StationId}' has no size ({label.Width} × {label.Height}).", nameof(labels));
             }
 
-            var wrapped = label.WrappedWidth > 0 && label.WrappedHeight > 0 && float.IsFinite(label.WrappedWidth) && float.IsFinite(label.WrappedHeight);
-            var size = new LabelSize(label.Width, label.Height, wrapped ? label.WrappedWidth : 0, wrapped ? label.WrappedHeight : 0);
+            if (label.Alternatives.Any(a => !(a.X > 0) || !(a.Y > 0) || !float.IsFinite(a.X) || !float.IsFinite(a.Y)))
+            {
+                throw new ArgumentException($"An alternative label of '{label.StationId}' has no size.", nameof(labels));
+            }
+
+            var given = label.Alternatives.Select(a => ((double)a.X, (double)a.Y)).Prepend((label.Width, label.Height)).ToList();
+            // Stations that share a place share one box: each way of setting it encloses theirs.
             sizes[v] = sizes.TryGetValue(v, out var had)
-                ? new LabelSize(Math.Max(had.W, size.W), Math.Max(had.H, size.H),
-                    had.CanWrap && size.CanWrap ? Math.Max(had.WrappedW, size.WrappedW) : 0,
-                    had.CanWrap && size.CanWrap ? Math.Max(had.WrappedH, size.WrappedH) : 0)
-                : size;
+                ? new LabelSize([.. had.Sizes.Zip(given, (x, y) => (Math.Max(x.W, y.Item1), Math.Max(x.H, y.Item2)))])
+                : new LabelSize(given);
         }
 
         return sizes;

@@ -33,32 +33,47 @@ public static class MapLabel
     /// <summary>Whether a name can be set on two lines.</summary>
     public static bool CanWrap(string _name) => _name.Trim().Contains(' ');
 
-    /// <summary>The label's size: the name above, the row of code tags (if any) below.</summary>
-    public static Vector2 Size(string _name, bool _wrap, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text)
+    /// <summary>The label's size: the name, and the row of code tags (if any) below it or, <paramref name="_beside"/>, after it.</summary>
+    public static Vector2 Size(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text)
     {
         var name = _text.Measure(Text(_name, _wrap), _size, FontWeight.Regular, 0, false, 1f, _lan);
         if (_codes.Count == 0)
             return new Vector2(name.Width, name.Height);
         var tags = TagsWidth(_codes, _size, _text);
-        return new Vector2(MathF.Max(name.Width, tags), name.Height + _size * (RowGap + TagHeight));
+        return _beside
+            ? new Vector2(name.Width + _size * TagGap * 2 + tags, MathF.Max(name.Height, _size * TagHeight))
+            : new Vector2(MathF.Max(name.Width, tags), name.Height + _size * (RowGap + TagHeight));
     }
 
     /// <summary>Draws the label into <paramref name="_box"/> (picture coordinates, y down), a halo under the name's glyphs.</summary>
-    public static void Draw(SKCanvas _canvas, SKRect _box, TextAlignment _align, string _name, bool _wrap, IReadOnlyList<(string Code, SKColor Colour)> _codes,
-        float _size, string _lan, TextLayout _text, SKColor _ink, SKColor _halo, float _haloWidth, SKColor _tagInk)
+    public static void Draw(SKCanvas _canvas, SKRect _box, TextAlignment _align, string _name, bool _wrap, bool _beside,
+        IReadOnlyList<(string Code, SKColor Colour)> _codes, float _size, string _lan, TextLayout _text, SKColor _ink, SKColor _halo, float _haloWidth, SKColor _tagInk)
     {
         var shaped = _text.Layout(Text(_name, _wrap), _size, FontWeight.Regular, 0, false, 1f, _lan);
         var column = (int)_align % 3;
-        var nameBox = new SKRect(_box.Left, _box.Top, _box.Right, _box.Top + shaped.Height);
+        var width = _codes.Count == 0 ? 0 : TagsWidth([.. _codes.Select(c => c.Code)], _size, _text);
+        SKRect nameBox;
+        float x, top;
+        if (_beside && _codes.Count > 0)
+        {
+            var middle = _box.MidY;
+            nameBox = new SKRect(_box.Left, middle - shaped.Height / 2, _box.Left + shaped.Width, middle + shaped.Height / 2);
+            x = _box.Right - width;
+            top = middle - _size * TagHeight / 2;
+            column = 0;
+        }
+        else
+        {
+            nameBox = new SKRect(_box.Left, _box.Top, _box.Right, _box.Top + shaped.Height);
+            x = _box.Left + (_box.Width - width) * column / 2f;
+            top = nameBox.Bottom + _size * RowGap;
+        }
         var nameAlign = (TextAlignment)column;
         TextPainter.DrawOutline(_canvas, shaped, nameBox, nameAlign, _halo, _haloWidth);
         TextPainter.Draw(_canvas, shaped, nameBox, nameAlign, _ink);
         if (_codes.Count == 0)
             return;
 
-        var width = TagsWidth([.. _codes.Select(c => c.Code)], _size, _text);
-        var x = _box.Left + (_box.Width - width) * column / 2f;
-        var top = nameBox.Bottom + _size * RowGap;
         using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         foreach (var (code, colour) in _codes)
         {

@@ -8,4 +8,7 @@ public sealed class MapLabelRecord
 
     /// <summary>The name is drawn on two lines, broken at the space nearest its middle.</summary>
     public bool wrap;
+
+    /// <summary>The station codes follow the name on its line instead of a row below it.</summary>
+    public bool codesBeside;
 }

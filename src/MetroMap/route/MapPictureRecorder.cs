@@ -112,9 +112,9 @@ public static class MapPictureRecorder
                 continue;
             var label = map.LabelOf(station, lan);
             var codes = map.ShownCodes(station).Select(c => (c.Code, ColourOf(c.Line))).ToList();
-            var size = MapLabel.Size(name, label.wrap, [.. codes.Select(c => c.Code)], map.labelSize, lan, text);
+            var size = MapLabel.Size(name, label.wrap, label.codesBeside, [.. codes.Select(c => c.Code)], map.labelSize, lan, text);
             var box = AlignedBox(ToPicture(new Vector2(label.pos[0], label.pos[1])), new SKSize(size.X, size.Y), label.align);
-            MapLabel.Draw(canvas, box, label.align, name, label.wrap, codes, map.labelSize, lan, text, ink, halo, haloWidth, tagInk);
+            MapLabel.Draw(canvas, box, label.align, name, label.wrap, label.codesBeside, codes, map.labelSize, lan, text, ink, halo, haloWidth, tagInk);
         }
         return recorder.EndRecording();
     }
@@ -125,7 +125,7 @@ public static class MapPictureRecorder
         var name = map.NameOf(station, lan);
         return string.IsNullOrEmpty(name)
             ? Vector2.Zero
-            : MapLabel.Size(name, map.LabelOf(station, lan).wrap, [.. map.ShownCodes(station).Select(c => c.Code)], map.labelSize, lan, text);
+            : MapLabel.Size(name, map.LabelOf(station, lan).wrap, map.LabelOf(station, lan).codesBeside, [.. map.ShownCodes(station).Select(c => c.Code)], map.labelSize, lan, text);
     }
 
     /// <summary>A box of the text's size placed so that its aligned point sits on the anchor.</summary>
