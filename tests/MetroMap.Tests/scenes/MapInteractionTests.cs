@@ -67,8 +67,6 @@ public sealed class MapInteractionTests
         Assert.Equal(map.lines.Count * 2, names.Count);
         Assert.Contains("North South Line", names);
         Assert.Contains("NSL", names);
-        if (Environment.GetEnvironmentVariable("METROMAP_LEGEND_PNG") is { } png)
-            run.Host.SavePng(png);
 
         run.Host.Tap(run.ScreenOf(legend.Owner));
         run.Host.Step();
