@@ -51,6 +51,16 @@ public sealed class MapInteractionTests
     }
 
     [Fact]
+    public void TheMapOpensAtItsStartViewCloserThanTheWidest()
+    {
+        using var run = new Running();
+        var map = run.Map.Map!;
+
+        Assert.InRange(map.zoomStart, map.zoomMin, map.zoomMax - 0.5f);
+        Assert.Equal(map.zoomStart, run.Map.MapCamera!.OrthographicSize);
+    }
+
+    [Fact]
     public void TheLegendButtonOpensEveryLineInTheCurrentLanguageAndATapClosesIt()
     {
         using var run = new Running();
