@@ -72,6 +72,7 @@ internal static class MapAssetMaker
         map.water = [.. WaterMorph.Apply(_source.Stations, _layout.Positions, _source.Water).Select(Flat)];
         map.pathFindData = new MapGraphRecord { num_nodes = data.num_nodes, paths = data.paths! };
         SetView(map, _layout.Bounds);
+        map.startCentre = _layout.StartCentre is { } start ? Pair(start) : [];
         return map;
     }
 

@@ -17,6 +17,9 @@ internal sealed class MapLayout
     /// <summary>Per station key, half the centre line of an interchange's capsule; none for a plain marker.</summary>
     public IReadOnlyDictionary<string, Vector2> MarkerAxes { get; init; } = new Dictionary<string, Vector2>();
 
+    /// <summary>Where the camera opens; null: over the centre of <see cref="Bounds"/>.</summary>
+    public Vector2? StartCentre { get; init; }
+
     /// <summary>Everything drawn, with a margin.</summary>
     public required LayoutRect Bounds { get; init; }
 }

@@ -115,8 +115,7 @@ internal static class MapMeasures
     /// <summary>The overlay's areas in map units with the camera at the start view over the map's centre.</summary>
     private static List<LabelRect> CoveredAtStart(MapAsset map)
     {
-        var r = map.mapRect;
-        var (cx, cy) = (r.x + r.width / 2.0, r.y + r.height / 2.0);
+        var (cx, cy) = ((double)map.StartCentre().X, (double)map.StartCentre().Y);
         var size = map.zoomStart > 0 ? map.zoomStart : map.zoomMax;
         var k = 2.0 * size / (OverlayAreas.ReferenceHeight * map.worldScale);
         var (w, h) = (OverlayAreas.ReferenceWidth / 2.0, OverlayAreas.ReferenceHeight / 2.0);

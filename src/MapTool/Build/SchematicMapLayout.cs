@@ -66,7 +66,8 @@ internal sealed class SchematicMapLayout : IMapLayout
         }).ToList());
         var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * UnitsPerStep), _request.MarkerSize);
         var view = MapView.Of(bounds, _request.LabelSize);
-        var keepOut = KeepOut(bounds, view).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep)).ToList();
+        var start = StartCentre(bounds, view, positions.Values, sizes.Values.SelectMany(l => l).Max(l => l.Height) * UnitsPerStep + _request.MarkerSize);
+        var keepOut = KeepOut(bounds, view, start).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep)).ToList();
 
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
         var reports = new Dictionary<string, LayoutReport>(StringComparer.Ordinal);
@@ -92,6 +93,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             LinePaths = paths,
             Labels = labels,
             MarkerAxes = axes,
+            StartCentre = start,
             Bounds = bounds,
         };
     }
@@ -114,10 +116,39 @@ internal sealed class SchematicMapLayout : IMapLayout
         return new LayoutRect(lo - margin, hi - lo + margin * 2);
     }
 
-    /// <summary>What labels must keep clear of, in map units: the overlay over the start view, and all outside the map.</summary>
-    private static IEnumerable<(Vector2 Min, Vector2 Max)> KeepOut(LayoutRect bounds, MapView view)
+    /// <summary>
+    /// Where the start view opens when it shows less than the whole map: of the places the camera may take, the one
+    /// that leaves the fewest stations off the screen or under the overlay (with room for their labels), nearest the
+    /// map's centre.
+    /// </summary>
+    private static Vector2 StartCentre(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room)
     {
         var centre = bounds.Min + bounds.Size / 2;
+        var half = new Vector2(OverlayAreas.ReferenceWidth / OverlayAreas.ReferenceHeight, 1) * (view.ZoomStart / view.WorldScale);
+        var slack = Vector2.Max(Vector2.Zero, bounds.Size / 2 - half);
+        var points = stations.ToList();
+        const int Steps = 10;
+        var best = (Under: int.MaxValue, Off: float.MaxValue, At: centre);
+        for (var i = -Steps; i <= Steps; i++)
+        {
+            for (var j = -Steps; j <= Steps; j++)
+            {
+                var at = centre + slack * new Vector2(i, j) / Steps;
+                var areas = Overlay(at, view).Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
+                var (lo, hi) = (at - half + new Vector2(room), at + half - new Vector2(room));
+                var under = points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y
+                    || areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y));
+                var off = Vector2.Distance(at, centre);
+                if (under < best.Under || (under == best.Under && off < best.Off))
+                    best = (under, off, at);
+            }
+        }
+        return new Vector2(MathF.Round(best.At.X, 1), MathF.Round(best.At.Y, 1));
+    }
+
+    /// <summary>The overlay's areas in map units with the camera at <paramref name="centre"/> and the start view's size.</summary>
+    private static IEnumerable<(Vector2 Min, Vector2 Max)> Overlay(Vector2 centre, MapView view)
+    {
         var k = 2 * view.ZoomStart / (OverlayAreas.ReferenceHeight * view.WorldScale);
         var half = new Vector2(OverlayAreas.ReferenceWidth, OverlayAreas.ReferenceHeight) / 2;
         foreach (var a in OverlayAreas.Covered())
@@ -125,6 +156,13 @@ internal sealed class SchematicMapLayout : IMapLayout
             yield return (centre + new Vector2((a.Left - half.X) * k, (half.Y - a.Bottom) * k),
                 centre + new Vector2((a.Right - half.X) * k, (half.Y - a.Top) * k));
         }
+    }
+
+    /// <summary>What labels must keep clear of, in map units: the overlay over the start view, and all outside the map.</summary>
+    private static IEnumerable<(Vector2 Min, Vector2 Max)> KeepOut(LayoutRect bounds, MapView view, Vector2 start)
+    {
+        foreach (var area in Overlay(start, view))
+            yield return area;
         var far = bounds.Size * 4;
         var (min, max) = (bounds.Min, bounds.Min + bounds.Size);
         yield return (min - far, new Vector2(min.X, max.Y + far.Y));

@@ -44,6 +44,9 @@ public sealed class MapAsset
     public float zoomMin = 3;
     public float zoomMax = 9;
 
+    /// <summary>Where the camera opens, x and y in map units; empty in older maps, which open over the map's centre.</summary>
+    public float[] startCentre = [];
+
     /// <summary>The orthographic size the map opens at, between the two; 0 in older maps, which open at the widest.</summary>
     public float zoomStart;
 
@@ -158,6 +161,10 @@ public sealed class MapAsset
         return colours;
     }
 
+    /// <summary>Where the camera opens, in map units.</summary>
+    public Vector2 StartCentre() =>
+        startCentre is { Length: 2 } ? new Vector2(startCentre[0], startCentre[1]) : new Vector2(mapRect.x + mapRect.width / 2f, mapRect.y + mapRect.height / 2f);
+
     /// <summary>The station's name in that language, else in the first language.</summary>
     public string NameOf(MapStationRecord _station, string _lan) =>
         _station.names.TryGetValue(_lan, out var name) ? name : _station.names[languages[0]];
@@ -204,7 +211,7 @@ public sealed class MapAsset
             return $"format version {formatVersion} is not {FormatVersion}";
         if (city is null || languages is null || lines is null || stations is null || nodes is null || mapRect is null
             || pathFindData?.paths?.pathValues is null || interchangeColour is null
-            || water is null || water.Any(w => w is null || w.Length % 2 != 0)
+            || water is null || water.Any(w => w is null || w.Length % 2 != 0) || startCentre is not ({ Length: 0 } or { Length: 2 })
             || languages.Any(l => l is null) || lines.Any(l => l?.paths is null || l.names is null)
             || stations.Any(s => s?.codes is null || s.names is null || s.labels is null || s.nodes is null)
             || nodes.Any(o => o?.name is null || o.group is null || o.id is null || o.allIndex is null || o.link is null || o.subNodes is null))

@@ -47,7 +47,7 @@ public static class MapScene
         });
         var pathFindData = root.AddComponent<PathFindData>();
 
-        var cameraObject = new SceneObject("Map Camera", root) { LocalPosition = centre * map.worldScale };
+        var cameraObject = new SceneObject("Map Camera", root) { LocalPosition = map.StartCentre() * map.worldScale };
         // The start view is a little closer than the widest, so labels open readable; older maps open at the widest.
         var start = map.zoomStart >= map.zoomMin && map.zoomStart <= map.zoomMax ? map.zoomStart : map.zoomMax;
         var camera = cameraObject.AddComponent(new OrthoCamera { Background = Paper, OrthographicSize = start });

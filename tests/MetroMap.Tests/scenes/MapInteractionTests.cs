@@ -88,7 +88,7 @@ public sealed class MapInteractionTests
     {
         using var run = new Running();
         var start = run.Station("Jurong East");
-        var end = run.Station("Changi Airport");
+        var end = run.Station("Tampines");
         run.Host.Tap(run.ScreenOf(start));
         Assert.Same(start, AllNodes_C.S!.start_node);
         run.Host.Tap(run.ScreenOf(end));
