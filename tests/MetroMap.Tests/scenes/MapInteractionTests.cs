@@ -14,9 +14,9 @@ public sealed class MapInteractionTests
         private readonly TemporaryFolder folder = new();
         private readonly AppSession session;
 
-        public Running()
+        public Running(string? language = null)
         {
-            session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true });
+            session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language });
             Assert.True(app.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 600));
             app.Host.Step(2);
             Map = RegionControl_C.S!.regionData!;
@@ -48,6 +48,30 @@ public sealed class MapInteractionTests
             app.Dispose();
             folder.Dispose();
         }
+    }
+
+    [Theory]
+    [InlineData("en", false, false)]
+    [InlineData("en", false, true)]
+    [InlineData("en", true, false)]
+    [InlineData("en", true, true)]
+    [InlineData("zh-CN", false, false)]
+    [InlineData("zh-CN", false, true)]
+    [InlineData("zh-CN", true, false)]
+    [InlineData("zh-CN", true, true)]
+    public void TheMapLooksAsItDidAtTheStartAndCloserToTheCentre(string language, bool dark, bool closer)
+    {
+        using var run = new Running(language);
+        if (dark)
+            run.Map.SetAsDarkTheme(true);
+        if (closer)
+        {
+            run.Host.Scroll(4, run.ScreenOf(run.Station("Dhoby Ghaut")));
+            run.Host.Step(60);
+        }
+        run.Host.Step(2);
+
+        ReferenceImage.AssertMatches(run.Host.CaptureFrame(), $"Map_{language}_{(dark ? "dark" : "light")}_{(closer ? "centre" : "start")}");
     }
 
     [Fact]
