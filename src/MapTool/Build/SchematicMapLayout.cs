@@ -48,6 +48,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             MarkerRadius = MapPictureStyle.DrawnRadius(false, _request.MarkerSize) / UnitsPerStep,
             LabelGap = LabelGap / UnitsPerStep,
             LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
+            LongEdgeWeight = 100,
         };
         var laid = SchematicLayout.Compute(stations, edges, null, options);
         Report = laid.Report;

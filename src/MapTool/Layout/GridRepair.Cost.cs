@@ -37,13 +37,16 @@ internal sealed partial class GridRepair
         }
     }
 
-    /// <summary>Octilinearity (|sin 4θ|) and closeness to the mean length.</summary>
+    /// <summary>Octilinearity (|sin 4θ|), closeness to the mean length, and a steep rise beyond the longest length
+    /// allowed, so the long stretches of the outskirts shrink towards the short ones of the centre.</summary>
     private double SegmentCost(int s)
     {
         var seg = net.Segments[s];
         var d = pos[seg.B] - pos[seg.A];
         var ratio = d.Length / targetLength - 1;
-        return options.OctilinearityWeight * Math.Abs(Math.Sin(4 * d.Angle)) + options.EvenLengthWeight * ratio * ratio;
+        var over = Math.Max(0, Math.Log(d.Length / (targetLength * options.LongestEdge)));
+        return options.OctilinearityWeight * Math.Abs(Math.Sin(4 * d.Angle)) + options.EvenLengthWeight * ratio * ratio
+            + options.LongEdgeWeight * over * over;
     }
 
     /// <summary>Stations close in the geography drawn more than a right angle off their real bearing.</summary>

@@ -52,6 +52,13 @@ public sealed record LayoutOptions
     /// <summary>Hill-climbing weight of each edge's squared relative deviation from the mean length.</summary>
     public double EvenLengthWeight { get; init; } = 1;
 
+    /// <summary>The longest an edge should be, as a multiple of the mean edge length.</summary>
+    public double LongestEdge { get; init; } = 1;
+
+    /// <summary>Hill-climbing weight of an edge beyond <see cref="LongestEdge"/> (squared log excess). Off by default: it
+    /// trades a little octilinearity on the grid for even gaps, which a map that bends its off-grid stretches can afford.</summary>
+    public double LongEdgeWeight { get; init; }
+
     /// <summary>Stations closer than this in the geography keep their real bearing within a right angle.</summary>
     public double BearingDistanceMetres { get; init; } = 1500;
 
