@@ -49,6 +49,8 @@ internal sealed class SchematicMapLayout : IMapLayout
             LabelGap = LabelGap / UnitsPerStep,
             LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
             LongEdgeWeight = 100,
+            // A city's labels are placed once per build; a longer search finds a few more clean places.
+            AnnealingStepsPerLabel = 3000,
         };
         var laid = SchematicLayout.Compute(stations, edges, null, options);
         Report = laid.Report;
