@@ -30,9 +30,6 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// <summary>The layout's own report of the stations' layout; the tool prints it.</summary>
     public LayoutReport? Report { get; private set; }
 
-    /// <summary>The layout's own label report per language.</summary>
-    public IReadOnlyDictionary<string, LayoutReport> LabelReports { get; private set; } = new Dictionary<string, LayoutReport>();
-
     /// <summary>The layout with the app's bundled fonts, measuring labels as the app will draw them.</summary>
     public static SchematicMapLayout WithBundledFonts() =>
         new(new TextLayout(FontLibrary.Load(FontLibrary.DefaultFolder, systemFallback: false)));
@@ -73,12 +70,10 @@ internal sealed class SchematicMapLayout : IMapLayout
         var keepOut = KeepOut(bounds, view, start).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep)).ToList();
 
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
-        var reports = new Dictionary<string, LayoutReport>(StringComparer.Ordinal);
         var grid = laid.Positions;
         foreach (var lan in _request.Languages)
         {
             var result = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { KeepOut = keepOut, Strokes = strokes });
-            reports[lan] = result.Report;
             var placed = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
             foreach (var s in _request.Stations)
             {
@@ -89,7 +84,6 @@ internal sealed class SchematicMapLayout : IMapLayout
             }
             labels[lan] = placed;
         }
-        LabelReports = reports;
         return new MapLayout
         {
             Positions = positions,

@@ -12,6 +12,4 @@ internal readonly record struct LabelRect(double MinX, double MinY, double MaxX,
     public double DistanceTo(Vec a, Vec b) => Geometry.SegmentToBox(a, b, MinX, MinY, MaxX, MaxY);
 
     public LabelRect Grown(double by) => new(MinX - by, MinY - by, MaxX + by, MaxY + by);
-
-    public bool HitsDisc(Vec centre, double radius) => Geometry.DistanceToBox(centre, MinX, MinY, MaxX, MaxY) < radius - Eps;
 }
