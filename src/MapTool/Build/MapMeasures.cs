@@ -6,9 +6,9 @@ using MetroMap.MapTool.Layout;
 namespace MetroMap.MapTool.Build;
 
 /// <summary>
-/// Measures a built map the way a rider reads it: every label's box as the app lays its text out, markers and line
-/// strokes at their drawn sizes, the overlay over the start view of a 1920 × 1080 window, and the drawn geometry
-/// against the geography.
+/// Measures a built map the way a rider reads it: every label's box as the app lays its text out (its ink rows for
+/// what lines, markers and the overlay may not touch), markers and line strokes at their drawn sizes, the overlay
+/// over the start view of a 1920 × 1080 window, and the drawn geometry against the geography.
 /// </summary>
 internal static class MapMeasures
 {
@@ -38,7 +38,7 @@ internal static class MapMeasures
         var covered = CoveredAtStart(_map);
         for (var i = 0; i < stations.Count; i++)
         {
-            if (boxes[i] is not { } box)
+            if (boxes[i] is not var (box, ink))
                 continue;
             var own = Math.Max(0, markers[i].Distance(centres[i], box));
             var near = false;
@@ -47,19 +47,18 @@ internal static class MapMeasures
             {
                 if (j == i)
                     continue;
-                var d = markers[j].Distance(centres[j], box);
-                near |= Math.Max(0, d) < own;
-                over |= d < 0;
-                if (j > i && boxes[j] is { } other && box.Overlaps(other))
+                near |= Math.Max(0, markers[j].Distance(centres[j], box)) < own;
+                over |= markers[j].Distance(centres[j], ink) < 0;
+                if (j > i && boxes[j] is var (other, _) && box.Overlaps(other))
                     overlaps.Add(names[i] + " / " + names[j]);
             }
             if (near)
                 nearer.Add(names[i]);
             if (over)
                 overMarker.Add(names[i]);
-            if (strokes.Any(s => box.DistanceTo(s.A, s.B) < halfWidth))
+            if (strokes.Any(s => ink.DistanceTo(s.A, s.B) < halfWidth))
                 crossed.Add(names[i]);
-            if (covered.Any(c => box.Overlaps(c)))
+            if (covered.Any(c => ink.Overlaps(c)))
                 underOverlay.Add(names[i]);
         }
 
@@ -87,14 +86,15 @@ internal static class MapMeasures
     public static float Pixels(MapAsset _map, float _orthographicSize) =>
         _map.labelSize * _map.worldScale * OverlayAreas.ReferenceHeight / (2 * _orthographicSize);
 
-    private static LabelRect? Box(MapAsset map, MapStationRecord station, string lan, TextLayout text)
+    /// <summary>The label's box as laid out, and the part of it the ink takes (lines and markers are tested against that).</summary>
+    private static (LabelRect Box, LabelRect Ink)? Box(MapAsset map, MapStationRecord station, string lan, TextLayout text)
     {
-        var size = MapPictureRecorder.LabelSize(map, station, lan, text);
+        var (size, top, bottom) = MapPictureRecorder.LabelShape(map, station, lan, text);
         if (size == Vector2.Zero)
             return null;
         var label = map.LabelOf(station, lan);
         var (min, max) = MapPictureStyle.LabelBox(new Vector2(label.pos[0], label.pos[1]), size, label.align);
-        return new LabelRect(min.X, min.Y, max.X, max.Y);
+        return (new LabelRect(min.X, min.Y, max.X, max.Y), new LabelRect(min.X, min.Y + bottom, max.X, max.Y - top));
     }
 
     private static List<(Vec A, Vec B, int Line)> Strokes(MapAsset map)

@@ -61,8 +61,12 @@ internal sealed class SchematicMapLayout : IMapLayout
         {
             var name = _request.NameOf(s, lan);
             var codes = _request.CodesOf(s);
-            var sizes = Variants.Select(w => MapLabel.Size(name, w.Wrap && MapLabel.CanWrap(name), w.Beside, codes, _request.LabelSize, lan, Text) / UnitsPerStep).ToList();
-            return new LabelBox(s.Id, sizes[0].X, sizes[0].Y) { Alternatives = sizes[1..] };
+            var shapes = Variants.Select(w =>
+            {
+                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name), w.Beside, codes, _request.LabelSize, lan, Text);
+                return new LabelBox(s.Id, size.X / UnitsPerStep, size.Y / UnitsPerStep, top / UnitsPerStep, bottom / UnitsPerStep);
+            }).ToList();
+            return shapes[0] with { Alternatives = shapes[1..] };
         }).ToList());
         var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * UnitsPerStep), _request.MarkerSize);
         var view = MapView.Of(bounds, _request.LabelSize);

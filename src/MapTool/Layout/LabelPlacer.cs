@@ -25,7 +25,8 @@ internal sealed class LabelPlacer
     private readonly int[] chosen;
 
     /// <summary>A candidate box, the compass side it stands for and the point of it nearest the marker.</summary>
-    public readonly record struct Candidate(LabelRect Rect, LabelPosition Side, Vec Anchor, int Variant = 0);
+    /// <param name="Ink">The part of the box the text's ink takes, which a line or a marker must not touch.</param>
+    public readonly record struct Candidate(LabelRect Rect, LabelPosition Side, Vec Anchor, int Variant = 0, LabelRect Ink = default);
 
     private LabelPlacer(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
     {
@@ -42,7 +43,8 @@ internal sealed class LabelPlacer
         foreach (var v in labelled)
         {
             var reach = markers[v].Reach;
-            candidates[v] = [.. boxes[v].Sizes.SelectMany((size, variant) => Candidates(pos[v], reach, size.W, size.H, options).Select(c => c with { Variant = variant }))];
+            candidates[v] = [.. boxes[v].Sizes.SelectMany((size, variant) => Candidates(pos[v], reach, size.W, size.H, options)
+                .Select(c => c with { Variant = variant, Ink = c.Rect with { MinY = c.Rect.MinY + size.InkBottom, MaxY = c.Rect.MaxY - size.InkTop } }))];
         }
 
         PrepareCosts();
@@ -122,12 +124,12 @@ internal sealed class LabelPlacer
             sideOf[v] = new int[k0][];
             for (var k = 0; k < k0; k++)
             {
-                var (r, side, _, _) = candidates[v][k];
+                var (r, side, _, _, ink) = candidates[v][k];
                 var (lo, hi) = (new Vec(r.MinX, r.MinY), new Vec(r.MaxX, r.MaxY));
                 rectHash.Insert(v * count + k, lo, hi);
                 var cost = options.LabelSideCost * SidePreference[(int)side] + (candidates[v][k].Variant > 0 ? options.LabelAlternativeCost : 0);
                 segmentHash.Query(lo, hi, options.LineHalfWidth, near);
-                cost += options.LabelOverLineCost * near.Count(s => r.DistanceTo(strokes[s].A, strokes[s].B) < options.LineHalfWidth + options.LabelClearance);
+                cost += options.LabelOverLineCost * near.Count(s => ink.DistanceTo(strokes[s].A, strokes[s].B) < options.LineHalfWidth + options.LabelClearance);
                 var own = Math.Max(0, markers[v].Distance(pos[v], r));
                 nodeHash.Query(lo, hi, own + maxReach + options.LabelClearance, near);
                 var nearer = false;
@@ -139,7 +141,7 @@ internal sealed class LabelPlacer
                     }
 
                     var d = markers[u].Distance(pos[u], r);
-                    if (d < options.LabelClearance)
+                    if (markers[u].Distance(pos[u], ink) < options.LabelClearance)
                     {
                         cost += options.LabelOverMarkerCost;
                     }

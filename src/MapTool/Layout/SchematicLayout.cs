@@ -179,15 +179,17 @@ public static class SchematicLayout
                 throw new ArgumentException($"The label of '{label.StationId}' has no size ({label.Width} × {label.Height}).", nameof(labels));
             }
 
-            if (label.Alternatives.Any(a => !(a.X > 0) || !(a.Y > 0) || !float.IsFinite(a.X) || !float.IsFinite(a.Y)))
+            if (label.Alternatives.Any(a => !(a.Width > 0) || !(a.Height > 0) || !float.IsFinite(a.Width) || !float.IsFinite(a.Height)))
             {
                 throw new ArgumentException($"An alternative label of '{label.StationId}' has no size.", nameof(labels));
             }
 
-            var given = label.Alternatives.Select(a => ((double)a.X, (double)a.Y)).Prepend((label.Width, label.Height)).ToList();
+            var given = label.Alternatives.Prepend(label)
+                .Select(a => ((double)a.Width, (double)a.Height, (double)Math.Clamp(a.InkTop, 0, a.Height), (double)Math.Clamp(a.InkBottom, 0, a.Height)))
+                .ToList();
             // Stations that share a place share one box: each way of setting it encloses theirs.
             sizes[v] = sizes.TryGetValue(v, out var had)
-                ? new LabelSize([.. had.Sizes.Zip(given, (x, y) => (Math.Max(x.W, y.Item1), Math.Max(x.H, y.Item2)))])
+                ? new LabelSize([.. had.Sizes.Zip(given, (x, y) => (Math.Max(x.W, y.Item1), Math.Max(x.H, y.Item2), Math.Min(x.InkTop, y.Item3), Math.Min(x.InkBottom, y.Item4)))])
                 : new LabelSize(given);
         }
 

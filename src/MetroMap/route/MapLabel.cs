@@ -34,15 +34,27 @@ public static class MapLabel
     public static bool CanWrap(string _name) => _name.Trim().Contains(' ');
 
     /// <summary>The label's size: the name, and the row of code tags (if any) below it or, <paramref name="_beside"/>, after it.</summary>
-    public static Vector2 Size(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text)
+    public static Vector2 Size(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text) =>
+        Shape(_name, _wrap, _beside, _codes, _size, _lan, _text).Size;
+
+    /// <summary>
+    /// The label's size and how far its ink stays inside the box at the top and the bottom: a line passing through
+    /// that margin runs past the text, not through it.
+    /// </summary>
+    public static (Vector2 Size, float InkTop, float InkBottom) Shape(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text)
     {
-        var name = _text.Measure(Text(_name, _wrap), _size, FontWeight.Regular, 0, false, 1f, _lan);
+        var name = _text.Layout(Text(_name, _wrap), _size, FontWeight.Regular, 0, false, 1f, _lan);
+        var (inkTop, inkBottom) = name.InkRows();
         if (_codes.Count == 0)
-            return new Vector2(name.Width, name.Height);
+            return (new Vector2(name.Width, name.Height), inkTop, name.Height - inkBottom);
         var tags = TagsWidth(_codes, _size, _text);
-        return _beside
-            ? new Vector2(name.Width + _size * TagGap * 2 + tags, MathF.Max(name.Height, _size * TagHeight))
-            : new Vector2(MathF.Max(name.Width, tags), name.Height + _size * (RowGap + TagHeight));
+        var tag = _size * TagHeight;
+        if (!_beside)
+            return (new Vector2(MathF.Max(name.Width, tags), name.Height + _size * RowGap + tag), inkTop, 0);
+        var height = MathF.Max(name.Height, tag);
+        var (nameTop, tagTop) = ((height - name.Height) / 2, (height - tag) / 2);
+        return (new Vector2(name.Width + _size * TagGap * 2 + tags, height),
+            MathF.Min(nameTop + inkTop, tagTop), height - MathF.Max(nameTop + inkBottom, tagTop + tag));
     }
 
     /// <summary>Draws the label into <paramref name="_box"/> (picture coordinates, y down), a halo under the name's glyphs.</summary>

@@ -51,7 +51,7 @@ public sealed class LabelPlacementTests
     public void LabelsTooWideForATightRunTakeTheirNarrowerAlternative()
     {
         var (net, at) = Run(6, 1.2f);
-        var labels = net.Stations.Select(s => new LabelBox(s.Id, 2.2f, 0.4f) { Alternatives = [new Vector2(1f, 0.8f)] }).ToList();
+        var labels = net.Stations.Select(s => new LabelBox(s.Id, 2.2f, 0.4f) { Alternatives = [new LabelBox(s.Id, 1f, 0.8f)] }).ToList();
 
         var result = SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, labels, Drawn);
 
