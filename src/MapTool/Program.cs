@@ -15,6 +15,7 @@ internal static class Program
         var root = new RootCommand("The map tool: imports map sources and builds the map assets the app loads.");
         root.Subcommands.Add(BuildMapCommand());
         root.Subcommands.Add(ImportSingaporeCommand());
+        root.Subcommands.Add(MeasureCommand());
         return root;
     }
 
@@ -27,6 +28,39 @@ internal static class Program
         var command = new Command("build", "Build a map source into the map asset the app loads") { mapDir, outFile, range, check };
         command.SetAction(result => Build(result.GetValue(mapDir)!, result.GetValue(outFile)!, result.GetValue(range), Console.Out, Console.Error, result.GetValue(check)));
         return command;
+    }
+
+    private static Command MeasureCommand()
+    {
+        var mapDir = new Argument<string>("MAP_DIR") { Description = "The map source folder (maps/<city>), for the stations' geography" };
+        var asset = new Argument<string>("MAP_FILE") { Description = "A built map asset, as shipped or as an older build left it" };
+        var command = new Command("measure", "Print the measures of a built map in each of its languages, as the build does") { mapDir, asset };
+        command.SetAction(result => Measure(result.GetValue(mapDir)!, result.GetValue(asset)!, Console.Out, Console.Error));
+        return command;
+    }
+
+    internal static int Measure(string mapDir, string assetFile, TextWriter output, TextWriter errors)
+    {
+        MapSource source;
+        try
+        {
+            source = MapSourceReader.Read(mapDir);
+        }
+        catch (MapSourceException e)
+        {
+            foreach (var line in e.Errors)
+                errors.WriteLine(line);
+            return 1;
+        }
+        var map = File.Exists(assetFile) ? MapAsset.Parse(File.ReadAllText(assetFile), assetFile) : null;
+        if (map is null)
+        {
+            errors.WriteLine($"{assetFile} is no map that loads");
+            return 1;
+        }
+        foreach (var measure in MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text))
+            output.WriteLine("Measures " + measure);
+        return 0;
     }
 
     private static Command ImportSingaporeCommand()

@@ -196,6 +196,11 @@ public sealed class MapBuildTests
         Assert.Equal(0, Program.Build(folder.Path, target, "1,10", output, errors));
         Assert.Contains("Measures zh-CN: ", output.ToString());
         Assert.True(File.Exists(target));
+
+        var measured = new StringWriter();
+        Assert.Equal(0, Program.Measure(folder.Path, target, measured, errors));
+        Assert.Contains("Measures en: labels nearer another marker", measured.ToString());
+        Assert.Equal(1, Program.Measure(folder.Path, folder.File("none.json"), measured, errors));
     }
 
     [Fact]
