@@ -8,12 +8,12 @@ namespace MetroMap.MapTool.Build;
 /// <summary>
 /// The schematic layout behind the map build: octilinear lines on a grid, then labels placed per language with
 /// their measured sizes against the markers and strokes as drawn and the overlay over the start view, all scaled
-/// to map units (one grid step is <see cref="UnitsPerStep"/> map units, so a mean stretch is about 100). Authored
+/// to map units (one grid step is <see cref="UnitsPerStep"/> map units, so a mean stretch is about 124). Authored
 /// positions are given in map units and pass through unchanged.
 /// </summary>
 internal sealed class SchematicMapLayout : IMapLayout
 {
-    public const float UnitsPerStep = 50f;
+    public const float UnitsPerStep = 62f;
 
     /// <summary>Space between a marker's ring and its label, in map units.</summary>
     public const float LabelGap = 3f;
