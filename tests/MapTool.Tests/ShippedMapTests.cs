@@ -29,7 +29,7 @@ public sealed class ShippedMapTests
     }
 
     [Fact]
-    public void TheShippedSingaporeMapKeepsItsLabelsApartReadableAndItsLinesOnTheEightDirections()
+    public void TheShippedSingaporeMapsLabelsBelongToTheirStationsApartAndReadableAndItsLinesKeepToTheEightDirections()
     {
         var root = Repository();
         var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
@@ -41,6 +41,8 @@ public sealed class ShippedMapTests
         Assert.All(measures, m =>
         {
             Assert.Empty(m.Overlaps);
+            Assert.Empty(m.NearerAnotherMarker);
+            Assert.Empty(m.OverAnotherMarker);
             Assert.Empty(m.OffEightDirections);
             Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
             Assert.True(m.ClosestLabelPixels >= 20, $"{m.Language}: labels {m.ClosestLabelPixels} px at the closest zoom");
