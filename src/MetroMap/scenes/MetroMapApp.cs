@@ -1,5 +1,6 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
+using tiko;
 
 /// <summary>The app the hosts start: its scenes, starting at the splash scene.</summary>
 public sealed class MetroMapApp : IApp
@@ -17,5 +18,6 @@ public sealed class MetroMapApp : IApp
         runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build, 0);
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
+        runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
     }
 }

@@ -17,4 +17,10 @@ public interface IReportChannel
 
     /// <summary>The session's first route search.</summary>
     bool TrySendSessionClick();
+
+    /// <summary>
+    /// A sibling app seen, tapped or viewed in the city list (<paramref name="action"/> such as "install", "click",
+    /// "view"). Sent only while the directory is known; answers false when it was dropped.
+    /// </summary>
+    bool TrySendOtherApp(string action, string category, string name) => false;
 }
