@@ -48,7 +48,7 @@ internal static class MapAssetMaker
                 axis = _layout.MarkerAxes.TryGetValue(station.Key, out var axis) ? Pair(axis) : [0, 0],
                 labels = _source.Languages.ToDictionary(
                     lan => lan,
-                    lan => new MapLabelRecord { pos = Pair(_layout.Labels[lan][station.Key].Anchor), align = _layout.Labels[lan][station.Key].Align, wrap = _layout.Labels[lan][station.Key].Wrap, codesBeside = _layout.Labels[lan][station.Key].CodesBeside }),
+                    lan => Label(_layout.Labels[lan][station.Key])),
                 nodes = [.. nodes.Select(n => n.index)],
             });
         }
@@ -85,6 +85,9 @@ internal static class MapAssetMaker
         map.zoomStart = view.ZoomStart;
         map.zoomMax = view.ZoomMax;
     }
+
+    private static MapLabelRecord Label(LayoutLabel label) =>
+        new() { pos = Pair(label.Anchor), align = label.Align, wrap = label.Wrap, codesBeside = label.CodesBeside };
 
     private static float[] Pair(Vector2 p) => [p.X, p.Y];
 
