@@ -46,6 +46,9 @@ internal static class StationTaps
         var nodes = map.stations[station].nodes.Select(i => data.AllNodes[i]).ToHashSet();
         var centre = new Vector2(host.Width / 2f, host.Height / 2f);
         Vector2? draggedFrom = null;
+        // One frame first: the overlay shows with the map and is laid out only in the frame after, so a hit test
+        // right away would miss what covers the marker.
+        host.Step();
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
             var (at, reachable) = Locate(host, nodes);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MetroMap.Engine.Core;
-using MetroMap.Engine.Text;
 using MetroMap.Engine.UI;
 using SkiaSharp;
 using tiko;
@@ -14,6 +13,9 @@ public sealed class RouteMarks_C : Component
     public static readonly SKColor Ink = new(0x1E, 0x24, 0x2B);
 
     public MapAsset? map;
+
+    /// <summary>Lies over the map picture, in its rectangle: the route's names recorded as the picture draws them.</summary>
+    public MapTile? names;
 
     private RouteWatch? watch;
 
@@ -32,6 +34,11 @@ public sealed class RouteMarks_C : Component
         Stations.Clear();
         foreach (var child in Owner.Children.ToArray())
             child.Destroy();
+        if (names is null)
+            return;
+        names.Picture?.Dispose();
+        names.Picture = null;
+        names.Owner.SetActive(false);
     }
 
     private void Show(int _start, int _end)
@@ -47,21 +54,14 @@ public sealed class RouteMarks_C : Component
             if (Stations.Contains(station))
                 continue;
             Stations.Add(station);
-            AddName(map.stations[station], lan, dark ? RegionData.Darken(Ink) : Ink);
+        }
+        if (names is not null)
+        {
+            names.Picture = MapPictureRecorder.RecordLabels(map, lan, Runtime.Text, Stations.Select(i => map.stations[i]), dark ? RegionData.Darken : null);
+            names.Owner.SetActive(true);
         }
         AddEnd(map.nodes[chain[0]].pos, start: true);
         AddEnd(map.nodes[chain[^1]].pos, start: false);
-    }
-
-    private void AddName(MapStationRecord _station, string _lan, SKColor _ink)
-    {
-        var name = map!.NameOf(_station, _lan);
-        var size = Runtime.Text.Layout(name, map.labelSize, FontWeight.Regular, 0, false, 1f, _lan).Size;
-        var o = new SceneObject("Name " + name, Owner, withRect: true);
-        o.Rect!.AnchoredPosition = MapAsset.LabelCentre(map.LabelOf(_station, _lan), size);
-        // A hair wider than the text, so it is laid out on one line as the picture draws it.
-        o.Rect.SizeDelta = new Vector2(size.Width + 1, size.Height);
-        o.AddComponent(new TextLabel { Text = name, FontSize = map.labelSize, Color = _ink, Language = _lan, Alignment = TextAlignment.MiddleCenter });
     }
 
     /// <summary>The start: a white disc in a thick ink ring; the end: an ink disc with a white heart.</summary>

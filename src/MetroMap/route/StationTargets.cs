@@ -1,6 +1,5 @@
 using System.Numerics;
 using MetroMap.Engine.Core;
-using MetroMap.Engine.Text;
 using MetroMap.Engine.UI;
 using SkiaSharp;
 using tiko;
@@ -76,12 +75,10 @@ public sealed class StationTargets : Component
         foreach (var t in targets)
         {
             var station = map.stations[t.Station];
-            var name = map.NameOf(station, _lan);
-            var label = map.LabelOf(station, _lan);
-            var size = Runtime.Text.Layout(name, map.labelSize, FontWeight.Regular, 0, false, 1f, _lan).Size;
-            var centre = MapAsset.LabelCentre(label, size);
+            var size = MapPictureRecorder.LabelSize(map, station, _lan, Runtime.Text);
+            var centre = MapAsset.LabelCentre(map.LabelOf(station, _lan), new SKSize(size.X, size.Y));
             var rect = t.Label.Rect!;
-            rect.SizeDelta = new Vector2(size.Width, size.Height);
+            rect.SizeDelta = size;
             rect.AnchoredPosition = centre - t.Centre;
         }
     }

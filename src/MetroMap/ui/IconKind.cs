@@ -12,4 +12,5 @@ public enum IconKind
     Pro,
     Offline,
     Search,
+    Legend,
 }

@@ -52,7 +52,6 @@ public sealed class DesktopKeysTests
         public void ShowInternetDialog(string body, Action onOk) { }
     }
 
-
     [Theory]
     [InlineData(Key.Home)]
     [InlineData(Key.Zero)]
@@ -60,8 +59,13 @@ public sealed class DesktopKeysTests
     {
         using var run = new RunningApp();
         var camera = run.Map.MapCamera!;
+        // The whole map: the widest view over the map's centre.
+        var mover = run.Map.moveCamera!;
+        mover.ChangeZoom(-100);
+        camera.Position = run.Map.canvasMap!.Owner.WorldPosition;
+        mover.ClampCameraPosition();
         var whole = (camera.Position, camera.OrthographicSize);
-        run.Map.moveCamera!.ChangeZoom(100);
+        mover.ChangeZoom(100);
         run.Host.Drag(new Vector2(600, 300), new Vector2(300, 500));
         run.Host.Step(60);
         Assert.NotEqual(whole.OrthographicSize, camera.OrthographicSize);

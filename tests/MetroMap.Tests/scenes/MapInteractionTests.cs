@@ -6,12 +6,71 @@ namespace MetroMap.Tests.scenes;
 [Collection("Engine")]
 public sealed class MapInteractionTests
 {
+    [Theory]
+    [InlineData("en", false, false)]
+    [InlineData("en", false, true)]
+    [InlineData("en", true, false)]
+    [InlineData("en", true, true)]
+    [InlineData("zh-CN", false, false)]
+    [InlineData("zh-CN", false, true)]
+    [InlineData("zh-CN", true, false)]
+    [InlineData("zh-CN", true, true)]
+    public void TheMapLooksAsItDidAtTheStartAndCloserToTheCentre(string language, bool dark, bool closer)
+    {
+        using var run = new RunningApp(language: language);
+        if (dark)
+            run.Map.SetAsDarkTheme(true);
+        if (closer)
+        {
+            run.Host.Scroll(4, run.ScreenOf(run.Station("Dhoby Ghaut")));
+            run.Host.Step(60);
+            // The pointer leaves the window, so the picture shows the map, not a station's tooltip.
+            run.Host.Input.Pointer = null;
+        }
+        run.Host.Step(2);
+
+        ReferenceImage.AssertMatches(run.Host.CaptureFrame(), $"Map_{language}_{(dark ? "dark" : "light")}_{(closer ? "centre" : "start")}");
+    }
+
+    [Fact]
+    public void TheMapOpensAtItsStartViewCloserThanTheWidest()
+    {
+        using var run = new RunningApp();
+        var map = run.Map.Map!;
+
+        Assert.InRange(map.zoomStart, map.zoomMin, map.zoomMax - 0.5f);
+        Assert.Equal(map.zoomStart, run.Map.MapCamera!.OrthographicSize);
+    }
+
+    [Fact]
+    public void TheLegendButtonOpensEveryLineInTheCurrentLanguageAndATapClosesIt()
+    {
+        using var run = new RunningApp();
+        var overlay = MRT_OverlayUI.S!;
+        var button = overlay.Owner.Children.Single(c => c.Name == "Legend Button");
+
+        run.Host.Tap(run.ScreenOf(button));
+        run.Host.Step();
+
+        var legend = overlay.legend!;
+        Assert.True(legend.IsOpen);
+        var names = legend.Owner.GetComponentsInChildren<MetroMap.Engine.UI.TextLabel>().Select(t => t.Text).ToList();
+        var map = run.Map.Map!;
+        Assert.Equal(map.lines.Count * 2, names.Count);
+        Assert.Contains("North South Line", names);
+        Assert.Contains("NSL", names);
+
+        run.Host.Tap(run.ScreenOf(legend.Owner));
+        run.Host.Step();
+        Assert.False(legend.IsOpen);
+    }
+
     [Fact]
     public void TappingTwoStationsDrawsTheRouteAndTappingTheEndAgainKeepsTheStart()
     {
         using var run = new RunningApp();
         var start = run.Station("Jurong East");
-        var end = run.Station("Changi Airport");
+        var end = run.Station("Tampines");
         run.Host.Tap(run.ScreenOf(start));
         Assert.Same(start, AllNodes_C.S!.start_node);
         run.Host.Tap(run.ScreenOf(end));

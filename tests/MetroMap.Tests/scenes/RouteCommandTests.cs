@@ -34,7 +34,8 @@ public sealed class RouteCommandTests
     [InlineData("EW24", "CG2", 53, "Jurong East", "Changi Airport")]
     [InlineData("Jurong East", "Bishan", 29, "Jurong East", "Bishan")]
     [InlineData("Dhoby Ghaut", "Marina Bay", 6, "Dhoby Ghaut", "Marina Bay")]
-    [InlineData("Punggol", "HarbourFront", 32, "Punggol", "HarbourFront")]
+    // Sengkang–Punggol rides 2 minutes, the distance fit, not the dataset's implausible 1.
+    [InlineData("Punggol", "HarbourFront", 33, "Punggol", "HarbourFront")]
     [InlineData("Choa Chu Kang", "Bukit Panjang", 7, "Choa Chu Kang", "Bukit Panjang")]
     [InlineData("Woodlands", "Tanah Merah", 50, "Woodlands", "Tanah Merah")]
     public void FixedPairsTakeTheirKnownMinutes(string from, string to, float minutes, string first, string last)
@@ -88,13 +89,13 @@ public sealed class RouteCommandTests
         {
             "Boon Lay", "Punggol",
             """
-            54 min, 2 changes
+            55 min, 2 changes
             Start at Boon Lay (EW27)
             East West Line (EWL) towards Pasir Ris — 6 stops · 16 min
             At Buona Vista, change to Circle Line (CCL) towards Dhoby Ghaut — 3 min walk
             Circle Line (CCL) towards Dhoby Ghaut — 8 stops · 21 min
             At Serangoon, change to North East Line (NEL) towards Punggol Coast — 3 min walk
-            North East Line (NEL) towards Punggol Coast — 5 stops · 11 min
+            North East Line (NEL) towards Punggol Coast — 5 stops · 12 min
             Arrive at Punggol (NE17)
             """
         },

@@ -47,8 +47,13 @@ public sealed class StationTargetTests
     public void WhereTargetsOverlapTheNearestMarkerWins()
     {
         using var run = new RunningApp();
-        var a = run.Station("Bedok North");
-        var b = run.Station("Bedok Reservoir");
+        run.Map.moveCamera!.ChangeZoom(-100);
+        run.Host.Step(2);
+        // The two stations closest together on the screen at the widest view.
+        var map = run.Map.Map!;
+        var firsts = map.stations.Select(s => run.Map.pathFindData!.AllNodes[s.nodes[0]]).ToList();
+        var (a, b) = firsts.SelectMany(x => firsts.Where(y => y != x).Select(y => (x, y)))
+            .MinBy(p => Vector2.Distance(run.ScreenOf(p.x), run.ScreenOf(p.y)));
         var pa = run.ScreenOf(a);
         var pb = run.ScreenOf(b);
         Assert.True(Vector2.Distance(pa, pb) < 32, "neighbours close enough for their targets to overlap at the widest view");

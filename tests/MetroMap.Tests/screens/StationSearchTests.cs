@@ -58,7 +58,9 @@ public sealed class StationSearchTests
         var marks = run.Map.canvasMap!.Owner.GetComponentInChildren<RouteMarks_C>()!;
         Assert.Equal(report.stations.Select(s => s.name), marks.Stations.Select(i => map.stations[i].names["en"]));
         Assert.Equal(["Route Start", "Route End"], marks.Owner.Children.Where(c => c.Name.StartsWith("Route ", StringComparison.Ordinal)).Select(c => c.Name));
-        Assert.Equal(marks.Stations.Count, marks.Owner.Children.Count(c => c.GetComponent<MetroMap.Engine.UI.TextLabel>() is { Color.Alpha: 255 }));
+        Assert.True(marks.names!.Owner.ActiveSelf);
+        Assert.NotNull(marks.names.Picture);
+        Assert.Equal(SkiaSharp.SKColors.White, marks.names.Color);    // not dimmed with the map
 
         // A click on the list folds it to its total, to see the map behind it, and back.
         var open = RouteList_V.FreeViewInsets(run.Host.Runtime);
@@ -75,6 +77,7 @@ public sealed class StationSearchTests
         Assert.False(list.panel.ActiveSelf);
         Assert.Equal("", list.Text);
         Assert.Empty(marks.Stations);
+        Assert.False(marks.names.Owner.ActiveSelf);
     }
 
     [Fact]
