@@ -1,0 +1,84 @@
+using MetroMap.Desktop;
+using MetroMap.Server;
+using MetroMap.Server.Storage;
+using MetroMap.Tests.web;
+using tiko;
+using tiko.Web;
+
+namespace MetroMap.Tests.account;
+
+/// <summary>The silent login of the shipped app, headless, against a real metromap-server.</summary>
+[Collection("Engine")]
+public sealed class AccountEndToEndTests
+{
+    public static TheoryData<string> Stores()
+    {
+        var stores = new TheoryData<string> { "sqlite" };
+        if (Environment.GetEnvironmentVariable("METROMAP_TEST_PG") is { Length: > 0 })
+            stores.Add("postgres");
+        return stores;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void First_start_registers_the_next_logs_in_focus_loss_stores_play_time_and_the_server_settings_reach_the_app(string kind)
+    {
+        using var folder = new TemporaryFolder();
+        var settingsFile = Path.Combine(folder.Path, "remote.json");
+        File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.0.0", "minVersion": "1.0.0", "city_android": [["Tokyo"]]}}}""");
+        var port = FaultServer.RefusedPort();
+        var options = new ServerOptions { Listen = $"http://127.0.0.1:{port}", SettingsFile = settingsFile };
+        using var database = kind == "sqlite" ? null : new ThrowAwayPostgres();
+        var store = database is null ? (SqlGameStore)new SqliteGameStore(Path.Combine(folder.Path, "server.db")) : database.Store;
+        var server = ServerApp.StartAsync(options, store).GetAwaiter().GetResult();
+        try
+        {
+            using (var first = new AppRun(folder.Path, port))
+            {
+                Assert.True(first.Pump(() => LocalSession_C.S is not null), "the first start never logged in");
+                Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
+                Assert.Equal(["Tokyo"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Contains("\"pID\":" + LocalSession_C.S!.pId, first.Runtime.Preferences!.GetString(Conf_Prefs.Prefs_SavedAuth), StringComparison.Ordinal);
+
+                first.Pump(() => false, 3);
+                first.Runtime.SetFocus(false);
+                Assert.True(first.Pump(() => Count(store, "syncs") > 0), "focus loss stored no play time");
+                Assert.InRange(Scalar<double>(store, "SELECT MAX(play_time) FROM syncs"), 2.5, 60);
+                // Only the release notes of this version, once; the silent flow itself shows nothing.
+                Assert.StartsWith("What's new|", Assert.Single(first.Dialogs.Shown), StringComparison.Ordinal);
+                Assert.Equal("1.0.0", first.Runtime.Preferences!.GetString(Conf_Prefs.ReleaseNotesDisplayedVer));
+            }
+
+            // A newer published version with the notice grade, and the city list changed.
+            File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.1.0", "minVersion": "1.0.0", "versionNotify": 2, "city_android": [["Osaka"]]}}}""");
+            using (var second = new AppRun(folder.Path, port))
+            {
+                Assert.True(second.Pump(() => LocalSession_C.S is not null), "the second start never logged in");
+                Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
+                Assert.Equal(["Osaka"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Equal(2, second.Dialogs.Buttons.Single().Count);
+            }
+
+            // The operator holds this version back: the login answers 711 and the app shows the update dialog only.
+            File.WriteAllText(settingsFile, """{"requiredVersion": "2.0.0", "updateLink": "https://example.org/metromap"}""");
+            var triesBefore = Count(store, "request_tries");
+            using (var third = new AppRun(folder.Path, port))
+            {
+                Assert.True(third.Pump(() => third.Dialogs.Shown.Count > 0), "no update dialog");
+                third.Pump(() => false, 25);
+                Assert.Null(LocalSession_C.S);
+                Assert.Single(third.Dialogs.Buttons.Single());
+                Assert.Equal(triesBefore + 1, Count(store, "request_tries"));
+                Assert.True(Main_C.S is { citySceneInitialed: true });
+            }
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static long Count(SqlGameStore store, string table) => Scalar<long>(store, "SELECT COUNT(*) FROM " + table);
+
+    private static T Scalar<T>(SqlGameStore store, string sql) => store.ScalarAsync<T>(sql).GetAwaiter().GetResult()!;
+}
