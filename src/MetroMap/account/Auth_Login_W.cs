@@ -12,7 +12,9 @@ public static class Auth_Login_W
         var hash = AuthRequestHash.Build(_authType, _email, _pwd);
         hash["lan"] = L1_tikoLoc.CurLanCode;
         L2_Web_RequestManager_C.NewWebRequest(hash);
-        var setting = new WebRequestAddSetting();
+        // The automatic login runs unasked and again every long wait while the backend fails: a failure dialog
+        // each round would never let the user be, so it is as silent as the directory and the registration.
+        var setting = new WebRequestAddSetting { silent = _autoLogin };
         if (_autoLogin)
             setting.generalValid = false;
         L2_Web_RequestManager_C.S?.SendWebRequest<WebResponse_LoginResult>(request, hash, _listener, setting, WebResponseOverride);

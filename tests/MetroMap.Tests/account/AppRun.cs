@@ -13,14 +13,27 @@ public sealed class AppRun : IDisposable
     private readonly AppFixture app = new();
     private readonly AppSession session;
 
+    private double gameTime;
+
     public AppRun(string prefsFolder, int port)
+        : this(prefsFolder, $"http://127.0.0.1:{port}")
     {
-        Assert.Null(L2_ClientSetting_Web.UseServer($"http://127.0.0.1:{port}"));
+    }
+
+    public AppRun(string prefsFolder, string root, double frameSeconds = 1.0 / 60)
+    {
+        app.Host.FrameSeconds = frameSeconds;
+        Assert.Null(L2_ClientSetting_Web.UseServer(root));
         session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefsFolder, NoLogFile = true });
         Runtime.Services.Set<IDialogs>(Dialogs);
     }
 
     public EngineRuntime Runtime => app.Host.Runtime;
+
+    /// <summary>The game time of the last frame, readable from the servers' threads.</summary>
+    public double GameTime => Volatile.Read(ref gameTime);
+
+    public IEnumerable<string> Errors => app.Errors;
 
     public WebHarness.RecordingDialogs Dialogs { get; } = new();
 
@@ -33,7 +46,8 @@ public sealed class AppRun : IDisposable
             if (until())
                 return true;
             app.Host.Step();
-            Thread.Sleep(2);
+            Volatile.Write(ref gameTime, Runtime.Clock.Time);
+            Thread.Sleep(1);
         }
         return until();
     }
