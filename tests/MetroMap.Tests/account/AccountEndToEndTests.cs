@@ -78,6 +78,35 @@ public sealed class AccountEndToEndTests
         }
     }
 
+    [Theory]
+    [InlineData("truncated", "{\"authType\":0,\"pID\":7,\"directType\":0,\"direc")]
+    [InlineData("not a record", "[1,2,3]")]
+    [InlineData("another device", "{\"authType\":0,\"pID\":7,\"directType\":0,\"directID\":\"someone-else\"}")]
+    public void A_damaged_remembered_login_is_reported_dropped_and_the_device_logs_in_afresh(string damage, string stored)
+    {
+        using var folder = new TemporaryFolder();
+        var port = FaultServer.RefusedPort();
+        using var store = new SqliteGameStore(Path.Combine(folder.Path, "server.db"));
+        var server = ServerApp.StartAsync(new ServerOptions { Listen = $"http://127.0.0.1:{port}" }, store).GetAwaiter().GetResult();
+        try
+        {
+            using var run = new AppRun(folder.Path, port);
+            var prefs = run.Runtime.Preferences!;
+            prefs.SetString(Conf_Prefs.Prefs_SavedAuth, stored);
+            prefs.SetString("Setting_Kept", "kept");
+
+            Assert.True(run.Pump(() => LocalSession_C.S is not null), damage + ": never logged in");
+            Assert.Equal(1L, Count(store, "devices"));
+            Assert.Contains(run.Dialogs.Shown, d => d.StartsWith("Json|", StringComparison.Ordinal));
+            Assert.Equal("kept", prefs.GetString("Setting_Kept"));
+            Assert.Contains("\"directID\":\"" + L1_DirectAuth.S.id + "\"", prefs.GetString(Conf_Prefs.Prefs_SavedAuth), StringComparison.Ordinal);
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
     private static long Count(SqlGameStore store, string table) => Scalar<long>(store, "SELECT COUNT(*) FROM " + table);
 
     private static T Scalar<T>(SqlGameStore store, string sql) => store.ScalarAsync<T>(sql).GetAwaiter().GetResult()!;

@@ -33,8 +33,6 @@ public sealed class AppRun : IDisposable
     /// <summary>The game time of the last frame, readable from the servers' threads.</summary>
     public double GameTime => Volatile.Read(ref gameTime);
 
-    public IEnumerable<string> Errors => app.Errors;
-
     public WebHarness.RecordingDialogs Dialogs { get; } = new();
 
     // Frames of game time with real time between them: the requests travel over real sockets.
