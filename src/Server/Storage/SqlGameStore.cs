@@ -151,12 +151,13 @@ public abstract class SqlGameStore : IGameStore
         long directType, string directId, int sessionKey, long now, long expires, long day) =>
         WriteAsync<(DeviceRow, int)?>(async (connection, transaction) =>
         {
+            // Found and marked seen in one statement: the login holds the single writer for as few steps as it can.
             var device = await connection.QuerySingleOrDefaultAsync<DeviceRow>(
-                $"SELECT {DeviceColumns} FROM devices WHERE direct_type = @directType AND direct_id = @directId",
-                new { directType, directId }, transaction).ConfigureAwait(false);
+                $"UPDATE devices SET last_seen = @now WHERE direct_type = @directType AND direct_id = @directId RETURNING {DeviceColumns}",
+                new { directType, directId, now }, transaction).ConfigureAwait(false);
             if (device is null)
                 return null;
-            return (device, await OpenSession(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires, day).ConfigureAwait(false));
+            return (device, await InsertSession(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires, day).ConfigureAwait(false));
         });
 
     public Task<int> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires, long day) =>
@@ -167,6 +168,12 @@ public abstract class SqlGameStore : IGameStore
     {
         await connection.ExecuteAsync("UPDATE devices SET last_seen = @now WHERE id = @deviceRowId", new { deviceRowId, now }, transaction)
             .ConfigureAwait(false);
+        return await InsertSession(connection, transaction, playerId, deviceRowId, sessionKey, now, expires, day).ConfigureAwait(false);
+    }
+
+    private static async Task<int> InsertSession(
+        DbConnection connection, DbTransaction transaction, long playerId, long deviceRowId, int sessionKey, long now, long expires, long day)
+    {
         await connection.ExecuteAsync(
             """
             INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)

@@ -1,9 +1,6 @@
-using MetroMap.Desktop;
 using MetroMap.Server;
 using MetroMap.Server.Storage;
-using MetroMap.Tests.web;
 using tiko;
-using tiko.Web;
 
 namespace MetroMap.Tests.account;
 
@@ -30,7 +27,7 @@ public sealed class AccountEndToEndTests
         var options = new ServerOptions { Listen = $"http://127.0.0.1:{port}", SettingsFile = settingsFile };
         using var database = kind == "sqlite" ? null : new ThrowAwayPostgres();
         var store = database is null ? (SqlGameStore)new SqliteGameStore(Path.Combine(folder.Path, "server.db")) : database.Store;
-        var server = ServerApp.StartAsync(options, store).GetAwaiter().GetResult();
+        var server = Start(options, store);
         try
         {
             using (var first = new AppRun(folder.Path, port))
@@ -74,7 +71,7 @@ public sealed class AccountEndToEndTests
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Stop(server);
         }
     }
 
@@ -87,7 +84,7 @@ public sealed class AccountEndToEndTests
         using var folder = new TemporaryFolder();
         var port = FaultServer.RefusedPort();
         using var store = new SqliteGameStore(Path.Combine(folder.Path, "server.db"));
-        var server = ServerApp.StartAsync(new ServerOptions { Listen = $"http://127.0.0.1:{port}" }, store).GetAwaiter().GetResult();
+        var server = Start(new ServerOptions { Listen = $"http://127.0.0.1:{port}" }, store);
         try
         {
             using var run = new AppRun(folder.Path, port);
@@ -103,9 +100,14 @@ public sealed class AccountEndToEndTests
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Stop(server);
         }
     }
+
+    // The runtime belongs to the test's thread, so the server is started, read and stopped synchronously around it.
+    private static RunningServer Start(ServerOptions options, IGameStore store) => ServerApp.StartAsync(options, store).GetAwaiter().GetResult();
+
+    private static void Stop(RunningServer server) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     private static long Count(SqlGameStore store, string table) => Scalar<long>(store, "SELECT COUNT(*) FROM " + table);
 

@@ -3,7 +3,6 @@ using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Tests.web;
 using tiko;
-using tiko.Web;
 
 namespace MetroMap.Tests.account;
 

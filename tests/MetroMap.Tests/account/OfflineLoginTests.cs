@@ -1,4 +1,3 @@
-using tiko;
 using MetroMap.Tests.web;
 using static MetroMap.Tests.web.ContractFaultServer;
 
