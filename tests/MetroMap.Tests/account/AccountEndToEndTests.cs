@@ -104,6 +104,34 @@ public sealed class AccountEndToEndTests
         }
     }
 
+    [Fact]
+    public void Two_editions_on_one_machine_keep_their_own_remembered_login()
+    {
+        using var folder = new TemporaryFolder();
+        var port = FaultServer.RefusedPort();
+        using var store = new SqliteGameStore(Path.Combine(folder.Path, "server.db"));
+        var server = Start(new ServerOptions { Listen = $"http://127.0.0.1:{port}" }, store);
+        try
+        {
+            var saved = new Dictionary<string, string>();
+            foreach (var region in new[] { "Singapore", "Tokyo", "Singapore" })
+            {
+                using var run = new AppRun(folder.Path, $"http://127.0.0.1:{port}", region: region);
+                var before = run.Runtime.Preferences!.GetString(Conf_Prefs.Prefs_SavedAuth);
+                Assert.Equal(saved.GetValueOrDefault(region, ""), before);
+                Assert.True(run.Pump(() => LocalSession_C.S is not null), region + ": never logged in");
+                saved[region] = run.Runtime.Preferences.GetString(Conf_Prefs.Prefs_SavedAuth);
+                Assert.Contains(region, run.Runtime.Edition, StringComparison.Ordinal);
+            }
+            // One device identity: the second edition's registration finds it, and both log in as its player.
+            Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
+        }
+        finally
+        {
+            Stop(server);
+        }
+    }
+
     // The runtime belongs to the test's thread, so the server is started, read and stopped synchronously around it.
     private static RunningServer Start(ServerOptions options, IGameStore store) => ServerApp.StartAsync(options, store).GetAwaiter().GetResult();
 

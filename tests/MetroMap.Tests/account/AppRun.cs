@@ -19,9 +19,11 @@ public sealed class AppRun : IDisposable
     {
     }
 
-    public AppRun(string prefsFolder, string root, double frameSeconds = 1.0 / 60)
+    public AppRun(string prefsFolder, string root, double frameSeconds = 1.0 / 60, string? region = null)
     {
         app.Host.FrameSeconds = frameSeconds;
+        if (region is not null)
+            Assert.Null(EditionSwitches.Apply(region, false));
         Assert.Null(L2_ClientSetting_Web.UseServer(root));
         session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefsFolder, NoLogFile = true });
         Runtime.Services.Set<IDialogs>(Dialogs);
