@@ -92,6 +92,8 @@ public static class MapScene
         var made = map.CreateNodes(nodes, pathFindData);
         StationMarkers.Decorate(made, map.markerSize);
         data.pathFindData = pathFindData;
+        // About 2 ms for Singapore: every tap then reads its answer instead of searching.
+        pathFindData.Routes?.BuildAll();
     }
 
     /// <summary>A colour multiplied by the tint and shown through the tint's transparency over the backdrop.</summary>
