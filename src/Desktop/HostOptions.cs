@@ -15,6 +15,9 @@ public sealed record HostOptions
     /// <summary>Saves what the window presented on its last frame to this PNG.</summary>
     public string? WindowCapture { get; init; }
 
+    /// <summary>Writes a line for every presented frame to this file (the idle-window test counts them).</summary>
+    public string? PresentLog { get; init; }
+
     /// <summary>The interface language to start in, instead of the stored choice.</summary>
     public string? Language { get; init; }
 

@@ -19,6 +19,7 @@ internal static class Program
         var scene = new Option<string?>("--scene") { Description = "Start with this scene instead of the app's first", Recursive = true };
         var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Close the window after this many frames", Hidden = true };
         var windowCapture = new Option<string?>("--window-capture") { Description = "Save the window's last frame to this PNG", Hidden = true };
+        var presentLog = new Option<string?>("--present-log") { Description = "Write a line per presented frame to this file", Hidden = true };
         var region = new Option<string?>("--region")
         {
             Description = "Run this city's edition: " + string.Join(", ", EditionSwitches.RegionNames),
@@ -36,7 +37,7 @@ internal static class Program
 
         var root = new RootCommand("MetroMap: an offline city metro map. Without a command, opens the map window.")
         {
-            prefsDir, scene, exitAfter, windowCapture, region, pro, lang,
+            prefsDir, scene, exitAfter, windowCapture, presentLog, region, pro, lang,
         };
         root.SetAction(result => edition.Apply(result) ?? new WindowHost(new HostOptions
         {
@@ -44,6 +45,7 @@ internal static class Program
             Scene = result.GetValue(scene),
             ExitAfterFrames = result.GetValue(exitAfter),
             WindowCapture = result.GetValue(windowCapture),
+            PresentLog = result.GetValue(presentLog),
             Language = result.GetValue(lang),
         }).Run());
 

@@ -10,10 +10,11 @@ using SkiaSharp;
 namespace MetroMap.Desktop;
 
 /// <summary>
-/// The desktop host: a resizable window whose size is remembered, frames at the display's rate, Skia's frame
-/// uploaded as a texture and drawn, window focus turned into the focus callbacks, and a clean close.
+/// The desktop host: a resizable window whose size is remembered, frames at the display's rate while something
+/// changes and none while nothing does, Skia's frame uploaded as a texture and drawn, window focus turned into the
+/// focus callbacks, and a clean close.
 /// </summary>
-internal sealed unsafe class WindowHost
+internal sealed unsafe partial class WindowHost
 {
     private const string SizeStoreName = "desktop-window";
     private const int BackgroundFps = 10;
@@ -60,6 +61,7 @@ internal sealed unsafe class WindowHost
         var awakeReported = false;
         var input = new RaylibInput();
         var frames = 0;
+        using var pacing = new FramePacing(options.PresentLog);
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -67,7 +69,9 @@ internal sealed unsafe class WindowHost
                 runtime.SetPaused(Raylib.IsWindowMinimized());
                 var focused = Raylib.IsWindowFocused();
                 runtime.SetFocus(focused);
-                Raylib.SetTargetFPS(focused || runtime.RunInBackground ? targetFps : BackgroundFps);
+                // Without focus and with nothing moving, the window keeps to the background rate.
+                var fps = focused || pacing.Animating ? targetFps : BackgroundFps;
+                Raylib.SetTargetFPS(fps);
                 if (runtime.KeepScreenAwake && !awakeReported)
                 {
                     awakeReported = true;
@@ -76,13 +80,14 @@ internal sealed unsafe class WindowHost
                 var w = Math.Max(1, Raylib.GetScreenWidth());
                 var h = Math.Max(1, Raylib.GetScreenHeight());
                 runtime.Resize(new ScreenInfo(w, h));
-                EnsureSurface(w, h);
+                var resized = EnsureSurface(w, h);
 
-                loop.RunFrame(Raylib.GetFrameTime(), input, canvas);
-                Present();
+                RunFrame(pacing, loop, input, fps, resized);
                 frames++;
                 if (options.ExitAfterFrames is int limit && frames >= limit)
                 {
+                    // The last frame may have presented nothing new: present the current one for the capture.
+                    Present();
                     Capture();
                     break;
                 }
@@ -103,10 +108,11 @@ internal sealed unsafe class WindowHost
         return 0;
     }
 
-    private void EnsureSurface(int width, int height)
+    /// <summary>Makes the frame's bitmap and texture for the window's size; true when they are new.</summary>
+    private bool EnsureSurface(int width, int height)
     {
         if (bitmap is not null && bitmap.Width == width && bitmap.Height == height)
-            return;
+            return false;
         ReleaseSurface();
         bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         canvas = new SKCanvas(bitmap);
@@ -115,11 +121,11 @@ internal sealed unsafe class WindowHost
         Raylib.UnloadImage(blank);
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         hasTexture = true;
+        return true;
     }
 
     private void Present()
     {
-        Raylib.UpdateTexture(texture, (void*)bitmap!.GetPixels());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.DrawTexture(texture, 0, 0, Color.White);

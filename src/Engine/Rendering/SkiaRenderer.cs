@@ -36,6 +36,46 @@ public sealed class SkiaRenderer
         canvas.Flush();
     }
 
+    /// <summary>
+    /// Draws only the damaged regions over what the canvas holds from the last frame: in each region, the clears
+    /// and the items whose bounds reach into it, clipped to it.
+    /// </summary>
+    public void Render(EngineRuntime runtime, SKCanvas canvas, FrameDamage damage)
+    {
+        if (damage.IsWhole)
+        {
+            Render(runtime, canvas);
+            return;
+        }
+        var screen = runtime.Screen;
+        var layout = runtime.Layout;
+        var items = layout.Items;
+        var bounds = damage.ItemBounds;
+        foreach (var region in damage.Regions)
+        {
+            canvas.ResetMatrix();
+            var saved = canvas.Save();
+            canvas.ClipRect(region);
+            canvas.Clear(Backdrop);
+            foreach (var pass in layout.Passes)
+            {
+                if (pass.Camera is { ClearsBackground: true } camera)
+                {
+                    canvas.ResetMatrix();
+                    canvas.Clear(camera.Background.WithAlpha(255));
+                }
+                for (var i = pass.Start; i < pass.Start + pass.Count; i++)
+                {
+                    if (bounds[i].IntersectsWith(region))
+                        DrawItem(canvas, items[i], screen.Height);
+                }
+            }
+            canvas.RestoreToCount(saved);
+        }
+        canvas.ResetMatrix();
+        canvas.Flush();
+    }
+
     private static void DrawItem(SKCanvas canvas, in DrawItem item, int screenHeight)
     {
         if (item.Alpha <= 0f)

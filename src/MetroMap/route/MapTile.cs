@@ -29,6 +29,8 @@ public sealed class MapTile : Graphic
     /// </summary>
     public Func<SKPicture, SKColorFilter?, SKColor, SKColor, SKPicture?>? Recolour { get; set; }
 
+    protected override int LookStamp() => HashCode.Combine(Picture, Material);
+
     protected override void Draw(in DrawContext context)
     {
         if (Picture is null)
