@@ -20,6 +20,10 @@ internal sealed class FramePacing : IDisposable
     private readonly double started = Raylib.GetTime();
     private double lastTick = Raylib.GetTime();
     private double? nextTimer;
+    private double slotStart;
+
+    // Raylib's own frame wait spins for the last part of every wait; a blocking wait costs nothing while idle.
+    private readonly ManualResetEventSlim neverSet = new(false);
 
     public FramePacing(string? presentLogPath)
     {
@@ -35,6 +39,17 @@ internal sealed class FramePacing : IDisposable
 
     /// <summary>Whether input arrived for this frame.</summary>
     public bool HasInput { get; private set; }
+
+    /// <summary>Marks the start of one frame's slot of time.</summary>
+    public void StartSlot() => slotStart = Raylib.GetTime();
+
+    /// <summary>Waits out the rest of the slot, so the window keeps to <paramref name="fps"/> frames a second at most.</summary>
+    public void WaitForSlotEnd(int fps)
+    {
+        var left = 1.0 / Math.Max(1, fps) - (Raylib.GetTime() - slotStart);
+        if (left > 0.0005)
+            neverSet.Wait(TimeSpan.FromSeconds(left));
+    }
 
     /// <summary>Reads the devices' state and says whether a frame is due now.</summary>
     public bool IsDue(IInputSource input, int width, int height, bool resized)
@@ -72,5 +87,9 @@ internal sealed class FramePacing : IDisposable
         }
     }
 
-    public void Dispose() => presentLog?.Dispose();
+    public void Dispose()
+    {
+        presentLog?.Dispose();
+        neverSet.Dispose();
+    }
 }

@@ -11,11 +11,12 @@ internal sealed unsafe partial class WindowHost
     private void RunFrame(FramePacing pacing, FrameLoop loop, RaylibInput input, int fps, bool resized)
     {
         var runtime = loop.Runtime;
+        pacing.StartSlot();
         if (!pacing.IsDue(input, runtime.Screen.Width, runtime.Screen.Height, resized))
         {
             // Nothing to do: wait for the devices, presenting nothing new.
             Raylib.PollInputEvents();
-            Raylib.WaitTime(1.0 / fps);
+            pacing.WaitForSlotEnd(fps);
             return;
         }
         var elapsed = pacing.BeginFrame();
@@ -29,9 +30,9 @@ internal sealed unsafe partial class WindowHost
         else
         {
             Raylib.PollInputEvents();
-            Raylib.WaitTime(1.0 / fps);
         }
         pacing.EndFrame(loop.IsAnimating, loop.SecondsToNextTimer(), drawn, loop.Damage.Regions.Count);
+        pacing.WaitForSlotEnd(fps);
     }
 
     /// <summary>Copies the damaged regions of the frame's bitmap into the texture; the whole bitmap when it is all damaged.</summary>

@@ -45,7 +45,8 @@ internal sealed unsafe partial class WindowHost
         Raylib.SetWindowMinSize(320, 240);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var targetFps = refresh > 0 ? refresh : 60;
-        Raylib.SetTargetFPS(targetFps);
+        // The frames keep their own pace (see FramePacing): Raylib's limiter stays off.
+        Raylib.SetTargetFPS(0);
 
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         var app = AppSession.CreateApp();
@@ -71,7 +72,6 @@ internal sealed unsafe partial class WindowHost
                 runtime.SetFocus(focused);
                 // Without focus and with nothing moving, the window keeps to the background rate.
                 var fps = focused || pacing.Animating ? targetFps : BackgroundFps;
-                Raylib.SetTargetFPS(fps);
                 if (runtime.KeepScreenAwake && !awakeReported)
                 {
                     awakeReported = true;

@@ -12,7 +12,7 @@ public sealed class FrameDamage
 {
     /// <summary>Damage beyond this share of the screen is drawn whole: one pass is cheaper than many clips.</summary>
     private const float WholeShare = 0.6f;
-    private const int MaxRegions = 12;
+    private const int MaxRegions = 48;
 
     private Dictionary<Graphic, (SKRectI Bounds, int Stamp, int Order)> last = new(ReferenceEqualityComparer.Instance);
     private Dictionary<Graphic, (SKRectI Bounds, int Stamp, int Order)> next = new(ReferenceEqualityComparer.Instance);
@@ -92,7 +92,7 @@ public sealed class FrameDamage
         {
             long area = 0;
             foreach (var r in regions)
-                area += (long)r.Width * r.Height;
+                area += Area(r);
             whole = area > WholeShare * screen.Width * screen.Height;
         }
         IsWhole = whole;
@@ -107,12 +107,13 @@ public sealed class FrameDamage
     {
         if (r.IsEmpty)
             return;
-        // Overlapping regions merge, so no pixel is drawn twice; past a handful, everything merges into one.
+        // A region merges with another only where that costs no more pixels than drawing both: moving arrows along
+        // a long route stay many small regions instead of one box around the route.
         for (var i = 0; i < regions.Count; i++)
         {
-            if (regions[i].IntersectsWith(r))
+            var merged = SKRectI.Union(regions[i], r);
+            if (Area(merged) <= Area(regions[i]) + Area(r))
             {
-                var merged = SKRectI.Union(regions[i], r);
                 regions.RemoveAt(i);
                 Add(merged);
                 return;
@@ -123,12 +124,23 @@ public sealed class FrameDamage
             regions.Add(r);
             return;
         }
-        var all = r;
-        foreach (var other in regions)
-            all = SKRectI.Union(all, other);
-        regions.Clear();
-        regions.Add(all);
+        var best = 0;
+        var growth = long.MaxValue;
+        for (var i = 0; i < regions.Count; i++)
+        {
+            var grows = Area(SKRectI.Union(regions[i], r)) - Area(regions[i]);
+            if (grows < growth)
+            {
+                growth = grows;
+                best = i;
+            }
+        }
+        var joined = SKRectI.Union(regions[best], r);
+        regions.RemoveAt(best);
+        Add(joined);
     }
+
+    private static long Area(SKRectI r) => (long)r.Width * r.Height;
 
     /// <summary>The cameras' clears: a change of background colour or of the passes repaints everything.</summary>
     private static int PassStamp(UiLayout layout)

@@ -37,8 +37,8 @@ public sealed class SkiaRenderer
     }
 
     /// <summary>
-    /// Draws only the damaged regions over what the canvas holds from the last frame: in each region, the clears
-    /// and the items whose bounds reach into it, clipped to it.
+    /// Draws only the damaged regions over what the canvas holds from the last frame: once, clipped to all of
+    /// them together, the clears and the items whose bounds reach into any of them.
     /// </summary>
     public void Render(EngineRuntime runtime, SKCanvas canvas, FrameDamage damage)
     {
@@ -51,29 +51,42 @@ public sealed class SkiaRenderer
         var layout = runtime.Layout;
         var items = layout.Items;
         var bounds = damage.ItemBounds;
-        foreach (var region in damage.Regions)
+        var regions = damage.Regions;
+        clip.SetEmpty();
+        foreach (var region in regions)
+            clip.Op(region, SKRegionOperation.Union);
+        canvas.ResetMatrix();
+        var saved = canvas.Save();
+        canvas.ClipRegion(clip);
+        canvas.Clear(Backdrop);
+        foreach (var pass in layout.Passes)
         {
-            canvas.ResetMatrix();
-            var saved = canvas.Save();
-            canvas.ClipRect(region);
-            canvas.Clear(Backdrop);
-            foreach (var pass in layout.Passes)
+            if (pass.Camera is { ClearsBackground: true } camera)
             {
-                if (pass.Camera is { ClearsBackground: true } camera)
-                {
-                    canvas.ResetMatrix();
-                    canvas.Clear(camera.Background.WithAlpha(255));
-                }
-                for (var i = pass.Start; i < pass.Start + pass.Count; i++)
-                {
-                    if (bounds[i].IntersectsWith(region))
-                        DrawItem(canvas, items[i], screen.Height);
-                }
+                canvas.ResetMatrix();
+                canvas.Clear(camera.Background.WithAlpha(255));
             }
-            canvas.RestoreToCount(saved);
+            for (var i = pass.Start; i < pass.Start + pass.Count; i++)
+            {
+                if (Touches(bounds[i], regions))
+                    DrawItem(canvas, items[i], screen.Height);
+            }
         }
+        canvas.RestoreToCount(saved);
         canvas.ResetMatrix();
         canvas.Flush();
+    }
+
+    private readonly SKRegion clip = new();
+
+    private static bool Touches(SKRectI box, IReadOnlyList<SKRectI> regions)
+    {
+        foreach (var region in regions)
+        {
+            if (box.IntersectsWith(region))
+                return true;
+        }
+        return false;
     }
 
     private static void DrawItem(SKCanvas canvas, in DrawItem item, int screenHeight)

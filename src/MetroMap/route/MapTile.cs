@@ -14,6 +14,7 @@ public sealed class MapTile : Graphic
     private readonly Dictionary<(SKPicture, SKColorFilter?, SKColor, SKColor), SKPicture> recoloured = [];
     private SKPaint? paint;
     private OrthoCamera? camera;
+    private MapRaster raster = new();
 
     public MapTile() => HitTarget = false;
 
@@ -46,9 +47,10 @@ public sealed class MapTile : Graphic
         camera ??= Owner.GetComponentInParent<Canvas>()?.Camera;
         var backdrop = (camera?.Background ?? SKColors.White).WithAlpha(255);
 
+        var screen = new SKSizeI(Runtime.Screen.Width, Runtime.Screen.Height);
         if (Material is null && tint == SKColors.White)
         {
-            canvas.DrawPicture(Picture, in matrix, null);
+            raster.Draw(canvas, Picture, in matrix, screen);
             return;
         }
         if (Recolour is { } recolour)
@@ -58,7 +60,7 @@ public sealed class MapTile : Graphic
                 recoloured[key] = made = recolour(Picture, Material, tint, backdrop) ?? Picture;
             if (made != Picture)
             {
-                canvas.DrawPicture(made, in matrix, null);
+                raster.Draw(canvas, made, in matrix, screen);
                 return;
             }
         }
@@ -94,11 +96,13 @@ public sealed class MapTile : Graphic
     {
         paint = null;
         camera = null;
+        raster = new MapRaster();
     }
 
     protected override void OnDestroyed()
     {
         paint?.Dispose();
+        raster.Dispose();
         foreach (var picture in recoloured.Values)
         {
             if (picture != Picture)
