@@ -76,14 +76,14 @@ internal sealed class FramePacing : IDisposable
         return elapsed;
     }
 
-    public void EndFrame(bool animating, double? secondsToTimer, bool presented, int regions)
+    public void EndFrame(bool animating, double? secondsToTimer, bool presented, int regions, bool mapShown)
     {
         Animating = animating;
         nextTimer = secondsToTimer is { } t ? Math.Max(0, t) : null;
         if (presented && presentLog is not null)
         {
             var at = (Raylib.GetTime() - started).ToString("F3", CultureInfo.InvariantCulture);
-            presentLog.WriteLine($"{at} regions={regions} input={(HasInput ? 1 : 0)}");
+            presentLog.WriteLine($"{at} regions={regions} input={(HasInput ? 1 : 0)} map={(mapShown ? 1 : 0)}");
         }
     }
 

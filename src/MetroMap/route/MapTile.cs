@@ -18,8 +18,34 @@ public sealed class MapTile : Graphic
 
     public MapTile() => HitTarget = false;
 
+    private SKPicture? picture;
+    private Func<SKPicture?>? pending;
+
     /// <summary>The picture shown, in its own units from (0, 0) to its cull rectangle's size.</summary>
-    public SKPicture? Picture { get; set; }
+    public SKPicture? Picture
+    {
+        get
+        {
+            if (pending is { } make)
+            {
+                pending = null;
+                picture = make();
+            }
+            return picture;
+        }
+        set
+        {
+            picture = value;
+            pending = null;
+        }
+    }
+
+    /// <summary>Shows a picture made only when the tile is first drawn (or its picture first read).</summary>
+    public void ShowWhenDrawn(Func<SKPicture?> _make)
+    {
+        picture = null;
+        pending = _make;
+    }
 
     /// <summary>The colour filter standing in for the tile's material; none is the default look.</summary>
     public SKColorFilter? Material { get; set; }
@@ -103,10 +129,10 @@ public sealed class MapTile : Graphic
     {
         paint?.Dispose();
         raster.Dispose();
-        foreach (var picture in recoloured.Values)
+        foreach (var made in recoloured.Values)
         {
-            if (picture != Picture)
-                picture.Dispose();
+            if (made != picture)
+                made.Dispose();
         }
     }
 }
