@@ -73,8 +73,12 @@ def prefs_folder():
     return folder
 
 
+made = []
+
+
 def app_window(app_dir, display, log=None):
     prefs = prefs_folder()
+    made.append(prefs)
     cmd = [os.path.join(app_dir, "metromap"), "--prefs-dir", prefs]
     if log:
         cmd += ["--present-log", log]
@@ -189,7 +193,8 @@ def main():
         row("Peak memory, window with Singapore", b_peak, a_peak, median(bare_peak), "MiB", "{:.0f}")
     finally:
         display.close()
-        shutil.rmtree(prefs, ignore_errors=True)
+        for folder in made + [prefs]:
+            shutil.rmtree(folder, ignore_errors=True)
 
 
 if __name__ == "__main__":

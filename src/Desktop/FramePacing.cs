@@ -34,6 +34,9 @@ internal sealed class FramePacing : IDisposable
     /// <summary>Whether the last frame asked for the next at once.</summary>
     public bool Animating { get; private set; } = true;
 
+    /// <summary>Whether the last frame moved only a small part of the screen, with no input and nothing else running.</summary>
+    public bool AmbientOnly { get; private set; }
+
     /// <summary>Whether this frame's input holds a press, a release, a key or the wheel (not only a moved pointer).</summary>
     public bool DiscreteInput { get; private set; }
 
@@ -76,9 +79,10 @@ internal sealed class FramePacing : IDisposable
         return elapsed;
     }
 
-    public void EndFrame(bool animating, double? secondsToTimer, bool presented, int regions, bool mapShown)
+    public void EndFrame(bool animating, bool ambientOnly, double? secondsToTimer, bool presented, int regions, bool mapShown)
     {
         Animating = animating;
+        AmbientOnly = ambientOnly && !HasInput;
         nextTimer = secondsToTimer is { } t ? Math.Max(0, t) : null;
         if (presented && presentLog is not null)
         {

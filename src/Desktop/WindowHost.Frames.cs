@@ -31,7 +31,7 @@ internal sealed unsafe partial class WindowHost
         {
             Raylib.PollInputEvents();
         }
-        pacing.EndFrame(loop.IsAnimating, loop.SecondsToNextTimer(), drawn, loop.Damage.Regions.Count, Main_C.S is { citySceneInitialed: true });
+        pacing.EndFrame(loop.IsAnimating, loop.IsAmbientOnly, loop.SecondsToNextTimer(), drawn, loop.Damage.Regions.Count, Main_C.S is { citySceneInitialed: true });
         pacing.WaitForSlotEnd(fps);
     }
 

@@ -70,8 +70,9 @@ internal sealed unsafe partial class WindowHost
                 runtime.SetPaused(Raylib.IsWindowMinimized());
                 var focused = Raylib.IsWindowFocused();
                 runtime.SetFocus(focused);
-                // Without focus and with nothing moving, the window keeps to the background rate.
-                var fps = focused || pacing.Animating ? targetFps : BackgroundFps;
+                // Without focus and with nothing moving, the window keeps to the background rate; the route's arrows
+                // alone move at half the display's rate, since presenting a whole frame is most of a frame's cost.
+                var fps = !focused && !pacing.Animating ? BackgroundFps : pacing.AmbientOnly ? Math.Max(BackgroundFps, targetFps / 2) : targetFps;
                 if (runtime.KeepScreenAwake && !awakeReported)
                 {
                     awakeReported = true;
@@ -127,7 +128,7 @@ internal sealed unsafe partial class WindowHost
     private void Present()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        // The frame's texture covers the whole window: clearing it first would cost a full-screen pass.
         Raylib.DrawTexture(texture, 0, 0, Color.White);
         Raylib.EndDrawing();
     }

@@ -56,6 +56,14 @@ public sealed class FrameLoop
         !Damage.IsEmpty || Runtime.Tweens.Count > 0 || Runtime.Routines.StepsLastFrame > 0
         || Runtime.Routines.WaitsOnFrames || Runtime.Scenes.HasQueued;
 
+    /// <summary>
+    /// Whether the only thing moving is a small part of the screen (route arrows, a spinner) while no tween,
+    /// routine or scene load runs: a host may show such motion at a lower rate.
+    /// </summary>
+    public bool IsAmbientOnly =>
+        !Damage.IsEmpty && !Damage.IsWhole && Runtime.Tweens.Count == 0 && Runtime.Routines.StepsLastFrame == 0
+        && !Runtime.Routines.WaitsOnFrames && !Runtime.Scenes.HasQueued;
+
     /// <summary>Seconds until a routine's or a delayed call's time is up; null when none waits on time.</summary>
     public double? SecondsToNextTimer()
     {

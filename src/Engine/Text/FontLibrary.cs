@@ -29,6 +29,7 @@ public sealed class FontLibrary : IDisposable
     private readonly SKTypeface?[,] cjk = new SKTypeface?[2, 4];
     private readonly HashSet<SKTypeface> bundled = new(ReferenceEqualityComparer.Instance);
     private readonly List<SKTypeface> owned = [];
+    private readonly List<SKData> mapped = [];
     private readonly Dictionary<(int CodePoint, FontWeight Weight, CjkVariant Variant), SKTypeface> resolved = [];
     private readonly Dictionary<SKTypeface, SKShaper> shapers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SKTypeface, SKFont> probes = new(ReferenceEqualityComparer.Instance);
@@ -170,6 +171,9 @@ public sealed class FontLibrary : IDisposable
             foreach (var face in owned)
                 face.Dispose();
             owned.Clear();
+            foreach (var data in mapped)
+                data.Dispose();
+            mapped.Clear();
             resolved.Clear();
         }
     }
@@ -260,7 +264,7 @@ public sealed class FontLibrary : IDisposable
     private SKTypeface? LoadFile(string folder, string fileName)
     {
         var path = Path.Combine(folder, fileName);
-        var face = File.Exists(path) ? SKTypeface.FromFile(path) : null;
+        var face = File.Exists(path) ? SKTypeface.FromData(Mapped(path), 0) : null;
         if (face is null)
         {
             Log.Warning($"Fonts: cannot load {path}; its script falls back to system fonts");
@@ -278,10 +282,11 @@ public sealed class FontLibrary : IDisposable
             Log.Warning($"Fonts: cannot load {path}; CJK text falls back to system fonts");
             return;
         }
+        var data = Mapped(path);
         // The collection's face order is not part of its contract; the family names are.
         for (var index = 0; ; index++)
         {
-            var face = SKTypeface.FromFile(path, index);
+            var face = SKTypeface.FromData(data, index);
             if (face is null || string.IsNullOrEmpty(face.FamilyName))
             {
                 face?.Dispose();
@@ -301,6 +306,18 @@ public sealed class FontLibrary : IDisposable
             if (cjk[weight, v] is null)
                 Log.Warning($"Fonts: {path} has no {CjkFamilyPrefix}{CjkFamilies[v].Suffix} face");
         }
+    }
+
+    /// <summary>
+    /// The font file mapped into memory, once per file. A face made from a file stream hands HarfBuzz a copy of the
+    /// whole file for each shaper (40 MB for the two CJK faces of one map); a face over mapped data shares the
+    /// mapping, and only the pages read take memory.
+    /// </summary>
+    private SKData Mapped(string path)
+    {
+        var data = SKData.Create(path);
+        mapped.Add(data);
+        return data;
     }
 
     private void Keep(SKTypeface face)
