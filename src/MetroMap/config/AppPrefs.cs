@@ -10,6 +10,8 @@ public static class AppPrefs
 {
     private static int warned;
 
+    static AppPrefs() => EngineRuntime.ResetOnDispose(() => warned = 0);
+
     public static PreferenceStore? Store => EngineRuntime.Current?.Preferences;
 
     public static string GetString(string key, string defaultValue = "") => Store?.GetString(key, defaultValue) ?? defaultValue;
@@ -25,6 +27,9 @@ public static class AppPrefs
     public static void SetInt(string key, int value) => Writable()?.SetInt(key, value);
 
     public static void SetFloat(string key, float value) => Writable()?.SetFloat(key, value);
+
+    /// <summary>Adds to a count as the store's file holds it and saves at once (see <see cref="PreferenceStore.AddInt"/>).</summary>
+    public static int AddInt(string key, int delta) => Writable() is { } store ? store.AddInt(key, delta) : delta;
 
     public static void DeleteKey(string key) => Writable()?.DeleteKey(key);
 

@@ -26,6 +26,15 @@ public static class L1_tikoLoc
     /// <summary>A language to start in instead of the stored choice (the command line's --lang); not stored.</summary>
     public static string? StartLanguage { get; set; }
 
+    static L1_tikoLoc() => EngineRuntime.ResetOnDispose(() =>
+    {
+        loc = new(StringComparer.Ordinal);
+        lanCodes = [];
+        curLan = "en";
+        LanChangeEvent = null;
+        StartLanguage = null;
+    });
+
     public static void Initialize() => Initialize(DeviceInfo.SystemLanguageTag);
 
     internal static void Initialize(string _systemCulture)
@@ -87,6 +96,23 @@ public static class L1_tikoLoc
         }
         _failure = "L1_tikoLoc no key: " + _key;
         return false;
+    }
+
+    /// <summary>The interface languages the shipped tables hold, as the settings list them.</summary>
+    public static IReadOnlyList<string> InterfaceLanguages => L1_tikoLoc_Parser_Csv.Codes;
+
+    /// <summary>
+    /// The interface language a user names: a code of <see cref="InterfaceLanguages"/> in any case, or a bare
+    /// language such as "fr" that has one code; null when it names none.
+    /// </summary>
+    public static string? MatchLanguage(string _text)
+    {
+        var text = (_text ?? "").Trim().Replace('_', '-');
+        var exact = L1_tikoLoc_Parser_Csv.Codes.FirstOrDefault(c => string.Equals(c, text, StringComparison.OrdinalIgnoreCase));
+        if (exact is not null || text.Length == 0 || text.Contains('-', StringComparison.Ordinal))
+            return exact;
+        var regional = L1_tikoLoc_Parser_Csv.Codes.Where(c => c.StartsWith(text + "-", StringComparison.OrdinalIgnoreCase)).ToList();
+        return regional.Count == 1 ? regional[0] : null;
     }
 
     /// <summary>The interface language for a platform culture name such as fr-FR.</summary>

@@ -17,35 +17,14 @@ public sealed class Main_C : ST<Main_C>
     public Scene? mapScene;
     public bool citySceneInitialed;
 
-    /// <summary>
-    /// Applies the stored options to the map at start-up; the settings options replace it. Until then the map
-    /// takes the interface language and the stored theme.
-    /// </summary>
-    public static Action InitialOptions { get; set; } = ApplyMapOptions;
-
-    private static void ApplyMapOptions()
-    {
-        if (RegionControl_C.S?.regionData is not { } map)
-            return;
-        map.UpdateLanguageMap(L1_tikoLoc.curLan);
-        map.SetAsDarkTheme(MRT_Settings.IsDarkTheme());
-    }
-
-    /// <summary>Runs once the interface is shown; answers whether it took over (the first-run tutorial).</summary>
-    public static Action<Main_C>? AfterReady { get; set; }
-
-    /// <summary>Sends the load-time report once the web layer can; null until it exists.</summary>
-    public static Func<string, bool>? TrySendLoadTime { get; set; }
-
-    /// <summary>Opens the quit confirmation; null until the dialog boxes exist.</summary>
-    public static Action<Main_C>? AskToQuit { get; set; }
+    /// <summary>Set when the city's map could not be loaded; the overlay then shows a notice instead of its buttons.</summary>
+    public bool mapMissing;
 
     protected override void OnCreated()
     {
         WakeUp();
-        openedTimes = AppPrefs.GetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 0);
-        AppPrefs.SetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, openedTimes + 1);
-        AppPrefs.Store?.Save();
+        // Counted against the file, so two instances starting together both count.
+        openedTimes = AppPrefs.AddInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 1) - 1;
         if (canvas is not null)
             canvas.Enabled = false;
     }
@@ -57,10 +36,22 @@ public sealed class Main_C : ST<Main_C>
         Runtime.KeepScreenAwake = true;
         L1_tikoLoc.Initialize();
         Runtime.RunInBackground = true;
-        if (Conf_General.LoadCityScene && CountLoadedScenes() <= 1)
+        var loading = Conf_General.LoadCityScene && CountLoadedScenes() <= 1;
+        if (loading)
             yield return StartRoutine(LoadMapCoroutine(0));
         yield return Wait.EndOfFrame;
-        InitialOptions();
+        // No scene for the city (damaged region settings), or a scene whose map would not load.
+        if (loading && (mapScene is null || mapScene.Roots.Any(r => r.Name == MapScene.MissingName)))
+        {
+            mapMissing = true;
+            if (canvas is not null)
+            {
+                MapNotice.Show(canvas.Owner);
+                canvas.Enabled = true;
+            }
+            yield break;
+        }
+        Runtime.Services.Get<ISettingsPanel>().ApplyInitialOptions();
         citySceneInitialed = true;
         AfterInitialize();
     }
@@ -72,7 +63,7 @@ public sealed class Main_C : ST<Main_C>
     {
         if (canvas is not null)
             canvas.Enabled = true;
-        AfterReady?.Invoke(this);
+        Runtime.Services.Get<IFirstRunTutorial>().StartIfDue();
     }
 
     private IEnumerator LoadMapCoroutine(int _index)
@@ -92,14 +83,14 @@ public sealed class Main_C : ST<Main_C>
 
     private IEnumerator DelayReport(string _loadTime)
     {
-        while (TrySendLoadTime is null || !TrySendLoadTime(_loadTime))
+        while (!Runtime.Services.Get<IReportChannel>().TrySendLoadTime(_loadTime))
             yield return Wait.Seconds(1);
     }
 
     protected override void OnFrame()
     {
         if (Runtime.Input.WasKeyPressed(Key.Escape))
-            AskToQuit?.Invoke(this);
+            Runtime.Services.Get<IDialogs>().AskToQuit();
     }
 
     public void ConfirmQuit() => Runtime.RequestQuit();

@@ -1,5 +1,6 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
+using tiko;
 
 /// <summary>The app the hosts start: its scenes, starting at the splash scene.</summary>
 public sealed class MetroMapApp : IApp
@@ -8,10 +9,15 @@ public sealed class MetroMapApp : IApp
 
     public string StartScene => SceneNames.Splash;
 
+    /// <summary>A language to start in instead of the stored choice; not stored.</summary>
+    public string? StartLanguage { get; init; }
+
     public void Configure(EngineRuntime runtime)
     {
+        tiko.L1_tikoLoc.StartLanguage = StartLanguage;
         runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build, 0);
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
+        runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
     }
 }

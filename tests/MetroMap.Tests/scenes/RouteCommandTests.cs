@@ -8,13 +8,11 @@ public sealed class RouteCommandTests
 {
     private static (int Code, string Out, string Error) Run(params string[] args)
     {
-        AppFixture.ResetStatics();
         using var folder = new TemporaryFolder();
         var output = new StringWriter();
         var error = new StringWriter();
         var code = Program.BuildCommand().Parse([.. args, "--prefs-dir", folder.Path])
             .Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = error });
-        AppFixture.ResetStatics();
         return (code, output.ToString(), error.ToString());
     }
 
@@ -32,12 +30,32 @@ public sealed class RouteCommandTests
         Assert.True(route["transfers"]!.Value<int>() >= 1);
     }
 
-    [Fact]
-    public void AnUnknownStationIsExitCodeTwoWithSuggestions()
+    [Theory]
+    [InlineData("EW24", "CG2", 53, "Jurong East", "Changi Airport")]
+    [InlineData("Jurong East", "Bishan", 29, "Jurong East", "Bishan")]
+    [InlineData("Dhoby Ghaut", "Marina Bay", 6, "Dhoby Ghaut", "Marina Bay")]
+    [InlineData("Punggol", "HarbourFront", 32, "Punggol", "HarbourFront")]
+    [InlineData("Choa Chu Kang", "Bukit Panjang", 7, "Choa Chu Kang", "Bukit Panjang")]
+    [InlineData("Woodlands", "Tanah Merah", 50, "Woodlands", "Tanah Merah")]
+    public void FixedPairsTakeTheirKnownMinutes(string from, string to, float minutes, string first, string last)
     {
-        var (code, _, error) = Run("route", "Jurong Est", "Bishan");
+        var (code, output, error) = Run("route", from, to, "--json", "--lang", "en");
+        Assert.True(code == 0, error);
+        var route = JObject.Parse(output);
+        Assert.Equal(minutes, route["minutes"]!.Value<float>());
+        var stations = (JArray)route["stations"]!;
+        Assert.Equal((first, last), (stations[0]["name"]!.Value<string>(), stations.Last()["name"]!.Value<string>()));
+    }
+
+    [Theory]
+    [InlineData("Jurong Est", "Bishan", "Jurong East")]
+    [InlineData("Bishan", "NS17", "same station")]
+    public void AnUnknownOrRepeatedStationIsExitCodeTwoWithTheReason(string from, string to, string said)
+    {
+        var (code, output, error) = Run("route", from, to);
         Assert.Equal(2, code);
-        Assert.Contains("Jurong East", error);
+        Assert.Contains(said, error);
+        Assert.Equal("", output);
     }
 
     [Fact]

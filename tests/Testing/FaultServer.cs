@@ -1,0 +1,216 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace MetroMap.Testing;
+
+/// <summary>
+/// A one-behaviour HTTP server on loopback: it reads each request in full, then answers (or fails to) as scripted.
+/// </summary>
+public sealed class FaultServer : IDisposable
+{
+    public enum Behaviour
+    {
+        Ok,
+        ServerError,
+        Bare91,
+        Empty,
+        Hang,
+        CloseMidBody,
+        BadContentLength,
+        CloseWithoutAnswer,
+        RedirectToFile,
+
+        /// <summary>Sends the client to /final, which answers with the method and body it got.</summary>
+        Redirect303,
+        Redirect307,
+        Gzip,
+        Echo,
+    }
+
+    public const string OkText = "Привет, metro";
+
+    /// <summary>"metro" gzipped, served as-is with Content-Encoding: gzip.</summary>
+    public static readonly byte[] GzipBody =
+    [
+        0x1f, 0x8b, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x02, 0x03, 0xcb, 0x4d, 0x2d, 0x29,
+        0xca, 0x07, 0x00, 0xe1, 0xe4, 0x84, 0x38, 0x05, 0x00, 0x00, 0x00,
+    ];
+
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly Behaviour _behaviour;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly TaskCompletionSource _clientGone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _requestCount;
+
+    public FaultServer(Behaviour behaviour)
+    {
+        _behaviour = behaviour;
+        _listener.Start();
+        _ = AcceptLoopAsync();
+    }
+
+    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/submit";
+
+    /// <summary>Completes when a client of the Hang behaviour closes its end.</summary>
+    public Task ClientGone => _clientGone.Task;
+
+    public int RequestCount => Volatile.Read(ref _requestCount);
+
+    /// <summary>A loopback port nobody listens on.</summary>
+    public static int RefusedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        _stop.Dispose();
+    }
+
+    private async Task AcceptLoopAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                _ = ServeAsync(client);
+            }
+        }
+        catch (Exception) when (_stop.IsCancellationRequested)
+        {
+        }
+    }
+
+    private async Task ServeAsync(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var (head, body) = await ReadRequestAsync(stream);
+                Interlocked.Increment(ref _requestCount);
+                await AnswerAsync(stream, head, body);
+            }
+            catch (Exception) when (_stop.IsCancellationRequested)
+            {
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private async Task AnswerAsync(NetworkStream stream, string head, byte[] body)
+    {
+        switch (_behaviour)
+        {
+            case Behaviour.Ok:
+                await SendAsync(stream, "200 OK", "Content-Type: text/plain; charset=utf-8", Encoding.UTF8.GetBytes(OkText));
+                break;
+            case Behaviour.ServerError:
+                await SendAsync(stream, "500 Internal Server Error", "", "boom"u8.ToArray());
+                break;
+            case Behaviour.Bare91:
+                // No length: the body ends where the connection does.
+                await WriteAsync(stream, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n91"u8.ToArray());
+                break;
+            case Behaviour.Empty:
+                await SendAsync(stream, "200 OK", "", []);
+                break;
+            case Behaviour.Hang:
+                var sink = new byte[256];
+                while (await stream.ReadAsync(sink, _stop.Token) > 0)
+                {
+                }
+                _clientGone.TrySetResult();
+                break;
+            case Behaviour.CloseMidBody:
+                await WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonly ten.."u8.ToArray());
+                break;
+            case Behaviour.BadContentLength:
+                await WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: abc\r\n\r\nbody"u8.ToArray());
+                break;
+            case Behaviour.CloseWithoutAnswer:
+                break;
+            case Behaviour.RedirectToFile:
+                await SendAsync(stream, "302 Found", "Location: file:///etc/hostname", []);
+                break;
+            case Behaviour.Redirect303 or Behaviour.Redirect307 when head.StartsWith("POST /submit ", StringComparison.Ordinal):
+                var status = _behaviour == Behaviour.Redirect303 ? "303 See Other" : "307 Temporary Redirect";
+                await SendAsync(stream, status, "Location: /final", []);
+                break;
+            case Behaviour.Redirect303 or Behaviour.Redirect307:
+                var method = head[..head.IndexOf(' ', StringComparison.Ordinal)];
+                await SendAsync(stream, "200 OK", "", [.. Encoding.ASCII.GetBytes(method + " "), .. body]);
+                break;
+            case Behaviour.Gzip:
+                await SendAsync(stream, "200 OK", "Content-Encoding: gzip\r\nContent-Type: text/plain", GzipBody);
+                break;
+            case Behaviour.Echo:
+                var contentType = head.Split("\r\n")
+                    .First(line => line.StartsWith("Content-Type:", StringComparison.OrdinalIgnoreCase))["Content-Type:".Length..]
+                    .Trim();
+                await SendAsync(stream, "200 OK", $"X-Request-Content-Type: {contentType}", body);
+                break;
+        }
+    }
+
+    private static async Task<(string Head, byte[] Body)> ReadRequestAsync(NetworkStream stream)
+    {
+        var buffer = new List<byte>();
+        var chunk = new byte[4096];
+        int headEnd;
+        while ((headEnd = IndexOfBlankLine(buffer)) < 0)
+        {
+            var read = await stream.ReadAsync(chunk);
+            if (read == 0)
+                throw new IOException("Request ended inside its head.");
+            buffer.AddRange(chunk.AsSpan(0, read));
+        }
+        var head = Encoding.ASCII.GetString(buffer.GetRange(0, headEnd).ToArray());
+        var lengthLine = head.Split("\r\n")
+            .FirstOrDefault(line => line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+        var length = lengthLine is null ? 0 : int.Parse(lengthLine["Content-Length:".Length..].Trim());
+        var bodyStart = headEnd + 4;
+        while (buffer.Count - bodyStart < length)
+        {
+            var read = await stream.ReadAsync(chunk);
+            if (read == 0)
+                throw new IOException("Request ended inside its body.");
+            buffer.AddRange(chunk.AsSpan(0, read));
+        }
+        return (head, buffer.GetRange(bodyStart, length).ToArray());
+    }
+
+    private static int IndexOfBlankLine(List<byte> buffer)
+    {
+        for (var i = 0; i + 3 < buffer.Count; i++)
+        {
+            if (buffer[i] == '\r' && buffer[i + 1] == '\n' && buffer[i + 2] == '\r' && buffer[i + 3] == '\n')
+                return i;
+        }
+        return -1;
+    }
+
+    private static Task SendAsync(NetworkStream stream, string status, string headers, byte[] body)
+    {
+        var extra = headers.Length > 0 ? headers + "\r\n" : "";
+        var head = Encoding.UTF8.GetBytes($"HTTP/1.1 {status}\r\n{extra}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+        return WriteAsync(stream, [.. head, .. body]);
+    }
+
+    private static async Task WriteAsync(NetworkStream stream, byte[] bytes)
+    {
+        await stream.WriteAsync(bytes);
+        await stream.FlushAsync();
+    }
+}
