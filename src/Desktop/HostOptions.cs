@@ -14,6 +14,9 @@ public sealed record HostOptions : StartOptions
     /// <summary>Writes a line for every presented frame to this file (the idle-window test counts them).</summary>
     public string? PresentLog { get; init; }
 
+    /// <summary>Starts without the web client, for one-shot tools that never talk to the backend (`route`).</summary>
+    public bool Offline { get; init; }
+
     /// <summary>The interface language to start in, instead of the stored choice.</summary>
     public string? Language { get; init; }
 }

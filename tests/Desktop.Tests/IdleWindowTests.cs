@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using MetroMap.Engine.Tests.Support;
 
-namespace MetroMap.Engine.Tests.Hosting;
+namespace MetroMap.Desktop.Tests;
 
 /// <summary>The real window under a display: with nothing moving it presents nothing new, and a click still wakes it.</summary>
 public sealed class IdleWindowTests

@@ -34,6 +34,8 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<SKTypeface, SKShaper> shapers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SKTypeface, SKFont> probes = new(ReferenceEqualityComparer.Instance);
     private bool disposed;
+    private string folder = "";
+    private readonly bool[] scriptsLoaded = new bool[2];
 
     private FontLibrary(bool systemFallback) => SystemFallback = systemFallback;
 
@@ -47,21 +49,34 @@ public sealed class FontLibrary : IDisposable
     /// Loads the bundled faces from <paramref name="fontsFolder"/>. A missing file is logged and its script falls
     /// back to the system's fonts; turn <paramref name="systemFallback"/> off to use the bundled faces alone.
     /// </summary>
+    /// <remarks>
+    /// The Latin faces load now; the Thai, Devanagari and CJK faces of a weight load when a character first
+    /// needs them, so an English run never reads the 40 MB of CJK fonts.
+    /// </remarks>
     public static FontLibrary Load(string fontsFolder, bool systemFallback = true)
     {
-        var library = new FontLibrary(systemFallback);
+        var library = new FontLibrary(systemFallback) { folder = fontsFolder };
         foreach (var weight in (ReadOnlySpan<FontWeight>)[FontWeight.Regular, FontWeight.Bold])
         {
-            var w = (int)weight;
-            var suffix = weight == FontWeight.Bold ? "Bold" : "Regular";
-            library.latin[w] = library.LoadFile(fontsFolder, $"NotoSans-{suffix}.ttf")
+            library.latin[(int)weight] = library.LoadFile(fontsFolder, $"NotoSans-{Suffix(weight)}.ttf")
                 ?? SKTypeface.FromFamilyName(null, weight == FontWeight.Bold ? SKFontStyle.Bold : SKFontStyle.Normal);
-            library.thai[w] = library.LoadFile(fontsFolder, $"NotoSansThai-{suffix}.ttf");
-            library.devanagari[w] = library.LoadFile(fontsFolder, $"NotoSansDevanagari-{suffix}.ttf");
-            library.LoadCjkCollection(fontsFolder, $"NotoSansCJK-{suffix}.ttc", w);
         }
-        Log.Info($"Fonts: {library.bundled.Count} bundled faces loaded from {fontsFolder}");
+        Log.Info($"Fonts: Latin faces loaded from {fontsFolder}; other scripts load when first needed");
         return library;
+    }
+
+    private static string Suffix(FontWeight weight) => weight == FontWeight.Bold ? "Bold" : "Regular";
+
+    /// <summary>Loads the other scripts' faces of a weight, once; called under the lock.</summary>
+    private void EnsureScripts(int w)
+    {
+        if (scriptsLoaded[w])
+            return;
+        scriptsLoaded[w] = true;
+        var suffix = Suffix((FontWeight)w);
+        thai[w] = LoadFile(folder, $"NotoSansThai-{suffix}.ttf");
+        devanagari[w] = LoadFile(folder, $"NotoSansDevanagari-{suffix}.ttf");
+        LoadCjkCollection(folder, $"NotoSansCJK-{suffix}.ttc", w);
     }
 
     /// <summary>The face whose metrics set the line height, and which draws Latin, Greek and Cyrillic.</summary>
@@ -106,6 +121,7 @@ public sealed class FontLibrary : IDisposable
             return face;
         lock (gate)
         {
+            EnsureScripts((int)weight);
             foreach (var candidate in bundled)
             {
                 if (Covers(candidate, cluster))
@@ -227,6 +243,9 @@ public sealed class FontLibrary : IDisposable
     private SKTypeface? FindBundled(int codePoint, FontWeight weight, CjkVariant variant)
     {
         var w = (int)weight;
+        if (!IsCjk(codePoint) && bundled.Contains(latin[w]) && Has(latin[w], codePoint))
+            return latin[w];
+        EnsureScripts(w);
         var cjkFace = cjk[w, (int)variant] ?? FirstCjk(w);
         if (IsCjk(codePoint) && cjkFace is not null && Has(cjkFace, codePoint))
             return cjkFace;

@@ -10,7 +10,8 @@ using tiko.Web.ExceptionReport;
 /// </summary>
 public static class SplashScene
 {
-    public static void Build(Scene scene)
+    /// <summary>The scene; <paramref name="offline"/> leaves out the web client, which then never starts.</summary>
+    public static void Build(Scene scene, bool offline)
     {
         var errors = new SceneObject("GlobalException");
         errors.AddComponent(new L1_UniqueInstanceController { InstanceID = "GlobalException" });
@@ -20,12 +21,15 @@ public static class SplashScene
 
         // The web client lives as long as the run: the request manager, the directory lookup, the status
         // handling, and the lookup's first start.
-        var web = new SceneObject("Web");
-        web.AddComponent(new L1_UniqueInstanceController { InstanceID = "Web" });
-        web.AddComponent<L2_Web_RequestManager_C>();
-        web.AddComponent<L2_ServerDirectory_C>();
-        web.AddComponent<L2_Web_RequestHandler_C>();
-        web.AddComponent<LoginServerDirectory>();
+        if (!offline)
+        {
+            var web = new SceneObject("Web");
+            web.AddComponent(new L1_UniqueInstanceController { InstanceID = "Web" });
+            web.AddComponent<L2_Web_RequestManager_C>();
+            web.AddComponent<L2_ServerDirectory_C>();
+            web.AddComponent<L2_Web_RequestHandler_C>();
+            web.AddComponent<LoginServerDirectory>();
+        }
 
         var spawner = new SceneObject("ClientMain Spawner");
         spawner.AddComponent(new L1_UniqueInstanceController
