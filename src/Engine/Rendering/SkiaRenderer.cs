@@ -52,13 +52,17 @@ public sealed class SkiaRenderer
         var items = layout.Items;
         var bounds = damage.ItemBounds;
         var regions = damage.Regions;
-        clip.SetEmpty();
-        foreach (var region in regions)
-            clip.Op(region, SKRegionOperation.Union);
+        if (rects.Length < regions.Count)
+            rects = new SKRectI[regions.Count * 2];
+        for (var i = 0; i < regions.Count; i++)
+            rects[i] = regions[i];
+        clip.SetRects(rects.AsSpan(0, regions.Count));
         canvas.ResetMatrix();
         var saved = canvas.Save();
         canvas.ClipRegion(clip);
-        canvas.Clear(Backdrop);
+        // The first camera's clear covers the backdrop.
+        if (layout.Passes is not [{ Camera.ClearsBackground: true }, ..])
+            canvas.Clear(Backdrop);
         foreach (var pass in layout.Passes)
         {
             if (pass.Camera is { ClearsBackground: true } camera)
@@ -78,6 +82,7 @@ public sealed class SkiaRenderer
     }
 
     private readonly SKRegion clip = new();
+    private SKRectI[] rects = [];
 
     private static bool Touches(SKRectI box, IReadOnlyList<SKRectI> regions)
     {
