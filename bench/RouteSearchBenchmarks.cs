@@ -43,8 +43,22 @@ public class RouteSearchBenchmarks
     [Benchmark]
     public float CostliestTapByScan() => PathFinder.S!.FindPathByScan(costliestFrom, costliestTo, false);
 
+    /// <summary>The costliest tap's nine pairings read from the flat array, the least kept.</summary>
     [Benchmark]
-    public float CostliestTapFlatLookup() => flat[costliestFrom.index * width + costliestTo.index];
+    public float CostliestTapFlatLookup()
+    {
+        var best = float.MaxValue;
+        foreach (var a in costliestFrom.allIndex!)
+        {
+            foreach (var b in costliestTo.allIndex!)
+            {
+                var r = flat[a * width + b];
+                if (r >= 0 && r < best)
+                    best = r;
+            }
+        }
+        return best;
+    }
 
     /// <summary>Every ordered pair once; divide by the pair count (32,580) for one tap.</summary>
     [Benchmark]

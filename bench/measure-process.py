@@ -185,12 +185,14 @@ def main():
             bare_cpu.append(cpu_share(proc.pid))
             bare_peak.append(peak_kib(proc.pid) / 1024)
             stop(proc)
-        a_idle, a_moving, a_peak = window_figures(r2r or after)
         b_idle, b_moving, b_peak = window_figures(before) if before else (None, None, None)
         pct = "{:.1%}"
-        row("Window CPU, idle (share of one core)", b_idle, a_idle, median(bare_cpu), "", pct)
-        row("Window CPU, route arrows moving", b_moving, a_moving, median(bare_cpu), "", pct)
-        row("Peak memory, window with Singapore", b_peak, a_peak, median(bare_peak), "MiB", "{:.0f}")
+        for d in [after] + ([r2r] if r2r else []):
+            a_idle, a_moving, a_peak = window_figures(d)
+            build = "ReadyToRun" if d == r2r else "framework build"
+            row(f"Window CPU, idle, share of one core ({build})", b_idle, a_idle, median(bare_cpu), "", pct)
+            row(f"Window CPU, route arrows moving ({build})", b_moving, a_moving, median(bare_cpu), "", pct)
+            row(f"Peak memory, window with Singapore ({build})", b_peak, a_peak, median(bare_peak), "MiB", "{:.0f}")
     finally:
         display.close()
         for folder in made + [prefs]:
