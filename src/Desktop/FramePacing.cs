@@ -6,13 +6,16 @@ namespace MetroMap.Desktop;
 
 /// <summary>
 /// When the window runs a frame: at once while something moves or input arrives, when a routine's or a call's time
-/// is up, and a few times a second otherwise (transfers and clocks are polled there); each presented frame can be
-/// written to a log for the idle-window test.
+/// is up, and once a second otherwise (transfers are polled there); each presented frame can be written to a log
+/// for the idle-window test.
 /// </summary>
 internal sealed class FramePacing : IDisposable
 {
-    /// <summary>How often an idle window still runs a frame, in seconds; a frame that draws nothing costs little.</summary>
-    public const double IdleTickSeconds = 0.25;
+    /// <summary>
+    /// How often an idle window still runs a frame, in seconds, for what polls per frame (a transfer's answer).
+    /// Timers and input wake it at once; at four a second these frames alone cost a whole percent of a core.
+    /// </summary>
+    public const double IdleTickSeconds = 1.0;
 
     private readonly RawInput peek = new();
     private readonly RawInput before = new();
