@@ -82,8 +82,12 @@ internal sealed class FramePacing : IDisposable
         return elapsed;
     }
 
+    /// <summary>Whether a frame with the map has been presented.</summary>
+    public bool MapShown { get; private set; }
+
     public void EndFrame(bool animating, bool ambientOnly, double? secondsToTimer, bool presented, int regions, bool mapShown)
     {
+        MapShown |= presented && mapShown;
         Animating = animating;
         AmbientOnly = ambientOnly && !HasInput;
         nextTimer = secondsToTimer is { } t ? Math.Max(0, t) : null;

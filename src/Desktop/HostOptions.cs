@@ -5,7 +5,7 @@ namespace MetroMap.Desktop;
 /// <summary>What the command line asked of a host, beyond how the app starts.</summary>
 public sealed record HostOptions : StartOptions
 {
-    /// <summary>Closes the window after this many frames (smoke tests).</summary>
+    /// <summary>Closes the window this many frames after the map first shows, or ten seconds on (smoke tests).</summary>
     public int? ExitAfterFrames { get; init; }
 
     /// <summary>Saves what the window presented on its last frame to this PNG.</summary>

@@ -65,6 +65,7 @@ internal sealed unsafe partial class WindowHost
         var awakeReported = false;
         var input = new RaylibInput();
         var frames = 0;
+        var waited = 0;
         using var pacing = new FramePacing(options.PresentLog);
         try
         {
@@ -87,7 +88,10 @@ internal sealed unsafe partial class WindowHost
                 var resized = EnsureSurface(w, h);
 
                 RunFrame(pacing, loop, input, fps, resized);
-                frames++;
+                // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
+                // machine must not close a window that has not drawn its map yet.
+                if (pacing.MapShown || options.Scene is not null || ++waited > 600)
+                    frames++;
                 if (options.ExitAfterFrames is int limit && frames >= limit)
                 {
                     // The last frame may have presented nothing new: present the current one for the capture.
