@@ -13,12 +13,17 @@ public sealed class MapRaster : IDisposable
     private SKPicture? drawn;
     private SKMatrix drawnWith;
     private SKRectI area;
+    private SKColor under;
 
     /// <summary>Pixels the raster holds now (for the memory account).</summary>
     public long Bytes => bitmap is null ? 0 : (long)bitmap.RowBytes * bitmap.Height;
 
-    /// <summary>Draws <paramref name="_picture"/> through <paramref name="_matrix"/> as the canvas would, from the raster when it can.</summary>
-    public void Draw(SKCanvas _canvas, SKPicture _picture, in SKMatrix _matrix, SKSizeI _screen)
+    /// <summary>
+    /// Draws <paramref name="_picture"/> through <paramref name="_matrix"/> as the canvas would, from the raster when
+    /// it can. The raster is the picture laid over <paramref name="_under"/>, the opaque colour the tile is drawn on,
+    /// so copying it to the screen is a plain copy rather than a blend.
+    /// </summary>
+    public void Draw(SKCanvas _canvas, SKPicture _picture, in SKMatrix _matrix, SKSizeI _screen, SKColor _under)
     {
         var total = _canvas.TotalMatrix.PreConcat(_matrix);
         // Only an unrotated, unskewed picture can be copied pixel for pixel.
@@ -31,8 +36,9 @@ public sealed class MapRaster : IDisposable
         if (!onScreen.IntersectsWith(new SKRect(0, 0, _screen.Width, _screen.Height)))
             return;
         var visible = SKRectI.Intersect(SKRectI.Ceiling(onScreen), new SKRectI(0, 0, _screen.Width, _screen.Height));
-        if (!Reusable(_picture, total, visible, out var dx, out var dy))
+        if (_under != under || !Reusable(_picture, total, visible, out var dx, out var dy))
         {
+            under = _under;
             Rasterise(_picture, total, visible);
             dx = 0;
             dy = 0;
@@ -67,12 +73,12 @@ public sealed class MapRaster : IDisposable
         {
             image?.Dispose();
             bitmap?.Dispose();
-            bitmap = new SKBitmap(new SKImageInfo(visible.Width, visible.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            bitmap = new SKBitmap(new SKImageInfo(visible.Width, visible.Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
             image = null;
         }
         using (var canvas = new SKCanvas(bitmap))
         {
-            canvas.Clear(SKColors.Transparent);
+            canvas.Clear(under.WithAlpha(255));
             canvas.SetMatrix(total.PostConcat(SKMatrix.CreateTranslation(-visible.Left, -visible.Top)));
             canvas.DrawPicture(picture);
         }

@@ -76,7 +76,7 @@ public sealed class MapTile : Graphic
         var screen = new SKSizeI(Runtime.Screen.Width, Runtime.Screen.Height);
         if (Material is null && tint == SKColors.White)
         {
-            raster.Draw(canvas, Picture, in matrix, screen);
+            raster.Draw(canvas, Picture, in matrix, screen, backdrop);
             return;
         }
         if (Recolour is { } recolour)
@@ -86,7 +86,7 @@ public sealed class MapTile : Graphic
                 recoloured[key] = made = recolour(Picture, Material, tint, backdrop) ?? Picture;
             if (made != Picture)
             {
-                raster.Draw(canvas, made, in matrix, screen);
+                raster.Draw(canvas, made, in matrix, screen, backdrop);
                 return;
             }
         }

@@ -31,7 +31,7 @@ public sealed class MapRasterTests
         {
             var matrix = SKMatrix.CreateScaleTranslation(scale, scale, x + dx, y + dy);
             using var direct = Draw(size, c => c.DrawPicture(picture, in matrix, null));
-            using var cached = Draw(size, c => raster.Draw(c, picture, in matrix, size));
+            using var cached = Draw(size, c => raster.Draw(c, picture, in matrix, size, SKColors.White));
             var (a, b) = (direct.Bytes, cached.Bytes);
             var worst = 0;
             for (var i = 0; i < a.Length; i++)
