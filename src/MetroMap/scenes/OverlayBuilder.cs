@@ -14,6 +14,7 @@ public static class OverlayBuilder
     public const float Margin = 40f;
     public const float ButtonSize = 104f;
     public const float Gap = 24f;
+    public static readonly Vector2 TimeSize = new(560, 132);
 
     public static readonly SKColor Ink = new(0x1E, 0x24, 0x2B);
     public static readonly SKColor Surface = SKColors.White;
@@ -27,7 +28,7 @@ public static class OverlayBuilder
 
         // The travel time: a pill at the top centre, the text with its shadow copy.
         var time = new SceneObject("Time", root, withRect: true);
-        time.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -Margin), new Vector2(560, 132));
+        time.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -Margin), TimeSize);
         Face(time, 66);
         overlay.timeLabel_shadow = Label(time, "Time Shadow", new SKColor(0, 0, 0, 0x30), new Vector2(3, -3));
         overlay.timeLabel = Label(time, "Time Label", Ink, Vector2.Zero);
@@ -50,6 +51,11 @@ public static class OverlayBuilder
         pro.GetComponent<Button>()!.Clicked += overlay.ClickProButton;
         pro.GetComponentInChildren<VectorIcon>()!.Color = new SKColor(0xF2, 0xA9, 0x00);
         overlay.proButton = pro;
+
+        // Below it: the legend and its panel beside the button.
+        var legend = RoundButton(root, "Legend Button", IconKind.Legend, new Vector2(0, 1), new Vector2(Margin, -Margin - ButtonSize - Gap));
+        legend.GetComponent<Button>()!.Clicked += overlay.ClickLegend;
+        overlay.legend = MapLegend.Build(root, new Vector2(Margin + ButtonSize + Gap, -Margin - ButtonSize - Gap));
 
         // Bottom right: the marker switch over the two zoom buttons.
         var column = new SceneObject("Buttons", root, withRect: true);

@@ -25,6 +25,7 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
     public eventHandler? resetEvent;
     public eventInt? clickZoom;
     public SceneObject? internetBtn;
+    public MapLegend? legend;
 
     protected override void OnStarted()
     {
@@ -91,6 +92,8 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
         RegionControl_C.S?.regionData?.moveCamera?.ClickChangeZoom(_val);
         clickZoom?.Invoke((int)Math.Truncate(_val));
     }
+
+    public void ClickLegend() => legend?.Toggle();
 
     public void ClickSettings()
     {

@@ -11,4 +11,5 @@ public enum IconKind
     MarkersHidden,
     Pro,
     Offline,
+    Legend,
 }
