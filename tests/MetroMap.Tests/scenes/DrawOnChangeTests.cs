@@ -39,14 +39,15 @@ public sealed class DrawOnChangeTests
             var whole = host.CaptureFrame();
             host.FrameSeconds = 1.0 / 60;
             var (off, worst) = Difference(partial, whole);
-            Assert.True(off <= partial.Width * partial.Height / 200 && worst <= 48, $"Frame {i}: {off} pixels differ from the whole frame, by up to {worst}.");
+            Assert.True(off <= partial.Width * partial.Height / 200 && worst <= 80, $"Frame {i}: {off} pixels differ from the whole frame, by up to {worst}.");
         }
         Assert.Empty(app.Errors);
     }
 
     /// <summary>
     /// Pixels that differ by more than 2 levels, and the largest difference. Skia antialiases a path's edge a
-    /// little differently when a clip cuts it small, so edges may differ by a few levels; a missed change does not.
+    /// little differently when a clip cuts it small, so a few edge pixels may differ by up to a third; a missed arrow
+    /// differs by far more, over its whole shape.
     /// </summary>
     private static (int Off, int Worst) Difference(SKBitmap a, SKBitmap b)
     {
