@@ -15,7 +15,7 @@ public sealed class RouteMarks_C : Component
     public MapAsset? map;
 
     /// <summary>Lies over the map picture, in its rectangle: the route's names recorded as the picture draws them.</summary>
-    public MapTile? names;
+    public RouteNames? names;
 
     private RouteWatch? watch;
 
