@@ -53,7 +53,7 @@ public static class MapPictureRecorder
             canvas.DrawCircle(at, radius, ring);
         }
 
-        var ink = paint(new SKColor(0x1E, 0x24, 0x2B));
+        var ink = paint(tiko.UI.Theme.Ink);
         foreach (var station in map.stations)
         {
             var name = map.NameOf(station, lan);

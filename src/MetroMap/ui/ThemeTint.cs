@@ -1,0 +1,27 @@
+using MetroMap.Engine.Core;
+using MetroMap.Engine.UI;
+
+namespace tiko.UI;
+
+/// <summary>Keeps the colour of the graphic on its object that of its role in the current theme.</summary>
+public sealed class ThemeTint : Component
+{
+    private int applied = -1;
+
+    public ThemeRole Role { get; set; }
+
+    protected override void OnCreated() => Apply();
+
+    protected override void OnLateFrame()
+    {
+        if (applied != Theme.Version)
+            Apply();
+    }
+
+    private void Apply()
+    {
+        applied = Theme.Version;
+        if (GetComponent<Graphic>() is { } graphic)
+            graphic.Color = Theme.Color(Role);
+    }
+}
