@@ -26,6 +26,7 @@ public static class ClientMainScene
         var overlay = canvas.AddComponent<Canvas>();
 
         OverlayBuilder.Build(canvas);
+        PanelsBuilder.Build(root);
 
         var controllers = new SceneObject("Controllers", root);
         controllers.AddComponent<RegionControl_C>();

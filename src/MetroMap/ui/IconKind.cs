@@ -11,4 +11,8 @@ public enum IconKind
     MarkersHidden,
     Pro,
     Offline,
+    Spinner,
+    Close,
+    Chevron,
+    Check,
 }

@@ -91,6 +91,25 @@ public sealed class VectorIcon : Graphic
                 builder.MoveTo(4, 4);
                 builder.LineTo(20, 20);
                 break;
+            case IconKind.Spinner:
+                builder.ArcTo(new SKRect(4, 4, 20, 20), -90, 270, true);
+                break;
+            case IconKind.Close:
+                builder.MoveTo(6, 6);
+                builder.LineTo(18, 18);
+                builder.MoveTo(18, 6);
+                builder.LineTo(6, 18);
+                break;
+            case IconKind.Chevron:
+                builder.MoveTo(9, 5);
+                builder.LineTo(16, 12);
+                builder.LineTo(9, 19);
+                break;
+            case IconKind.Check:
+                builder.MoveTo(5, 12.5f);
+                builder.LineTo(10, 17.5f);
+                builder.LineTo(19, 7);
+                break;
         }
         using var path = builder.Detach();
         canvas.DrawPath(path, paint);

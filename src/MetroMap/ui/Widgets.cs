@@ -82,4 +82,19 @@ public static class Widgets
         o.Rect!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
         return o;
     }
+
+    /// <summary>A pill-shaped button with a label, sized by its parent's row or stack (or placed by the caller).</summary>
+    public static (Button Button, TextLabel Label) TextButton(SceneObject parent, string name, string? key,
+        ThemeRole face = ThemeRole.Raised, ThemeRole ink = ThemeRole.Ink, float width = 320, float height = Theme.TextButtonHeight)
+    {
+        var o = Slot(parent, name, width, height);
+        var image = Fill(o, height / 2, face);
+        var button = o.AddComponent(new Button { TargetGraphic = image });
+        var label = key is null
+            ? Label(o, "Label", Theme.BodyFontSize, ink, bold: true)
+            : KeyLabel(o, "Label", key, Theme.BodyFontSize, ink, bold: true);
+        label.Owner.Rect!.Stretch(Theme.RowRadius, 6, Theme.RowRadius, 6);
+        o.AddComponent(new L2_UiSound { sound = L1_SimpleAudio.TapClip });
+        return (button, label);
+    }
 }
