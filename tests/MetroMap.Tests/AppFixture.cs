@@ -1,13 +1,12 @@
 using MetroMap.Engine.Assets;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Logging;
-using tiko;
 
 namespace MetroMap.Tests;
 
 /// <summary>
-/// A headless runtime for app tests, with the shipped assets (or a fixture folder) and a fresh state of the
-/// process-wide registries, which it restores when disposed.
+/// A headless runtime for app tests, with the shipped assets (or a fixture folder). Disposing it returns every
+/// singleton, registry and cache to its first state.
 /// </summary>
 internal sealed class AppFixture : IDisposable
 {
@@ -15,7 +14,6 @@ internal sealed class AppFixture : IDisposable
 
     public AppFixture(string? assetsRoot = null, int width = 1280, int height = 720)
     {
-        ResetStatics();
         Host = new HeadlessHost(width, height);
         if (assetsRoot is not null)
             Host.Runtime.Assets = new AssetStore(assetsRoot);
@@ -41,20 +39,9 @@ internal sealed class AppFixture : IDisposable
             messages.Add(m);
     }
 
-    public static void ResetStatics()
-    {
-        L1_UniqueInstanceController.exists.Clear();
-        L1_GlobalException.exceptionRecords = null;
-        L1_ClientSetting_General.Use(null);
-        L1_ClientSetting_Debug.Use(null);
-        L1_AppVersion.version = null;
-        PlatformDeviceId.Reset();
-    }
-
     public void Dispose()
     {
         Log.MessageLogged -= Capture;
         Host.Dispose();
-        ResetStatics();
     }
 }

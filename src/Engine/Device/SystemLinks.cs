@@ -1,5 +1,4 @@
-using System.ComponentModel;
-using System.Diagnostics;
+using MetroMap.Engine.Core;
 using MetroMap.Engine.Logging;
 
 namespace MetroMap.Engine.Device;
@@ -10,14 +9,8 @@ public static class SystemLinks
     private static readonly string[] AllowedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
 
     /// <summary>
-    /// Starts the program that opens an address already checked by <see cref="Open"/>, answering whether it
-    /// started. Replaceable so tests can see what would be opened; the default runs <c>xdg-open</c>.
-    /// </summary>
-    public static Func<string, bool> Launcher { get; set; } = LaunchXdgOpen;
-
-    /// <summary>
-    /// Opens an absolute http, https or mailto address. Anything else is refused with a warning. Does not wait
-    /// for the opener to finish.
+    /// Opens an absolute http, https or mailto address through the runtime's <see cref="ILinkLauncher"/> (the
+    /// desktop's opener by default). Anything else is refused with a warning. Does not wait for the opener to finish.
     /// </summary>
     /// <returns>Whether the address was handed over.</returns>
     public static bool Open(string? address)
@@ -29,7 +22,8 @@ public static class SystemLinks
         }
         try
         {
-            return Launcher(normalized);
+            var launcher = EngineRuntime.Current?.Services.Get<ILinkLauncher>() ?? new XdgOpenLauncher();
+            return launcher.Launch(normalized);
         }
         catch (Exception exception)
         {
@@ -55,25 +49,6 @@ public static class SystemLinks
         // opener can never mistake it for an option.
         normalized = uri.AbsoluteUri;
         return true;
-    }
-
-    internal static bool LaunchXdgOpen(string address)
-    {
-        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        start.ArgumentList.Add(address);
-        try
-        {
-            using var process = Process.Start(start);
-            if (process is not null)
-                return true;
-            Log.Warning($"Could not open address {address}: xdg-open did not start");
-            return false;
-        }
-        catch (Exception exception) when (exception is Win32Exception or InvalidOperationException)
-        {
-            Log.Warning($"Could not open address {address}: xdg-open is not available ({exception.Message})");
-            return false;
-        }
     }
 
     // Control characters in a refused address must not reach the log as themselves.

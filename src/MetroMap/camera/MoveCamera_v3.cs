@@ -54,8 +54,7 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
     /// <summary>A zoom gesture happened in this frame.</summary>
     public static bool IsCameraZoom { get; private set; }
 
-    /// <summary>Whether a dialog or the settings panel covers the map; set by those parts, null while none exists.</summary>
-    public static Func<bool>? IsMapCovered { get; set; }
+    static MoveCamera_v3() => EngineRuntime.ResetOnDispose(() => IsCameraPan = IsCameraZoom = false);
 
     public bool IsTouchTracking { get; private set; }
 
@@ -89,7 +88,8 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
     {
         IsCameraPan = false;
         IsCameraZoom = false;
-        if (IsMapCovered?.Invoke() == true)
+        // A dialog or panel over the map takes the touches.
+        if (Runtime.Services.Get<IPanels>().IsMapCovered)
         {
             isZooming = false;
             isDragging = false;

@@ -10,6 +10,8 @@ public static class AppPrefs
 {
     private static int warned;
 
+    static AppPrefs() => EngineRuntime.ResetOnDispose(() => warned = 0);
+
     public static PreferenceStore? Store => EngineRuntime.Current?.Preferences;
 
     public static string GetString(string key, string defaultValue = "") => Store?.GetString(key, defaultValue) ?? defaultValue;

@@ -1,3 +1,4 @@
+using MetroMap.Engine.Core;
 using tiko;
 
 /// <summary>The remote settings of the last login; none until a login has delivered them.</summary>
@@ -6,6 +7,8 @@ public sealed class RemoteSettings_MRT
     public MainSettings? mainSettings;
 
     public static RemoteSettings_MRT? S { get; private set; }
+
+    static RemoteSettings_MRT() => EngineRuntime.ResetOnDispose(() => S = null);
 
     public static void AssignSettings(RemoteSettings_MRT? _settings) => S = _settings;
 

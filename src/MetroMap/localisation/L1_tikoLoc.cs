@@ -26,6 +26,15 @@ public static class L1_tikoLoc
     /// <summary>A language to start in instead of the stored choice (the command line's --lang); not stored.</summary>
     public static string? StartLanguage { get; set; }
 
+    static L1_tikoLoc() => EngineRuntime.ResetOnDispose(() =>
+    {
+        loc = new(StringComparer.Ordinal);
+        lanCodes = [];
+        curLan = "en";
+        LanChangeEvent = null;
+        StartLanguage = null;
+    });
+
     public static void Initialize() => Initialize(DeviceInfo.SystemLanguageTag);
 
     internal static void Initialize(string _systemCulture)

@@ -15,22 +15,9 @@ public sealed class AllNodes_C : ST<AllNodes_C>
     public bool debugPrintRoute;
     public eventHandler? printRouteEvent;
 
-    /// <summary>Runs the go-online notice before a route is shown, when one is needed; null until the notice exists.</summary>
-    public static Func<IEnumerator>? InternetNotice { get; set; }
-
-    /// <summary>Asks the store prompt whether to appear, 3 s after a route; null until the prompt exists.</summary>
-    public static Action? ReviewCheck { get; set; }
-
     protected override void OnCreated()
     {
         WakeUp();
-        PathFinder.RouteDisplay = (s, e) => PrintRouteCoroutine(s, e);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (S is null)
-            PathFinder.RouteDisplay = null;
     }
 
     public void ClickNode(Node_C _theNode)
@@ -90,7 +77,7 @@ public sealed class AllNodes_C : ST<AllNodes_C>
     public IEnumerator PrintRouteCoroutine(int _start, int _end)
     {
         MRT_OverlayUI.S?.UpdateClickIneternetBtn();
-        if (PathFinder.IsInternetneeded() && InternetNotice?.Invoke() is { } notice)
+        if (PathFinder.IsInternetneeded() && Runtime.Services.Get<ISettingsPanel>().InternetNotice() is { } notice)
             yield return notice;
         PrintRoute(_start, _end);
     }
@@ -198,6 +185,6 @@ public sealed class AllNodes_C : ST<AllNodes_C>
     private IEnumerator CheckIfNeedToReview()
     {
         yield return Wait.Seconds(3);
-        ReviewCheck?.Invoke();
+        Runtime.Services.Get<IReviewPrompt>().CheckAfterRoute();
     }
 }

@@ -17,29 +17,6 @@ public sealed class Main_C : ST<Main_C>
     public Scene? mapScene;
     public bool citySceneInitialed;
 
-    /// <summary>
-    /// Applies the stored options to the map at start-up; the settings options replace it. Until then the map
-    /// takes the interface language and the stored theme.
-    /// </summary>
-    public static Action InitialOptions { get; set; } = ApplyMapOptions;
-
-    private static void ApplyMapOptions()
-    {
-        if (RegionControl_C.S?.regionData is not { } map)
-            return;
-        map.UpdateLanguageMap(L1_tikoLoc.curLan);
-        map.SetAsDarkTheme(MRT_Settings.IsDarkTheme());
-    }
-
-    /// <summary>Runs once the interface is shown; answers whether it took over (the first-run tutorial).</summary>
-    public static Action<Main_C>? AfterReady { get; set; }
-
-    /// <summary>Sends the load-time report once the web layer can; null until it exists.</summary>
-    public static Func<string, bool>? TrySendLoadTime { get; set; }
-
-    /// <summary>Opens the quit confirmation; null until the dialog boxes exist.</summary>
-    public static Action<Main_C>? AskToQuit { get; set; }
-
     protected override void OnCreated()
     {
         WakeUp();
@@ -60,7 +37,7 @@ public sealed class Main_C : ST<Main_C>
         if (Conf_General.LoadCityScene && CountLoadedScenes() <= 1)
             yield return StartRoutine(LoadMapCoroutine(0));
         yield return Wait.EndOfFrame;
-        InitialOptions();
+        Runtime.Services.Get<ISettingsPanel>().ApplyInitialOptions();
         citySceneInitialed = true;
         AfterInitialize();
     }
@@ -72,7 +49,7 @@ public sealed class Main_C : ST<Main_C>
     {
         if (canvas is not null)
             canvas.Enabled = true;
-        AfterReady?.Invoke(this);
+        Runtime.Services.Get<IFirstRunTutorial>().StartIfDue();
     }
 
     private IEnumerator LoadMapCoroutine(int _index)
@@ -92,14 +69,14 @@ public sealed class Main_C : ST<Main_C>
 
     private IEnumerator DelayReport(string _loadTime)
     {
-        while (TrySendLoadTime is null || !TrySendLoadTime(_loadTime))
+        while (!Runtime.Services.Get<IReportChannel>().TrySendLoadTime(_loadTime))
             yield return Wait.Seconds(1);
     }
 
     protected override void OnFrame()
     {
         if (Runtime.Input.WasKeyPressed(Key.Escape))
-            AskToQuit?.Invoke(this);
+            Runtime.Services.Get<IDialogs>().AskToQuit();
     }
 
     public void ConfirmQuit() => Runtime.RequestQuit();

@@ -1,4 +1,5 @@
 using System.Collections;
+using MetroMap.Engine.Core;
 using MetroMap.Engine.Device;
 using MetroMap.Engine.Routines;
 using tiko;
@@ -19,18 +20,17 @@ public sealed class PathFinder : ST<PathFinder>
     public static float[] D = [];
     public static int[] C = [];
 
+    static PathFinder() => EngineRuntime.ResetOnDispose(() =>
+    {
+        theStart = theEnd = 0;
+        P = [];
+        D = [];
+        C = [];
+    });
+
     public int[] thePoints = [];
     public float shortestDis = NoRoute;
     public bool sessionClickUpdate;
-
-    /// <summary>Sends the first-search report once the web layer can (server directory and session); null until it exists.</summary>
-    public static Func<bool>? TrySendSessionClick { get; set; }
-
-    /// <summary>The route display's routine for a found route; set by the station display when it exists.</summary>
-    public static Func<int, int, IEnumerator?>? RouteDisplay { get; set; }
-
-    /// <summary>Whether the web request manager has its server directory; false until the web layer exists.</summary>
-    public static Func<bool>? HasServerDirectory { get; set; }
 
     public static PathFindData? data => RegionControl_C.S?.regionData?.pathFindData;
 
@@ -67,8 +67,8 @@ public sealed class PathFinder : ST<PathFinder>
             return shortestDis;
         if (!sessionClickUpdate)
             StartRoutine(DelayUpdateSessionClick());
-        if (shortestDis < NoRoute && RouteDisplay?.Invoke(theStart, theEnd) is { } display)
-            StartRoutine(display);
+        if (shortestDis < NoRoute && AllNodes_C.S is { } display)
+            StartRoutine(display.PrintRouteCoroutine(theStart, theEnd));
         return shortestDis;
     }
 
@@ -77,7 +77,7 @@ public sealed class PathFinder : ST<PathFinder>
     {
         if (MRT_ClientSettings.S?.pro == true)
             return false;
-        if ((HasServerDirectory?.Invoke() ?? false) && DeviceInfo.NetworkReachable)
+        if (EngineRuntime.Current?.Services.Get<IReportChannel>().HasServerDirectory == true && DeviceInfo.NetworkReachable)
             return false;
         return (Main_C.S?.openedTimes ?? 0) >= Conf_General.NotLoginDisplayAd;
     }
@@ -154,7 +154,7 @@ public sealed class PathFinder : ST<PathFinder>
     private IEnumerator DelayUpdateSessionClick()
     {
         sessionClickUpdate = true;
-        while (TrySendSessionClick is null || !TrySendSessionClick())
+        while (!Runtime.Services.Get<IReportChannel>().TrySendSessionClick())
             yield return Wait.Seconds(2);
     }
 }

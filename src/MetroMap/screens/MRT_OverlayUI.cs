@@ -26,15 +26,6 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
     public eventInt? clickZoom;
     public SceneObject? internetBtn;
 
-    /// <summary>Opens the settings panel on a tab (-1 the default); null until the settings panel exists.</summary>
-    public static Action<int>? OpenSettings { get; set; }
-
-    /// <summary>Whether the settings' red dot is due; false until the settings panel exists.</summary>
-    public static Func<bool>? SettingsDotDue { get; set; }
-
-    /// <summary>Shows the go-online dialog with the body text and its OK action; null until the dialog boxes exist.</summary>
-    public static Action<string, Action>? ShowInternetDialog { get; set; }
-
     protected override void OnStarted()
     {
         ShowTime(-1, false);
@@ -71,7 +62,7 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
 
     public void UpdateClickIneternetBtn() => internetBtn?.SetActive(PathFinder.IsInternetneeded());
 
-    public void AfterLogin() => optionBtnReddot?.SetActive(SettingsDotDue?.Invoke() ?? false);
+    public void AfterLogin() => optionBtnReddot?.SetActive(Runtime.Services.Get<ISettingsPanel>().DotDue);
 
     private void UpdateMapNodeToggle(bool _updateAlpha)
     {
@@ -103,10 +94,7 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
 
     public void ClickSettings()
     {
-        if (OpenSettings is { } open)
-            open(-1);
-        else
-            Log.Info("The settings panel is not part of this build yet.");
+        Runtime.Services.Get<ISettingsPanel>().Open(-1);
         optionBtnReddot?.SetActive(false);
     }
 
@@ -133,10 +121,7 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
     public void ClickIneternetBtn()
     {
         var body = L1_tikoLoc.GetText("UI/Settings/Dialogue/Internet");
-        if (ShowInternetDialog is { } show)
-            show(body, ClickIneternet);
-        else
-            Log.Info("Go online: " + body);
+        Runtime.Services.Get<IDialogs>().ShowInternetDialog(body, ClickIneternet);
     }
 
     /// <summary>Opens the system's settings page of this app so the user can let it use the network (Android only).</summary>

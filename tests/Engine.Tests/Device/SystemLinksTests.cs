@@ -1,21 +1,40 @@
+using MetroMap.Engine.Core;
 using MetroMap.Engine.Device;
 using MetroMap.Engine.Logging;
+using MetroMap.Engine.Rendering;
 using MetroMap.Engine.Tests.Support;
 
 namespace MetroMap.Engine.Tests.Device;
 
+[Collection("Engine")]
 public sealed class SystemLinksTests : IDisposable
 {
-    private readonly Func<string, bool> _original = SystemLinks.Launcher;
-    private readonly List<string> _launched = [];
+    private readonly EngineRuntime _runtime = new(new ScreenInfo(64, 64));
+    private readonly Launcher _launcher = new();
+    private readonly List<string> _launched;
 
-    public SystemLinksTests() => SystemLinks.Launcher = address =>
+    public SystemLinksTests()
     {
-        _launched.Add(address);
-        return true;
-    };
+        _runtime.Services.Set<ILinkLauncher>(_launcher);
+        _launched = _launcher.Launched;
+    }
 
-    public void Dispose() => SystemLinks.Launcher = _original;
+    public void Dispose() => _runtime.Dispose();
+
+    private sealed class Launcher : ILinkLauncher
+    {
+        public List<string> Launched { get; } = [];
+
+        public Func<string, bool>? Answer { get; set; }
+
+        public bool Launch(string address)
+        {
+            if (Answer is { } answer)
+                return answer(address);
+            Launched.Add(address);
+            return true;
+        }
+    }
 
     [Theory]
     [InlineData("https://example.com/", "https://example.com/")]
@@ -59,12 +78,12 @@ public sealed class SystemLinksTests : IDisposable
     [Fact]
     public void A_launcher_that_fails_is_a_warning_and_false()
     {
-        SystemLinks.Launcher = _ => throw new InvalidOperationException("no desktop");
+        _launcher.Answer = _ => throw new InvalidOperationException("no desktop");
         using var log = new LogCapture();
         Assert.False(SystemLinks.Open("https://example.com/"));
         Assert.Contains("no desktop", Assert.Single(log.OfKind(LogKind.Warning)).Text, StringComparison.Ordinal);
 
-        SystemLinks.Launcher = _ => false;
+        _launcher.Answer = _ => false;
         Assert.False(SystemLinks.Open("https://example.com/"));
     }
 }

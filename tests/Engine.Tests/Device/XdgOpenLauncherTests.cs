@@ -16,7 +16,7 @@ public sealed class XdgOpenLauncherTests
         {
             Environment.SetEnvironmentVariable("PATH", empty.Path);
             using var log = new LogCapture();
-            Assert.False(SystemLinks.LaunchXdgOpen("https://example.com/"));
+            Assert.False(new XdgOpenLauncher().Launch("https://example.com/"));
             Assert.Contains("xdg-open", Assert.Single(log.OfKind(LogKind.Warning)).Text, StringComparison.Ordinal);
         }
         finally

@@ -3,6 +3,7 @@ using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Rendering;
 using MetroMap.Engine.UI;
+using tiko;
 
 namespace MetroMap.Tests.camera;
 
@@ -18,6 +19,7 @@ internal sealed class CameraBed : IDisposable
     public CameraBed(Vector2 mapSize, Vector2 mapCentre = default, float size = 5f, Vector2 cameraAt = default, bool withCamera = true)
     {
         App = new AppFixture();
+        App.Host.Runtime.Services.Set<IPanels>(Panels);
         var cameraObject = new SceneObject("Map Camera") { LocalPosition = cameraAt };
         if (withCamera)
             Camera = cameraObject.AddComponent(new OrthoCamera { OrthographicSize = size });
@@ -33,6 +35,16 @@ internal sealed class CameraBed : IDisposable
     }
 
     public AppFixture App { get; }
+
+    /// <summary>Whether the map counts as covered by a panel; tests switch it.</summary>
+    public SwitchablePanels Panels { get; } = new();
+
+    internal sealed class SwitchablePanels : IPanels
+    {
+        public bool IsMapCovered { get; set; }
+
+        public string TopPanelName => PanelLocator.NoPanel;
+    }
 
     public HeadlessHost Host => App.Host;
 
@@ -62,7 +74,6 @@ internal sealed class CameraBed : IDisposable
 
     public void Dispose()
     {
-        MoveCamera_v3.IsMapCovered = null;
         App.Dispose();
     }
 }

@@ -85,14 +85,14 @@ public sealed class MoveCameraTests
                 bed.Host.Step();
                 break;
             case "map covered":
-                MoveCamera_v3.IsMapCovered = () => true;
+                bed.Panels.IsMapCovered = true;
                 bed.Host.Step();
                 break;
         }
 
         Assert.False(bed.Mover.isInertiaActive);
         Assert.Equal(Vector2.Zero, bed.Mover.inertialVelocity);
-        MoveCamera_v3.IsMapCovered = null;
+        bed.Panels.IsMapCovered = false;
         var stopped = bed.Position;
         bed.Host.Step(5);
         Assert.Equal(stopped, bed.Position);
@@ -102,7 +102,7 @@ public sealed class MoveCameraTests
     public void ACoveredMapDropsEveryGesture()
     {
         using var bed = new CameraBed(BigMap);
-        MoveCamera_v3.IsMapCovered = () => true;
+        bed.Panels.IsMapCovered = true;
         bed.Drag(Start, new Vector2(10, 0), 5);
         bed.Host.Scroll(2, Start);
         bed.Host.PressKey(Key.Plus);

@@ -84,10 +84,10 @@ public sealed class EditionSwitchesTests
         try
         {
             var file = Path.Combine(folder, "shot.png");
-            var (code, error) = Run("--region", "seoul", "screenshot", "--pro", "--out", file, "--size", "64x64", "--frames", "1", "--prefs-dir", folder);
+            var (code, error) = Run("--region", "seoul", "screenshot", "--pro", "--out", file, "--size", "64x64", "--frames", "5", "--prefs-dir", folder);
             Assert.True(code == 0, error);
-            Assert.Equal((MapRegion.Seoul, true), (MRT_ClientSettings.S!.mapRegion, MRT_ClientSettings.S.pro));
-            Assert.Equal("Seoul-pro", new MetroMapApp().Edition);
+            // The run kept its launch count in the chosen edition's own store, and no other.
+            Assert.Equal(["Seoul-pro"], Directory.GetDirectories(folder).Select(Path.GetFileName));
         }
         finally
         {

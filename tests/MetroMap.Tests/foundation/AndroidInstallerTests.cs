@@ -4,9 +4,8 @@ using tiko;
 namespace MetroMap.Tests.foundation;
 
 [Collection("Engine")]
-public sealed class AndroidInstallerTests : IDisposable
+public sealed class AndroidInstallerTests
 {
-    public void Dispose() => L1_Android.Bridge = new DesktopAndroidBridge();
 
     [Fact]
     public void ADesktopIsNotAndroidAndSaysWhatItCannotDo()
@@ -29,8 +28,9 @@ public sealed class AndroidInstallerTests : IDisposable
     [InlineData(21, null, "Unknown")]
     public void TheInstallerComesFromTheQueryOfTheDevicesApiLevel(int apiLevel, string? installer, string? expected)
     {
+        using var app = new AppFixture();
         var android = new FakeAndroid(apiLevel) { Installer = installer };
-        L1_Android.Bridge = android;
+        app.Host.Runtime.Services.Set<IAndroidBridge>(android);
 
         Assert.Equal(expected, L1_Android.GetInstallerPackage());
         Assert.Equal(apiLevel >= 30 ? "getInstallSourceInfo" : "getInstallerPackageName", android.Asked);
@@ -45,7 +45,7 @@ public sealed class AndroidInstallerTests : IDisposable
         using var app = new AppFixture();
         new MetroMap.Engine.Core.SceneObject("errors").AddComponent<L1_GlobalExceptionHandler_C>();
         var android = new FakeAndroid(apiLevel) { Fails = true };
-        L1_Android.Bridge = android;
+        app.Host.Runtime.Services.Set<IAndroidBridge>(android);
 
         Assert.Equal(expected, L1_Android.GetInstallerPackage());
         Assert.Contains(L1_GlobalException.exceptionRecords!, r => r.error == error);
@@ -59,18 +59,11 @@ public sealed class AndroidInstallerTests : IDisposable
     {
         using var app = new AppFixture();
         var android = new FakeAndroid(34) { Fails = fails };
-        L1_Android.Bridge = android;
-        try
-        {
-            L1_Android.OpenAppDetailsSettings();
-            Assert.Equal(0, android.Open);
-            Assert.Equal(!fails, android.Calls.Contains("activity.startActivity"));
-            Assert.Contains("new android.content.Intent(android.settings.APPLICATION_DETAILS_SETTINGS)", android.Calls);
-        }
-        finally
-        {
-            L1_Android.Bridge = null!;
-        }
+        app.Host.Runtime.Services.Set<IAndroidBridge>(android);
+        L1_Android.OpenAppDetailsSettings();
+        Assert.Equal(0, android.Open);
+        Assert.Equal(!fails, android.Calls.Contains("activity.startActivity"));
+        Assert.Contains("new android.content.Intent(android.settings.APPLICATION_DETAILS_SETTINGS)", android.Calls);
     }
 
     /// <summary>An Android runtime that counts the references it hands out and those released.</summary>

@@ -45,9 +45,8 @@ public sealed class JsonTests
     {
         using var app = new AppFixture();
         new SceneObject("errors").AddComponent<L1_GlobalExceptionHandler_C>();
-        var notices = new List<string>();
-        L1_Json.NotifyByKey = notices.Add;
-        try
+        var dialogs = new NoticeList();
+        app.Host.Runtime.Services.Set<IDialogs>(dialogs);
         {
             var target = new LoginRecord { pID = 1 };
 
@@ -56,12 +55,23 @@ public sealed class JsonTests
             var record = Assert.Single(L1_GlobalException.exceptionRecords!);
             Assert.Equal("JsonDecode", record.type);
             Assert.StartsWith(text + "\n[UDID:", record.stackTrace);
-            Assert.Equal([L1_Json.DeserializationErrorKey], notices);
+            Assert.Equal([L1_Json.DeserializationErrorKey], dialogs.Keys);
             Assert.Equal(1, target.pID);
         }
-        finally
+    }
+
+    private sealed class NoticeList : IDialogs
+    {
+        public List<string> Keys { get; } = [];
+
+        public void ShowByKey(string key) => Keys.Add(key);
+
+        public void AskToQuit()
         {
-            L1_Json.NotifyByKey = null;
+        }
+
+        public void ShowInternetDialog(string body, Action onOk)
+        {
         }
     }
 }

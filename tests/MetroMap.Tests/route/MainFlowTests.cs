@@ -1,5 +1,6 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Prefs;
+using tiko;
 
 namespace MetroMap.Tests.route;
 
@@ -20,13 +21,8 @@ public sealed class MainFlowTests
         var (app, folder) = Start();
         using var _ = folder;
         using var __ = app;
-        var reported = new List<string>();
-        Main_C.TrySendLoadTime = t =>
-        {
-            reported.Add(t);
-            return true;
-        };
-        try
+        var reports = new RecordingReports();
+        app.Host.Runtime.Services.Set<IReportChannel>(reports);
         {
             var region = RegionConfigData.GetConfigForRegion(MapRegion.Singapore).sceneName;
             var loads = 0;
@@ -38,12 +34,8 @@ public sealed class MainFlowTests
             Assert.True(app.Host.StepUntil(() => main.citySceneInitialed, 20));
             app.Host.Step(2);
             Assert.Equal(1, loads);
-            Assert.Equal(["0.30"], reported);
+            Assert.Equal(["0.30"], reports.LoadTimes);
             Assert.Equal(region, main.mapScene!.Name);
-        }
-        finally
-        {
-            Main_C.TrySendLoadTime = null;
         }
     }
 
@@ -53,9 +45,8 @@ public sealed class MainFlowTests
         var (app, folder) = Start();
         using var _ = folder;
         using var __ = app;
-        var reported = 0;
-        Main_C.TrySendLoadTime = _ => ++reported > 0;
-        try
+        var reports = new RecordingReports();
+        app.Host.Runtime.Services.Set<IReportChannel>(reports);
         {
             var scenes = app.Host.Runtime.Scenes;
             scenes.Register(SceneNames.ClientMain, _ => { });
@@ -69,11 +60,7 @@ public sealed class MainFlowTests
             app.Host.Step();
             Assert.True(main.citySceneInitialed);
             Assert.Null(main.mapScene);
-            Assert.Equal(0, reported);
-        }
-        finally
-        {
-            Main_C.TrySendLoadTime = null;
+            Assert.Empty(reports.LoadTimes);
         }
     }
 
@@ -83,18 +70,41 @@ public sealed class MainFlowTests
         var (app, folder) = Start();
         using var _ = folder;
         using var __ = app;
-        var asked = 0;
-        Main_C.AskToQuit = _ => asked++;
-        try
+        var dialogs = new CountingDialogs();
+        app.Host.Runtime.Services.Set<IDialogs>(dialogs);
+        new SceneObject("main").AddComponent<Main_C>();
+        app.Host.PressKey(MetroMap.Engine.Input.Key.Escape);
+        app.Host.PressKey(MetroMap.Engine.Input.Key.Escape);
+        Assert.Equal(2, dialogs.QuitQuestions);
+    }
+
+    private sealed class RecordingReports : IReportChannel
+    {
+        public List<string> LoadTimes { get; } = [];
+
+        public bool HasServerDirectory => false;
+
+        public bool TrySendLoadTime(string loadTime)
         {
-            new SceneObject("main").AddComponent<Main_C>();
-            app.Host.PressKey(MetroMap.Engine.Input.Key.Escape);
-            app.Host.PressKey(MetroMap.Engine.Input.Key.Escape);
-            Assert.Equal(2, asked);
+            LoadTimes.Add(loadTime);
+            return true;
         }
-        finally
+
+        public bool TrySendSessionClick() => false;
+    }
+
+    private sealed class CountingDialogs : IDialogs
+    {
+        public int QuitQuestions { get; private set; }
+
+        public void AskToQuit() => QuitQuestions++;
+
+        public void ShowByKey(string key)
         {
-            Main_C.AskToQuit = null;
+        }
+
+        public void ShowInternetDialog(string body, Action onOk)
+        {
         }
     }
 }

@@ -1,4 +1,4 @@
-using System.Collections;
+using MetroMap.Engine.Core;
 using tiko;
 
 namespace MetroMap.Tests.route;
@@ -81,35 +81,40 @@ public sealed class PathFinderTests
         var a = g.Add("A_1");
         var b = g.Add("A_2");
         g.Link(a, b, 4).Build();
-        var displayed = new List<(int, int)>();
-        var reports = 0;
-        PathFinder.RouteDisplay = (s, e) =>
-        {
-            displayed.Add((s, e));
-            return Empty();
-        };
-        PathFinder.TrySendSessionClick = () => ++reports > 0;
-        try
-        {
-            g.Finder.FindPath(a, b, false);
-            Assert.Empty(displayed);
-            Assert.False(g.Finder.sessionClickUpdate);
+        new SceneObject("display").AddComponent<AllNodes_C>();
+        var reports = new CountingReports();
+        app.Host.Runtime.Services.Set<IReportChannel>(reports);
+        app.Host.Runtime.Services.Set<IReviewPrompt>(reports);
 
-            g.Finder.FindPath(a, b, true);
-            g.Finder.FindPath(b, a, true);
-            app.Host.Step();
-            Assert.Equal([(a.index, b.index), (b.index, a.index)], displayed);
-            Assert.Equal(1, reports);
-        }
-        finally
-        {
-            PathFinder.RouteDisplay = null;
-            PathFinder.TrySendSessionClick = null;
-        }
+        g.Finder.FindPath(a, b, false);
+        app.Host.StepSeconds(3.5);
+        Assert.Equal(0, reports.RoutesShown);
+        Assert.False(g.Finder.sessionClickUpdate);
 
-        static IEnumerator Empty()
+        g.Finder.FindPath(a, b, true);
+        g.Finder.FindPath(b, a, true);
+        app.Host.StepSeconds(3.5);
+        // Each shown route asks the rating prompt once it has been on screen a while.
+        Assert.Equal(2, reports.RoutesShown);
+        Assert.Equal(1, reports.SessionClicks);
+    }
+
+    private sealed class CountingReports : IReportChannel, IReviewPrompt
+    {
+        public int SessionClicks { get; private set; }
+
+        public int RoutesShown { get; private set; }
+
+        public void CheckAfterRoute() => RoutesShown++;
+
+        public bool HasServerDirectory => false;
+
+        public bool TrySendLoadTime(string loadTime) => false;
+
+        public bool TrySendSessionClick()
         {
-            yield break;
+            SessionClicks++;
+            return true;
         }
     }
 

@@ -8,13 +8,11 @@ public sealed class RouteCommandTests
 {
     private static (int Code, string Out, string Error) Run(params string[] args)
     {
-        AppFixture.ResetStatics();
         using var folder = new TemporaryFolder();
         var output = new StringWriter();
         var error = new StringWriter();
         var code = Program.BuildCommand().Parse([.. args, "--prefs-dir", folder.Path])
             .Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = error });
-        AppFixture.ResetStatics();
         return (code, output.ToString(), error.ToString());
     }
 

@@ -1,3 +1,4 @@
+using MetroMap.Engine.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -11,12 +12,6 @@ namespace tiko;
 public static class L1_Json
 {
     public const string DeserializationErrorKey = "Common/DialogBox/DeserializationError";
-
-    /// <summary>
-    /// Shows the notice of a text key with an empty title, no button and anchor 4. The dialog queue sets this;
-    /// until then a notice reaches only the log.
-    /// </summary>
-    public static Action<string>? NotifyByKey;
 
     public static string ToJson(object? _obj) => JsonConvert.SerializeObject(_obj);
 
@@ -52,6 +47,6 @@ public static class L1_Json
     private static void Notify(string key)
     {
         L1_Logger_D.Log("Notify: " + key, 5);
-        NotifyByKey?.Invoke(key);
+        EngineRuntime.Current?.Services.Get<IDialogs>().ShowByKey(key);
     }
 }

@@ -1,9 +1,12 @@
+using MetroMap.Engine.Services;
+
 namespace tiko;
 
 /// <summary>
 /// The bridge to the Android runtime: static members of Android classes and the app's current activity. Every
 /// member but <see cref="IsAndroid"/> throws when the runtime cannot answer.
 /// </summary>
+[DefaultService(typeof(DesktopAndroidBridge))]
 public interface IAndroidBridge
 {
     bool IsAndroid { get; }

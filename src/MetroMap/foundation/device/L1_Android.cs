@@ -1,3 +1,5 @@
+using MetroMap.Engine.Core;
+
 namespace tiko;
 
 /// <summary>Questions to the Android runtime. They never fail: each answers a fallback text instead.</summary>
@@ -7,14 +9,8 @@ public static class L1_Android
 
     private const int InstallSourceInfoApiLevel = 30;
 
-    private static IAndroidBridge bridge = new DesktopAndroidBridge();
-
-    /// <summary>The bridge in use; the desktop's unless a host sets another.</summary>
-    public static IAndroidBridge Bridge
-    {
-        get => bridge;
-        set => bridge = value ?? new DesktopAndroidBridge();
-    }
+    /// <summary>The runtime's bridge (the desktop's unless one is registered).</summary>
+    public static IAndroidBridge Bridge => EngineRuntime.Current?.Services.Get<IAndroidBridge>() ?? new DesktopAndroidBridge();
 
     /// <summary>The package name of the store app that installed this app; none when Android reports none on API 30 and later.</summary>
     public static string? GetInstallerPackage()

@@ -14,6 +14,8 @@ public static class L1_DirectAuth
     /// <summary>The process's identity; none until first use.</summary>
     public static DirectID? s;
 
+    static L1_DirectAuth() => EngineRuntime.ResetOnDispose(() => s = null);
+
     public static DirectID S => s ??= new DirectID { type = DirectType.Device, id = GetUDID() };
 
     private static string GetUDID()

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using MetroMap.Engine.Core;
 using MetroMap.Engine.Device;
 
 namespace tiko;
@@ -11,6 +12,8 @@ namespace tiko;
 public static class PlatformDeviceId
 {
     private static string? cached;
+
+    static PlatformDeviceId() => EngineRuntime.ResetOnDispose(Reset);
 
     public static string Get()
     {

@@ -12,6 +12,8 @@ public static class L1_Logger_D
 {
     public static float lastTime;
 
+    static L1_Logger_D() => EngineRuntime.ResetOnDispose(() => lastTime = 0);
+
     public static void Log(string _log, int _logLvl = 5)
     {
         if (CanLog(_logLvl))

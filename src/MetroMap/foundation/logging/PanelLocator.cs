@@ -1,20 +1,17 @@
+using MetroMap.Engine.Core;
+
 namespace tiko;
 
-/// <summary>
-/// Where the user is, for error records: the panel registry answers once it exists; until then, and with no
-/// panel open, "No Panel".
-/// </summary>
+/// <summary>Where the user is, for error records: the top panel's name, or "No Panel".</summary>
 public static class PanelLocator
 {
     public const string NoPanel = "No Panel";
-
-    public static Func<string>? Source { get; set; }
 
     public static string Current()
     {
         try
         {
-            return Source?.Invoke() ?? NoPanel;
+            return EngineRuntime.Current?.Services.Get<IPanels>().TopPanelName ?? NoPanel;
         }
         catch (InvalidOperationException)
         {

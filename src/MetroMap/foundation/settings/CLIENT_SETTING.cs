@@ -17,6 +17,8 @@ public abstract class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
 
     private static T? c;
 
+    static CLIENT_SETTING() => EngineRuntime.ResetOnDispose(() => c = null);
+
     [ThreadStatic]
     private static bool reportingMissing;
 

@@ -1,9 +1,13 @@
+using MetroMap.Engine.Core;
+
 namespace tiko;
 
 /// <summary>The client's configured version, read once per process, and versions made comparable.</summary>
 public static class L1_AppVersion
 {
     public static string? version;
+
+    static L1_AppVersion() => EngineRuntime.ResetOnDispose(() => version = null);
 
     public static string ClientVersion()
     {

@@ -11,6 +11,8 @@ public sealed class L1_UniqueInstanceController : Component
 {
     public static readonly Dictionary<string, SceneObject> exists = [];
 
+    static L1_UniqueInstanceController() => EngineRuntime.ResetOnDispose(exists.Clear);
+
     public bool DoNotDestroy = true;
     public bool IsSpawnFromScene;
     public bool ForceRespawn;

@@ -10,6 +10,8 @@ public abstract class ST<T> : Component where T : ST<T>
 {
     private static T? s;
 
+    static ST() => EngineRuntime.ResetOnDispose(() => s = null);
+
     public static T? S => s is not null && s.IsAlive ? s : null;
 
     /// <summary>Registers this instance. A subclass with its own creation step calls this first.</summary>

@@ -13,6 +13,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     private static T? _instance;
     private static volatile bool applicationIsQuitting;
 
+    static Singleton() => EngineRuntime.ResetOnDispose(() =>
+    {
+        lock (_lock)
+            _instance = null;
+        applicationIsQuitting = false;
+    });
+
     public static T? S
     {
         get

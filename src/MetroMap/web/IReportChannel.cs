@@ -1,0 +1,20 @@
+using MetroMap.Engine.Services;
+
+namespace tiko;
+
+/// <summary>
+/// Where the map's reports go: the web client sends them once it has a server directory and a session. Each
+/// "try" answers whether the report was taken; the caller tries again later until it is.
+/// </summary>
+[DefaultService(typeof(PendingReportChannel))]
+public interface IReportChannel
+{
+    /// <summary>Whether the request manager has found its server directory.</summary>
+    bool HasServerDirectory { get; }
+
+    /// <summary>The main scene's load time, in seconds with two decimals.</summary>
+    bool TrySendLoadTime(string loadTime);
+
+    /// <summary>The session's first route search.</summary>
+    bool TrySendSessionClick();
+}
