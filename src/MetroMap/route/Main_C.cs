@@ -75,7 +75,13 @@ public sealed class Main_C : ST<Main_C>
 
     protected override void OnFrame()
     {
-        if (Runtime.Input.WasKeyPressed(Key.Escape))
+        if (!Runtime.Input.WasKeyPressed(Key.Escape))
+            return;
+        // Back closes what lies over the map first; only from the bare map does it ask to quit.
+        var panels = Runtime.Services.Get<IPanels>();
+        if (panels.AnyOpen)
+            panels.CloseMostTopPanel();
+        else
             Runtime.Services.Get<IDialogs>().AskToQuit();
     }
 

@@ -1,5 +1,6 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
+using tiko;
 
 /// <summary>The app the hosts start: its scenes, starting at the splash scene.</summary>
 public sealed class MetroMapApp : IApp
@@ -13,5 +14,13 @@ public sealed class MetroMapApp : IApp
         runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build, 0);
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
+        RegisterInterface(runtime);
+    }
+
+    /// <summary>The dialog box, the panel registry and the settings panel as the services the other parts reach.</summary>
+    public static void RegisterInterface(EngineRuntime runtime)
+    {
+        runtime.Services.Set<IDialogs>(new AppDialogs(runtime));
+        runtime.Services.Set<IPanels>(new OpenPanels());
     }
 }
