@@ -62,8 +62,12 @@ public abstract class L2_ST_UI_Panel<T> : ST<T> where T : L2_ST_UI_Panel<T>
 
     public void DisplayAtTop()
     {
-        if (bringFront && Owner.Parent is { } parent)
-            Owner.SiblingIndex = parent.Children.Count - 1;
+        if (!bringFront)
+            return;
+        // A panel on a canvas of its own is drawn above its sibling canvases by moving the canvas.
+        var top = canvas is not null && Owner.Parent == canvas.Owner ? canvas.Owner : Owner;
+        if (top.Parent is { } parent)
+            top.SiblingIndex = parent.Children.Count - 1;
     }
 
     protected override void OnDestroyed() => L2_Panels_Global_C.S?.Closed(Owner);

@@ -52,7 +52,8 @@ public abstract class L2_ST_UI_Panel_TapsPanel<T> : L2_ST_UI_Panel<T> where T : 
             {
                 if (toggles[i] is { IsAlive: true } t && t.Owner.ActiveInHierarchy)
                 {
-                    t.IsOn = true;
+                    // Quietly: the tab is shown once below, so its content hears "Display" (and reports a view) once.
+                    t.SetIsOnWithoutNotify(true);
                     curTab = i;
                     break;
                 }
