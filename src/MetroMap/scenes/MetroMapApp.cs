@@ -22,5 +22,6 @@ public sealed class MetroMapApp : IApp
     {
         runtime.Services.Set<IDialogs>(new AppDialogs(runtime));
         runtime.Services.Set<IPanels>(new OpenPanels());
+        runtime.Services.Set<ISettingsPanel>(new SettingsPanelService());
     }
 }

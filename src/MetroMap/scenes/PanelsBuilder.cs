@@ -13,6 +13,8 @@ public static class PanelsBuilder
         var panels = new SceneObject("Panels", root);
         panels.AddComponent<L2_Panels_Global_C>();
         panels.AddComponent<L2_AspectChange_V>();
+        SettingsPanelBuilder.Build(panels);
+        InternetLoadingBuilder.Build(panels);
         DialogBoxBuilder.Build(panels);
     }
 

@@ -15,4 +15,7 @@ public enum IconKind
     Close,
     Chevron,
     Check,
+    City,
+    Game,
+    Download,
 }

@@ -105,6 +105,32 @@ public sealed class VectorIcon : Graphic
                 builder.LineTo(16, 12);
                 builder.LineTo(9, 19);
                 break;
+            case IconKind.City:
+                // A skyline: three blocks of different heights on one ground line.
+                builder.MoveTo(3, 20);
+                builder.LineTo(21, 20);
+                builder.AddRect(new SKRect(5, 11, 9, 20));
+                builder.AddRect(new SKRect(10, 5, 14, 20));
+                builder.AddRect(new SKRect(15, 9, 19, 20));
+                break;
+            case IconKind.Game:
+                builder.AddRoundRect(new SKRoundRect(new SKRect(3, 7, 21, 18), 5));
+                builder.MoveTo(7, 12.5f);
+                builder.LineTo(11, 12.5f);
+                builder.MoveTo(9, 10.5f);
+                builder.LineTo(9, 14.5f);
+                builder.AddCircle(15.5f, 11.5f, 0.8f);
+                builder.AddCircle(17.5f, 13.8f, 0.8f);
+                break;
+            case IconKind.Download:
+                builder.MoveTo(12, 4);
+                builder.LineTo(12, 15);
+                builder.MoveTo(7.5f, 10.5f);
+                builder.LineTo(12, 15);
+                builder.LineTo(16.5f, 10.5f);
+                builder.MoveTo(5, 19.5f);
+                builder.LineTo(19, 19.5f);
+                break;
             case IconKind.Check:
                 builder.MoveTo(5, 12.5f);
                 builder.LineTo(10, 17.5f);

@@ -17,4 +17,11 @@ public interface IReportChannel
 
     /// <summary>The session's first route search.</summary>
     bool TrySendSessionClick();
+
+    /// <summary>An "otherApp" report: a sibling app or game ("app", "game") by name, and what happened to it.</summary>
+    bool TrySendOtherApp(string category, string name, string action)
+    {
+        MetroMap.Engine.Logging.Log.Info("otherApp report waits for the web client: " + category + " " + name + " " + action);
+        return false;
+    }
 }

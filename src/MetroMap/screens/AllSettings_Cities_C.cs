@@ -1,0 +1,51 @@
+using MetroMap.Engine.Core;
+using MetroMap.Engine.UI;
+using tiko;
+
+/// <summary>The city-list tab: one entry per city and the counter of installed city apps.</summary>
+public sealed class AllSettings_Cities_C : ST<AllSettings_Cities_C>
+{
+    public SceneObject? allCountObj;
+    public TextLabel? allCountText;
+    public List<CitySnap_V> allCities = [];
+
+    protected override void OnCreated() => Initialize();
+
+    private void Initialize()
+    {
+        WakeUp();
+        allCountObj?.SetActive(false);
+    }
+
+    public void Display() => UpdateAllCities();
+
+    public void UpdateAllCities()
+    {
+        if (RemoteSettings_MRT.S?.mainSettings is not null)
+        {
+            var installed = AllCitiesInstalled();
+            var available = AllDownloadableCitiesCount();
+            allCountObj?.SetActive(true);
+            if (allCountText is not null)
+                allCountText.Text = installed + "/" + available;
+            AppPrefs.SetInt(Conf_Prefs.AllDownload, installed >= available ? 1 : 0);
+            AppPrefs.Save();
+        }
+        L1_Logger_D.Log("UpdateAllCities: " + (allCountText?.Text ?? ""), 5);
+    }
+
+    public static int AllCitiesInstalled()
+    {
+        var count = 0;
+        foreach (var city in S?.allCities ?? [])
+        {
+            if (city.IsAlive && city.UpdateDisplay())
+                count++;
+        }
+        return count;
+    }
+
+    public static int AllDownloadableCitiesCount() => RemoteSettings_MRT.S?.mainSettings?.GetCities(0).Count ?? 0;
+
+    public void ClickEnter() => AllSettings_Panel.S?.Off();
+}

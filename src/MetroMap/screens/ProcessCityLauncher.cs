@@ -1,0 +1,36 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Reflection;
+using MetroMap.Engine.Logging;
+
+/// <summary>Starts the same executable as its own process with another city's region (and the paid switch); this window stays.</summary>
+public sealed class ProcessCityLauncher : ICityLauncher
+{
+    public bool Launch(MapRegion region, bool pro)
+    {
+        var program = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(program))
+        {
+            Log.Warning("Cannot start the " + region + " edition: the path of this program is unknown");
+            return false;
+        }
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        // Run through the dotnet host, the app's own assembly comes first.
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
+            start.ArgumentList.Add(entry);
+        start.ArgumentList.Add("--region");
+        start.ArgumentList.Add(region.ToString());
+        if (pro)
+            start.ArgumentList.Add("--pro");
+        try
+        {
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("Cannot start the " + region + " edition: " + e.Message);
+            return false;
+        }
+    }
+}
