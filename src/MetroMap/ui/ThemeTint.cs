@@ -12,6 +12,9 @@ public sealed class ThemeTint : Component
 
     protected override void OnCreated() => Apply();
 
+    // A hidden graphic catches up when it is shown again.
+    protected override void OnEnabled() => OnLateFrame();
+
     protected override void OnLateFrame()
     {
         if (applied != Theme.Version)

@@ -3,6 +3,7 @@ using MetroMap.Desktop;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Input;
+using tiko.UI;
 
 namespace MetroMap.Tests.screens;
 
@@ -12,13 +13,14 @@ internal sealed class RunningApp : IDisposable
     private readonly TemporaryFolder folder;
     private readonly AppSession session;
 
-    public RunningApp(int width = 1280, int height = 720, string? language = "en", TemporaryFolder? prefs = null)
+    public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false)
     {
         App = new AppFixture(width: width, height: height);
-        folder = prefs ?? new TemporaryFolder();
+        if (pro)
+            Assert.Null(EditionSwitches.Apply(null, pro: true));
+        folder = new TemporaryFolder();
         session = AppSession.Start(App.Host.Runtime, new MetroMapApp(), new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language });
-        Assert.True(App.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 600));
-        App.Host.Step(2);
+        WaitForMap();
     }
 
     public AppFixture App { get; }
@@ -39,6 +41,22 @@ internal sealed class RunningApp : IDisposable
         Host.Tap(ScreenOf(element));
         Host.Step(settle);
     }
+
+    /// <summary>Waits until the main scene has (again) started its map.</summary>
+    public void WaitForMap()
+    {
+        Assert.True(Host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData is not null, 600));
+        Host.Step(2);
+    }
+
+    public SceneObject Gear => MRT_OverlayUI.S!.optionBtnReddot!.Parent!;
+
+    public AllSettings_Panel Settings => AllSettings_Panel.S!;
+
+    public L2_DialogBox_V Dialog => L2_DialogBox_C.S!.view!;
+
+    /// <summary>The body of the dialog on screen, or null when none is.</summary>
+    public string? DialogBody => Dialog.dialogueObject!.ActiveInHierarchy ? Dialog.contentText!.Text : null;
 
     public void Key(Key key)
     {

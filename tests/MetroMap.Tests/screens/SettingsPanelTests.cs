@@ -1,0 +1,210 @@
+using System.Numerics;
+using MetroMap.Engine.Input;
+using MetroMap.Engine.UI;
+using tiko;
+using tiko.UI;
+
+namespace MetroMap.Tests.screens;
+
+/// <summary>The settings panel of the shipped app, driven through screen input.</summary>
+[Collection("Engine")]
+public sealed class SettingsPanelTests
+{
+    private static MainSettings Remote(params string[][] lists) => new() { version = "1.0.0", city_android = [.. lists.Select(l => l.ToList())] };
+
+    [Fact]
+    public void TheGearOpensThePanelAndEachTabShowsItsContent()
+    {
+        using var run = new RunningApp();
+        RemoteSettings_MRT.AssignSettings(new RemoteSettings_MRT { mainSettings = Remote(["Singapore"]) });
+        run.Tap(run.Gear);
+        var panel = run.Settings;
+        Assert.True(panel.centered);
+        Assert.True(run.Host.Runtime.Services.Get<IPanels>().IsMapCovered);
+        Assert.Equal("v. 1.0.0", panel.versionText!.Text);
+
+        for (var tab = 0; tab < 3; tab++)
+        {
+            run.Tap(panel.toggles[tab]!.Owner);
+            Assert.Equal(tab, panel.curTab);
+            for (var other = 0; other < 3; other++)
+                Assert.Equal(other == tab, panel.tabControlledContents[other]!.ActiveInHierarchy);
+        }
+        Assert.True(AllSettings_Games_C.S!.installedIcon[0]!.ActiveSelf);
+        Assert.True(AllSettings_Games_C.S.downloadImgs[1]!.ActiveSelf);
+        Assert.False(AllSettings_Games_C.S.downloadImgs[0]!.ActiveSelf);
+
+        // Reopened, it shows the tab it showed last, and the version label does not grow.
+        run.Tap(run.Gear);
+        run.Key(Key.Escape);
+        Assert.False(panel.centered);
+        run.Host.Runtime.Services.Get<ISettingsPanel>().Open(-1);
+        run.Host.Step();
+        Assert.Equal(2, panel.curTab);
+        Assert.Equal("v. 1.0.0", panel.versionText.Text);
+        Assert.Empty(run.App.Errors);
+    }
+
+    [Fact]
+    public void BackClosesThePanelThenAsksToQuit()
+    {
+        using var run = new RunningApp();
+        run.Tap(run.Gear);
+        run.Key(Key.Escape);
+        Assert.False(run.Settings.centered);
+        Assert.Null(run.DialogBody);
+
+        run.Key(Key.Escape);
+        Assert.Equal(L1_tikoLoc.GetText("UI/Dialogue/QuitApp"), run.DialogBody);
+        // The quit question is answered, not dismissed by Back.
+        run.Key(Key.Escape);
+        Assert.NotNull(run.DialogBody);
+        run.Tap(run.Dialog.confirmButton!.Owner);
+        Assert.True(run.Host.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void ThePanelKeepsTouchesFromTheMapAndItsCamera()
+    {
+        using var run = new RunningApp();
+        var map = RegionControl_C.S!.regionData!;
+        var station = map.pathFindData!.AllNodes[0];
+        run.Tap(run.Gear);
+        var camera = map.MapCamera!.Owner.LocalPosition;
+
+        // A station's marker lies under the panel's veil.
+        var at = run.ScreenOf(station.Owner);
+        var window = run.Host.Runtime.Layout.ScreenBounds(run.Settings.viewObject!.Find("Window")!)!.Value;
+        var outside = new Vector2(window.Min.X / 2, run.Host.Height / 2f);
+        run.Host.Tap(outside);
+        run.Host.Tap(at);
+        run.Host.Drag(outside, outside + new Vector2(0, 200), 10);
+        run.Host.Step(30);
+        Assert.Null(AllNodes_C.S!.start_node);
+        Assert.Equal(camera, map.MapCamera.Owner.LocalPosition);
+        Assert.True(run.Settings.centered);
+    }
+
+    [Fact]
+    public void ChoosingALanguageRelabelsThePanelAndSwitchesTheMapsLayer()
+    {
+        using var run = new RunningApp();
+        run.Tap(run.Gear);
+        run.Tap(run.Settings.toggles[1]!.Owner);
+        var options = AllSettings_Option_C.S!;
+        var selector = options.selector_language!;
+        Assert.Equal("English", selector.label!.Text);
+        var title = run.Settings.viewObject!.Find("Window/Stack/Header/Title")!.GetComponent<TextLabel>()!;
+        var map = RegionControl_C.S!.regionData!;
+
+        run.Tap(selector.next!.Owner);
+        Assert.Equal("zh-CN", run.Host.Runtime.Preferences!.GetString(Conf_Prefs.Setting_Lan));
+        Assert.Equal("简体中文", selector.label.Text);
+        Assert.Equal(L1_tikoLoc.GetText("UI/Settings/Title", "zh-CN"), title.Text);
+        Assert.Same(map.languageMaps.Find(m => m.lan == "zh-CN")!.sprites[0], map.mapImgs[0].Picture);
+
+        for (var i = 0; i < 3; i++)
+            run.Tap(selector.next.Owner);
+        Assert.Equal("de-DE", L1_tikoLoc.curLan);
+        Assert.Equal("Deutsch", selector.label.Text);
+        Assert.Equal("Einstellungen", title.Text);
+        Assert.Equal(L1_tikoLoc.GetText("UI/Settings/Tab/Options", "de-DE"), run.Settings.toggles[1]!.Owner.Find("Label")!.GetComponent<TextLabel>()!.Text);
+        // The map has no German layer: it shows its first.
+        Assert.Same(map.languageMaps[0].sprites[0], map.mapImgs[0].Picture);
+
+        run.Tap(selector.previous!.Owner);
+        Assert.Equal("fr-FR", L1_tikoLoc.curLan);
+    }
+
+    [Fact]
+    public void TheVolumeSliderStoresTheVolumeAndTheTapSoundFollows()
+    {
+        using var run = new RunningApp();
+        run.Tap(run.Gear);
+        run.Tap(run.Settings.toggles[1]!.Owner);
+        var slider = AllSettings_Option_C.S!.slider_ui!;
+        Assert.Equal(1f, slider.Value);
+        var track = run.Host.Runtime.Layout.ScreenBounds(slider.Owner)!.Value;
+        var middle = (track.Min.Y + track.Max.Y) / 2;
+        run.Host.Drag(new Vector2(track.Max.X - 2, middle), new Vector2(track.Min.X - 40, middle), 8);
+        run.Host.Step();
+
+        Assert.Equal(0f, slider.Value);
+        Assert.Equal(0f, run.Host.Runtime.Preferences!.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+        Assert.Equal(0f, L1_SimpleAudio.S!.audioSources[0]!.Volume);
+        run.Host.Tap(new Vector2((track.Min.X + track.Max.X) / 2, middle));
+        Assert.InRange(slider.Value, 0.45f, 0.55f);
+        Assert.Equal(slider.Value, run.Host.Runtime.Preferences.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+    }
+
+    [Fact]
+    public void DarkThemeDarkensTheMapAndThePanelsOnlyWhereItIsOffered()
+    {
+        using (var free = new RunningApp())
+        {
+            free.Tap(free.Gear);
+            free.Tap(free.Settings.toggles[1]!.Owner);
+            Assert.False(AllSettings_Option_C.S!.darkThemeObj!.ActiveSelf);
+        }
+
+        using var run = new RunningApp(pro: true);
+        run.Tap(run.Gear);
+        run.Tap(run.Settings.toggles[1]!.Owner);
+        var options = AllSettings_Option_C.S!;
+        Assert.True(options.darkThemeObj!.ActiveSelf);
+        var face = run.Settings.viewObject!.Find("Window/Face")!.GetComponent<Image>()!;
+        Assert.Equal(Theme.Light.Surface, face.Color);
+
+        run.Tap(options.darkThemeObj);
+        var map = RegionControl_C.S!.regionData!;
+        Assert.True(options.switch_darkTheme!.IsOn);
+        Assert.True(map.IsDarkTheme);
+        Assert.Equal(1, run.Host.Runtime.Preferences!.GetInt(Conf_Prefs.IsDarkTheme));
+        Assert.Equal(Theme.Dark.Surface, face.Color);
+        MRT_OverlayUI.S!.ShowTime(12, false);
+        run.Host.Step();
+        Assert.Equal(Theme.Dark.Surface, MRT_OverlayUI.S.timeObject!.Find("Face")!.GetComponent<Image>()!.Color);
+
+        run.Tap(options.darkThemeObj);
+        Assert.False(map.IsDarkTheme);
+        Assert.Equal(Theme.Light.Surface, face.Color);
+    }
+
+    [Fact]
+    public void ResetAllAsksAndYesStartsAgainWithEveryOptionAtItsDefault()
+    {
+        using var run = new RunningApp(language: null, pro: true);
+        var prefs = run.Host.Runtime.Preferences!;
+        var systemLanguage = L1_tikoLoc.curLan;
+        run.Tap(run.Gear);
+        run.Tap(run.Settings.toggles[1]!.Owner);
+        var options = AllSettings_Option_C.S!;
+        run.Tap(options.selector_language!.previous!.Owner);
+        run.Tap(options.darkThemeObj!);
+        prefs.SetFloat(Conf_Prefs.Setting_UIVol, 0f);
+        Assert.NotEqual(systemLanguage, L1_tikoLoc.curLan);
+
+        run.Tap(options.Owner.Find("Links/Reset All")!);
+        Assert.Equal(L1_tikoLoc.GetText("UI/Settings/Dialogue/ResetAll"), run.DialogBody);
+        run.Tap(run.Dialog.cancelButton!.Owner);
+        Assert.True(prefs.HasKey(Conf_Prefs.IsDarkTheme));
+
+        run.Tap(options.Owner.Find("Links/Reset All")!);
+        run.Tap(run.Dialog.confirmButton!.Owner);
+        run.WaitForMap();
+
+        Assert.False(prefs.HasKey(Conf_Prefs.Setting_Lan));
+        Assert.False(prefs.HasKey(Conf_Prefs.IsDarkTheme));
+        Assert.False(prefs.HasKey(Conf_Prefs.Setting_UIVol));
+        Assert.Equal(systemLanguage, L1_tikoLoc.curLan);
+        Assert.False(RegionControl_C.S!.regionData!.IsDarkTheme);
+        Assert.False(Theme.IsDark);
+        Assert.Equal(1f, L1_SimpleAudio.S!.audioSources[0]!.Volume);
+        Assert.Equal(1, Main_C.S!.openedTimes + 1);
+        // The panel and the city list are the new scene's, closed until asked for.
+        Assert.False(run.Settings.centered);
+        run.Tap(run.Gear);
+        Assert.Equal(0, run.Settings.curTab);
+        Assert.Empty(run.App.Errors);
+    }
+}
