@@ -1,7 +1,6 @@
 using MetroMap.Engine.Device;
 using MetroMap.Tests.ui;
 using tiko;
-using tiko.UI;
 
 namespace MetroMap.Tests.screens;
 
