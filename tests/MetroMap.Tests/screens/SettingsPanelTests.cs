@@ -207,4 +207,35 @@ public sealed class SettingsPanelTests
         Assert.Equal(0, run.Settings.curTab);
         Assert.Empty(run.App.Errors);
     }
+
+    [Fact]
+    public void TheReadmesInputScriptOpensTheOptionsTab()
+    {
+        using var run = new RunningApp(1920, 1080);
+        var (steps, error) = MetroMap.Desktop.Scripting.InputScript.Parse("tap 1828 92; wait 5; tap 1318 268; wait 5");
+        Assert.Null(error);
+        Assert.Null(MetroMap.Desktop.Scripting.InputScriptPlayer.Play(run.Host, steps, TextWriter.Null));
+        Assert.True(run.Settings.centered);
+        Assert.Equal(AllSettings_Panel.OptionsTab, run.Settings.curTab);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1000, 800, 1f)]
+    [InlineData(720, 1280, 0.5f)]
+    public void ThePanelFollowsAResizeAndStaysWholeOnScreen(int width, int height, float minScale)
+    {
+        using var run = new RunningApp();
+        run.Tap(run.Gear);
+        run.Host.Resize(width, height);
+        run.Host.Step(3);
+        var window = run.Settings.viewObject!.Find("Window")!;
+        var b = run.Host.Runtime.Layout.ScreenBounds(window)!.Value;
+        Assert.InRange(b.Min.X, 0, width / 2f);
+        Assert.InRange(b.Min.Y, 0, height / 2f);
+        Assert.InRange(b.Max.X, width / 2f, width);
+        Assert.InRange(b.Max.Y, height / 2f, height);
+        Assert.Equal(width / 2f, (b.Min.X + b.Max.X) / 2, 1f);
+        Assert.InRange(window.LocalScale.X, minScale, 1f);
+    }
 }
