@@ -19,7 +19,7 @@ internal sealed class RunningApp : IDisposable
         if (pro)
             Assert.Null(EditionSwitches.Apply(null, pro: true));
         folder = new TemporaryFolder();
-        session = AppSession.Start(App.Host.Runtime, new MetroMapApp(), new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language });
+        session = AppSession.Start(App.Host.Runtime, new MetroMapApp { StartLanguage = language }, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language });
         WaitForMap();
     }
 
