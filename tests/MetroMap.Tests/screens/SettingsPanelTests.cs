@@ -112,8 +112,10 @@ public sealed class SettingsPanelTests
         // The map has no German layer: it shows its first.
         Assert.Same(map.languageMaps[0].sprites[0], map.mapImgs[0].Picture);
 
+        MRT_OverlayUI.S!.ShowTime(12.5f, false);
         run.Tap(selector.previous!.Owner);
         Assert.Equal("fr-FR", L1_tikoLoc.curLan);
+        Assert.Equal("12 " + L1_tikoLoc.GetText("Mins", "fr-FR"), MRT_OverlayUI.S.timeLabel!.Text);
     }
 
     [Fact]

@@ -57,6 +57,23 @@ public sealed class TextFitTests
         Assert.InRange(checkedTexts, 16 * 40, int.MaxValue);
     }
 
+    [Fact]
+    public void EveryKeyThePanelsShowHasATextInEveryLanguage()
+    {
+        using var bed = new InterfaceBed();
+        var keys = bed.Root.GetComponentsInChildren<L1_tikoLoc_Text>(includeInactive: true).Select(t => t.key)
+            .Concat(["UI/Dialogue/QuitApp", "UI/Settings/Dialogue/ResetAll", "UI/Settings/Dialogue/Internet", "Common/Yes", "Common/No",
+                "Vorn/Release/Notes", "Vorn/Release/Singapore", "Client/Common/WebError", "Client/Common/CommonInfo"])
+            .Concat(Enum.GetNames<MapRegion>().Select(r => "Vorn/City/" + r))
+            .Distinct().ToList();
+        Assert.InRange(keys.Count, 30, 200);
+        var missing = (from lan in L1_tikoLoc.lanCodes
+                       from key in keys
+                       where !L1_tikoLoc.loc[lan].TryGetValue(key, out var text) || string.IsNullOrWhiteSpace(text)
+                       select lan + " " + key).ToList();
+        Assert.Empty(missing);
+    }
+
     private int checkedTexts;
 
     private void Check(InterfaceBed bed, SceneObject root, string where, List<string> faults)
