@@ -240,4 +240,36 @@ public sealed class SettingsPanelTests
         Assert.Equal(width / 2f, (b.Min.X + b.Max.X) / 2, 1f);
         Assert.InRange(window.LocalScale.X, minScale, 1f);
     }
+
+    [Fact]
+    public void AFreeBuildOfflineFromItsTwentyNinthStartShowsTheLoadingBarAndTheNoticeBeforeItsFirstRouteOnly()
+    {
+        using var run = new RunningApp();
+        Main_C.S!.openedTimes = Conf_General.NotLoginDisplayAd;
+        var map = RegionControl_C.S!.regionData!;
+        MetroMap.Engine.Core.SceneObject Marker(string name) =>
+            map.pathFindData!.AllNodes[map.Map!.stations[RouteQuery.FindStation(map.Map, name)].nodes[0]].Owner;
+
+        run.Host.Tap(run.ScreenOf(Marker("Jurong East")));
+        run.Host.Tap(run.ScreenOf(Marker("Changi Airport")));
+        run.Host.Step(10);
+        Assert.True(InternetLoading_V.S!.centered);
+        Assert.False(MRT_OverlayUI.S!.timeObject!.ActiveSelf);
+        run.Host.StepSeconds(1.6);
+        Assert.False(InternetLoading_V.S.centered);
+        Assert.Equal(L1_tikoLoc.GetText("UI/Settings/Dialogue/Internet"), run.DialogBody);
+        Assert.True(MRT_OverlayUI.S.timeObject.ActiveSelf);
+
+        run.Host.Tap(new Vector2(20, 20));
+        run.Host.Step();
+        Assert.Null(run.DialogBody);
+        MRT_OverlayUI.S.ClickReset();
+        run.Host.Step();
+        run.Host.Tap(run.ScreenOf(Marker("Bishan")));
+        run.Host.Tap(run.ScreenOf(Marker("Bugis")));
+        run.Host.Step(3);
+        Assert.False(InternetLoading_V.S.centered);
+        Assert.Null(run.DialogBody);
+        Assert.True(MRT_OverlayUI.S.timeObject.ActiveSelf);
+    }
 }
