@@ -125,8 +125,8 @@ public sealed partial class AllSettings_Option_C : ST<AllSettings_Option_C>
 
     public void ChangeVolumeUI(float val)
     {
+        // A drag sets it every frame; the store is written when the panel closes (and when the app ends).
         AppPrefs.SetFloat(Conf_Prefs.Setting_UIVol, val);
-        AppPrefs.Save();
         L1_SimpleAudio.S?.SetVolume(val, 0);
     }
 

@@ -10,16 +10,18 @@ namespace MetroMap.Tests.screens;
 /// <summary>The shipped app started as the window starts it, on the main scene with its map, driven by screen input.</summary>
 internal sealed class RunningApp : IDisposable
 {
-    private readonly TemporaryFolder folder;
+    private readonly TemporaryFolder? ownFolder;
     private readonly AppSession session;
 
-    public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false)
+    /// <param name="prefsDir">Preference stores kept from an earlier run (a restart); a fresh folder when null.</param>
+    public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false, string? prefsDir = null)
     {
         App = new AppFixture(width: width, height: height);
         if (pro)
             Assert.Null(EditionSwitches.Apply(null, pro: true));
-        folder = new TemporaryFolder();
-        session = AppSession.Start(App.Host.Runtime, new MetroMapApp { StartLanguage = language }, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language });
+        ownFolder = prefsDir is null ? new TemporaryFolder() : null;
+        PrefsDir = prefsDir ?? ownFolder!.Path;
+        session = AppSession.Start(App.Host.Runtime, new MetroMapApp { StartLanguage = language }, new HostOptions { PrefsDir = PrefsDir, NoLogFile = true, Language = language });
         WaitForMap();
     }
 
@@ -27,7 +29,7 @@ internal sealed class RunningApp : IDisposable
 
     public HeadlessHost Host => App.Host;
 
-    public string PrefsDir => folder.Path;
+    public string PrefsDir { get; }
 
     public Vector2 ScreenOf(SceneObject element)
     {
@@ -68,6 +70,6 @@ internal sealed class RunningApp : IDisposable
     {
         session.Dispose();
         App.Dispose();
-        folder.Dispose();
+        ownFolder?.Dispose();
     }
 }

@@ -119,24 +119,32 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
-    public void TheVolumeSliderStoresTheVolumeAndTheTapSoundFollows()
+    public void TheVolumeSliderStoresTheVolumeAndTheTapSoundFollowsAcrossARestart()
     {
-        using var run = new RunningApp();
-        run.Tap(run.Gear);
-        run.Tap(run.Settings.toggles[1]!.Owner);
-        var slider = AllSettings_Option_C.S!.slider_ui!;
-        Assert.Equal(1f, slider.Value);
-        var track = run.Host.Runtime.Layout.ScreenBounds(slider.Owner)!.Value;
-        var middle = (track.Min.Y + track.Max.Y) / 2;
-        run.Host.Drag(new Vector2(track.Max.X - 2, middle), new Vector2(track.Min.X - 40, middle), 8);
-        run.Host.Step();
+        using var prefs = new TemporaryFolder();
+        using (var run = new RunningApp(prefsDir: prefs.Path))
+        {
+            run.Tap(run.Gear);
+            run.Tap(run.Settings.toggles[1]!.Owner);
+            var slider = AllSettings_Option_C.S!.slider_ui!;
+            Assert.Equal(1f, slider.Value);
+            var track = run.Host.Runtime.Layout.ScreenBounds(slider.Owner)!.Value;
+            var middle = (track.Min.Y + track.Max.Y) / 2;
+            run.Host.Tap(new Vector2((track.Min.X + track.Max.X) / 2, middle));
+            Assert.InRange(slider.Value, 0.45f, 0.55f);
+            Assert.Equal(slider.Value, run.Host.Runtime.Preferences!.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+            Assert.Equal(slider.Value, L1_SimpleAudio.S!.audioSources[0]!.Volume);
 
-        Assert.Equal(0f, slider.Value);
-        Assert.Equal(0f, run.Host.Runtime.Preferences!.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+            run.Host.Drag(new Vector2(track.Max.X - 2, middle), new Vector2(track.Min.X - 40, middle), 8);
+            Assert.Equal(0f, slider.Value);
+            Assert.Equal(0f, run.Host.Runtime.Preferences.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+            Assert.Equal(0f, L1_SimpleAudio.S.audioSources[0]!.Volume);
+        }
+        using var again = new RunningApp(prefsDir: prefs.Path);
         Assert.Equal(0f, L1_SimpleAudio.S!.audioSources[0]!.Volume);
-        run.Host.Tap(new Vector2((track.Min.X + track.Max.X) / 2, middle));
-        Assert.InRange(slider.Value, 0.45f, 0.55f);
-        Assert.Equal(slider.Value, run.Host.Runtime.Preferences.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+        again.Tap(again.Gear);
+        again.Tap(again.Settings.toggles[1]!.Owner);
+        Assert.Equal(0f, AllSettings_Option_C.S!.slider_ui!.Value);
     }
 
     [Fact]
@@ -147,6 +155,11 @@ public sealed class SettingsPanelTests
             free.Tap(free.Gear);
             free.Tap(free.Settings.toggles[1]!.Owner);
             Assert.False(AllSettings_Option_C.S!.darkThemeObj!.ActiveSelf);
+            // A dark theme stored by the paid edition does not reach the free one's map.
+            free.Host.Runtime.Preferences!.SetInt(Conf_Prefs.IsDarkTheme, 1);
+            free.Host.Runtime.Services.Get<ISettingsPanel>().ApplyInitialOptions();
+            Assert.False(RegionControl_C.S!.regionData!.IsDarkTheme);
+            Assert.False(Theme.IsDark);
         }
 
         using var run = new RunningApp(pro: true);
