@@ -237,4 +237,15 @@ public sealed class CityListTests
         Assert.Contains(bed.App.Messages, m => m.Text.Contains("Atlantis", StringComparison.Ordinal));
         Assert.Equal("1/2", bed.Cities.allCountText!.Text);
     }
+
+    [Theory]
+    [InlineData("/opt/metromap/metromap", false, "--region Tokyo")]
+    [InlineData("/opt/metromap/metromap", true, "--region Tokyo --pro")]
+    [InlineData("/usr/share/dotnet/dotnet", true, "/opt/metromap/metromap.dll --region Tokyo --pro")]
+    public void AnInstalledCityStartsAsThisProgramWithItsRegion(string program, bool pro, string arguments)
+    {
+        var start = ProcessCityLauncher.StartInfo(program, "/opt/metromap/metromap.dll", MapRegion.Tokyo, pro);
+        Assert.Equal(program, start.FileName);
+        Assert.Equal(arguments, string.Join(' ', start.ArgumentList));
+    }
 }
