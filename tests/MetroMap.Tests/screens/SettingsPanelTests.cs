@@ -232,7 +232,7 @@ public sealed class SettingsPanelTests
     public void TheReadmesInputScriptOpensTheOptionsTab()
     {
         using var run = new RunningApp(1920, 1080);
-        var (steps, error) = MetroMap.Desktop.Scripting.InputScript.Parse("tap 1828 92; wait 5; tap 1318 268; wait 5");
+        var (steps, error) = MetroMap.Desktop.Scripting.InputScript.Parse("tap 1828 92; wait 5; tap 1318 288; wait 5");
         Assert.Null(error);
         Assert.Null(MetroMap.Desktop.Scripting.InputScriptPlayer.Play(run.Host, steps, TextWriter.Null));
         Assert.True(run.Settings.centered);
