@@ -13,4 +13,7 @@ public sealed record HostOptions : StartOptions
 
     /// <summary>The interface language to start in, instead of the stored choice.</summary>
     public string? Language { get; init; }
+
+    /// <summary>Asks no backend: the directory web roots are emptied (tests, so a developer's own server hears nothing).</summary>
+    public bool NoServer { get; init; }
 }
