@@ -144,8 +144,8 @@ public sealed class UiLayout
                     blocks = (g.IgnoreParentGroups || blocks) && g.BlocksTouches;
                     interactable = (g.IgnoreParentGroups || interactable) && g.Interactable;
                     break;
-                case HorizontalRow row when row.IsActiveAndEnabled:
-                    row.Arrange(o, rect);
+                case StackLayout stack when stack.IsActiveAndEnabled:
+                    stack.Arrange(o, rect);
                     break;
             }
         }

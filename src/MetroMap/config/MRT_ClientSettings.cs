@@ -10,6 +10,10 @@ public sealed class MRT_ClientSettings : L1_ClientSetting_General
     public MapRegion mapRegion = MapRegion.Singapore;
     public bool pro;
     public bool tutorialOn;
+
+    /// <summary>Where the feedback mail goes, and the bracketed tag its subject carries.</summary>
+    public string supportMail = "";
+    public string mailSubjectTag = "";
     public List<RegionSetting> regionSettings_pro = [];
     public List<RegionSetting> regionSettings = [];
 

@@ -18,6 +18,9 @@ public sealed class RegionConfigData : CLIENT_SETTING<RegionConfigData>
     /// <summary>Android package id of the maker's sibling game.</summary>
     public string siblingGamePackageName = "";
 
+    /// <summary>The sibling game's id in the App Store, for its iOS store address.</summary>
+    public string siblingGameAppStoreId = "";
+
     public static RegionConfigData? S
     {
         get

@@ -89,14 +89,16 @@ public sealed class Main_C : ST<Main_C>
 
     protected override void OnFrame()
     {
-        // A text field keeps its keys. Over the bare map, Back clears a chosen route before it asks to quit; a panel
-        // or dialog on top has its own Back first.
+        // A text field keeps its keys. Back closes what lies over the map first; over the bare map it clears a chosen
+        // route, and only then asks to quit.
         var input = Runtime.Input;
         if (!input.WasKeyPressed(Key.Escape) || input.KeyboardOwner is not null)
             return;
-        if (!Runtime.Services.Get<IPanels>().IsMapCovered && AllNodes_C.S?.ClearOnBack() == true)
-            return;
-        Runtime.Services.Get<IDialogs>().AskToQuit();
+        var panels = Runtime.Services.Get<IPanels>();
+        if (panels.AnyOpen)
+            panels.CloseMostTopPanel();
+        else if (AllNodes_C.S?.ClearOnBack() != true)
+            Runtime.Services.Get<IDialogs>().AskToQuit();
     }
 
     public void ConfirmQuit() => Runtime.RequestQuit();

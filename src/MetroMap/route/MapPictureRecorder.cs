@@ -124,7 +124,7 @@ public static class MapPictureRecorder
     {
         var colours = map.LineColors();
         SKColor ColourOf(int line) => paint(line > 0 && line < colours.Length ? colours[line] : colours[0]);
-        var ink = paint(new SKColor(0x1E, 0x24, 0x2B));
+        var ink = paint(tiko.UI.Theme.Ink);
         var halo = paint(Background);
         var haloWidth = map.markerSize * MapPictureStyle.HaloWidth;
         var tagInk = paint(SKColors.White);

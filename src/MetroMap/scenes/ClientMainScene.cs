@@ -27,6 +27,7 @@ public static class ClientMainScene
 
         OverlayBuilder.Build(canvas);
         SearchAndRouteBuilder.Build(canvas);
+        PanelsBuilder.Build(root);
 
         var controllers = new SceneObject("Controllers", root);
         controllers.AddComponent<RegionControl_C>();
@@ -54,7 +55,7 @@ public static class ClientMainScene
         [
             Template(LinkType.Train, SKColors.White),
             Template(LinkType.Walk, new SKColor(0x5F, 0x6B, 0x76)),
-            Template(LinkType.Transfer, new SKColor(0x1E, 0x24, 0x2B)),
+            Template(LinkType.Transfer, tiko.UI.Theme.Ink),
             Template(LinkType.Train_OneWay, new SKColor(0x74, 0x84, 0x77)),
         ];
     }

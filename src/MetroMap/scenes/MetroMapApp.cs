@@ -24,5 +24,15 @@ public sealed class MetroMapApp : IApp
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
         runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
         runtime.Services.Set<INewbieReports>(new NewbieReports());
+        RegisterInterface(runtime);
+    }
+
+    /// <summary>The dialog box, the panel registry and the settings screens as the services the other parts reach.</summary>
+    public static void RegisterInterface(EngineRuntime runtime)
+    {
+        runtime.Services.Set<IDialogs>(new AppDialogs(runtime));
+        runtime.Services.Set<IPanels>(new OpenPanels());
+        runtime.Services.Set<ISettingsPanel>(new SettingsPanelService());
+        runtime.Services.Set<ILoginScreens>(new SettingsLoginScreens());
     }
 }

@@ -13,14 +13,14 @@ public static class OverlayAreas
 
     public static IReadOnlyList<SKRect> Covered()
     {
-        const float m = OverlayBuilder.Margin, b = OverlayBuilder.ButtonSize, g = OverlayBuilder.Gap;
+        const float m = tiko.UI.Theme.Margin, b = tiko.UI.Theme.ButtonSize, g = tiko.UI.Theme.Gap;
         const float w = ReferenceWidth, h = ReferenceHeight;
-        var time = OverlayBuilder.TimeSize;
+        var time = new SKSize(tiko.UI.Theme.TimeWidth, tiko.UI.Theme.TimeHeight);
         SKRect[] areas =
         [
             new(m, m, m + b, m + 2 * b + g),                          // the paid edition and the legend
             new(w - m - 2 * b - g, m, w - m, m + b),                  // go online and settings
-            new((w - time.X) / 2, m, (w + time.X) / 2, m + time.Y),   // the travel time
+            new((w - time.Width) / 2, m, (w + time.Width) / 2, m + time.Height),   // the travel time
             new(w - m - b, h - m - 3 * b - 2 * g, w - m, h - m),      // markers and zoom
             new(m, h - m - b, m + b, h - m),                          // reset
         ];

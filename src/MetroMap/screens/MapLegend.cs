@@ -29,7 +29,7 @@ public sealed class MapLegend : Component, IPointerClick
         shadow.AddComponent(new Image { Color = new SKColor(0, 0, 0, 0x26), CornerRadius = 30, HitTarget = false });
         var face = new SceneObject("Face", panel, withRect: true);
         face.Rect!.Stretch();
-        face.AddComponent(new Image { Color = OverlayBuilder.Surface, CornerRadius = 26 });
+        face.AddComponent(new Image { Color = tiko.UI.Theme.Light.Surface, CornerRadius = 26 });
         var legend = panel.AddComponent<MapLegend>();
         legend.rows = new SceneObject("Rows", panel, withRect: true);
         legend.rows.Rect!.Stretch(Padding, Padding, Padding, Padding);
@@ -70,11 +70,11 @@ public sealed class MapLegend : Component, IPointerClick
             name.AddComponent(new TextLabel
             {
                 Text = line.names.TryGetValue(lan, out var n) ? n : line.names.GetValueOrDefault(map.languages[0], line.code),
-                FontSize = 30, MinFontSize = 20, Color = OverlayBuilder.Ink, Alignment = TextAlignment.MiddleLeft, Language = lan,
+                FontSize = 30, MinFontSize = 20, Color = tiko.UI.Theme.Ink, Alignment = TextAlignment.MiddleLeft, Language = lan,
             });
             var code = new SceneObject("Code", row, withRect: true);
             code.Rect!.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(90, RowHeight));
-            code.AddComponent(new TextLabel { Text = line.code, FontSize = 26, Bold = true, Color = OverlayBuilder.Ink, Alignment = TextAlignment.MiddleRight });
+            code.AddComponent(new TextLabel { Text = line.code, FontSize = 26, Bold = true, Color = tiko.UI.Theme.Ink, Alignment = TextAlignment.MiddleRight });
         }
         Owner.Rect!.SizeDelta = new Vector2(Width, map.lines.Count * RowHeight + 2 * Padding);
         Owner.SetActive(true);

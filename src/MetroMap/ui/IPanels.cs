@@ -11,4 +11,10 @@ public interface IPanels
 
     /// <summary>The name of the panel on top, for error records; <see cref="PanelLocator.NoPanel"/> with none.</summary>
     string TopPanelName { get; }
+
+    /// <summary>Whether any panel or dialog is open.</summary>
+    bool AnyOpen => IsMapCovered;
+
+    /// <summary>The Back key's first job: closes the top panel when it allows that.</summary>
+    void CloseMostTopPanel() => MetroMap.Engine.Logging.Log.Info("Back: no panel to close.");
 }

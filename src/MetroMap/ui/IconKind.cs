@@ -12,5 +12,12 @@ public enum IconKind
     Pro,
     Offline,
     Search,
+    Spinner,
+    Close,
+    Chevron,
+    Check,
+    City,
+    Game,
+    Download,
     Legend,
 }

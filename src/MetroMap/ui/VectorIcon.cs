@@ -108,6 +108,51 @@ public sealed class VectorIcon : Graphic
                 builder.MoveTo(4, 4);
                 builder.LineTo(20, 20);
                 break;
+            case IconKind.Spinner:
+                builder.ArcTo(new SKRect(4, 4, 20, 20), -90, 270, true);
+                break;
+            case IconKind.Close:
+                builder.MoveTo(6, 6);
+                builder.LineTo(18, 18);
+                builder.MoveTo(18, 6);
+                builder.LineTo(6, 18);
+                break;
+            case IconKind.Chevron:
+                builder.MoveTo(9, 5);
+                builder.LineTo(16, 12);
+                builder.LineTo(9, 19);
+                break;
+            case IconKind.City:
+                // A skyline: three blocks of different heights on one ground line.
+                builder.MoveTo(3, 20);
+                builder.LineTo(21, 20);
+                builder.AddRect(new SKRect(5, 11, 9, 20));
+                builder.AddRect(new SKRect(10, 5, 14, 20));
+                builder.AddRect(new SKRect(15, 9, 19, 20));
+                break;
+            case IconKind.Game:
+                builder.AddRoundRect(new SKRoundRect(new SKRect(3, 7, 21, 18), 5));
+                builder.MoveTo(7, 12.5f);
+                builder.LineTo(11, 12.5f);
+                builder.MoveTo(9, 10.5f);
+                builder.LineTo(9, 14.5f);
+                builder.AddCircle(15.5f, 11.5f, 0.8f);
+                builder.AddCircle(17.5f, 13.8f, 0.8f);
+                break;
+            case IconKind.Download:
+                builder.MoveTo(12, 4);
+                builder.LineTo(12, 15);
+                builder.MoveTo(7.5f, 10.5f);
+                builder.LineTo(12, 15);
+                builder.LineTo(16.5f, 10.5f);
+                builder.MoveTo(5, 19.5f);
+                builder.LineTo(19, 19.5f);
+                break;
+            case IconKind.Check:
+                builder.MoveTo(5, 12.5f);
+                builder.LineTo(10, 17.5f);
+                builder.LineTo(19, 7);
+                break;
         }
         using var path = builder.Detach();
         canvas.DrawPath(path, paint);

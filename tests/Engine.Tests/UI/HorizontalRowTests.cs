@@ -8,24 +8,6 @@ namespace MetroMap.Engine.Tests.UI;
 [Collection("Engine")]
 public sealed class HorizontalRowTests
 {
-    private static (SceneObject Row, HorizontalRow Layout, SceneObject[] Children) Build(params (float W, float H)[] sizes)
-    {
-        var row = UiKit.Box(UiKit.Overlay(), "row", 0, 0, 600, 100);
-        var layout = row.AddComponent<HorizontalRow>();
-        layout.Spacing = 10;
-        layout.PaddingLeft = 20;
-        layout.PaddingRight = 30;
-        layout.PaddingTop = 5;
-        layout.PaddingBottom = 15;
-        var children = sizes.Select((s, i) =>
-        {
-            var child = new SceneObject($"c{i}", row, withRect: true);
-            child.Rect!.SizeDelta = new Vector2(s.W, s.H);
-            return child;
-        }).ToArray();
-        return (row, layout, children);
-    }
-
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0f, 0.5f)]
@@ -34,7 +16,7 @@ public sealed class HorizontalRowTests
     public void ChildrenLineUpWithSpacingPaddingAndAlignment(float horizontal, float vertical)
     {
         using var host = new HeadlessHost();
-        var (_, layout, c) = Build((100, 40), (50, 50), (200, 60), (100, 20));
+        var (layout, c) = UiKit.Laid<HorizontalRow>(600, 100, (100, 40), (50, 50), (200, 60), (100, 20));
         layout.HorizontalAlignment = horizontal;
         layout.VerticalAlignment = vertical;
         c[1].SetActive(false);
@@ -61,7 +43,7 @@ public sealed class HorizontalRowTests
     public void ExpandSharesTheWidthAndControlSetsTheHeight()
     {
         using var host = new HeadlessHost();
-        var (_, layout, c) = Build((100, 40), (300, 60), (10, 20));
+        var (layout, c) = UiKit.Laid<HorizontalRow>(600, 100, (100, 40), (300, 60), (10, 20));
         layout.ExpandWidth = true;
         layout.ControlChildHeight = true;
         host.Step();
@@ -78,7 +60,7 @@ public sealed class HorizontalRowTests
     public void AChildKeepsTheWidthItsAnchorsGaveIt()
     {
         using var host = new HeadlessHost();
-        var (_, _, c) = Build((100, 40));
+        var (_, c) = UiKit.Laid<HorizontalRow>(600, 100, (100, 40));
         var half = new SceneObject("half", c[0].Parent, withRect: true);
         half.Rect!.AnchorMin = new Vector2(0, 0.5f);
         half.Rect.AnchorMax = new Vector2(0.5f, 0.5f);

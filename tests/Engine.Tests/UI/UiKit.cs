@@ -43,4 +43,19 @@ internal static class UiKit
         Assert.True(Vector2.Distance(bounds.Value.Min, min) < 0.01f && Vector2.Distance(bounds.Value.Max, max) < 0.01f,
             $"{element.Name}: {bounds.Value.Min}..{bounds.Value.Max}, expected {min}..{max}");
     }
+
+    /// <summary>A fixed-size element laid out by <typeparamref name="T"/> (spacing 10; padding 20 left, 30 right, 5 top, 15 bottom) with children of the given sizes.</summary>
+    public static (T Layout, SceneObject[] Children) Laid<T>(float width, float height, params (float W, float H)[] sizes)
+        where T : StackLayout, new()
+    {
+        var element = Box(Overlay(), typeof(T).Name, 0, 0, width, height);
+        var layout = element.AddComponent(new T { Spacing = 10, PaddingLeft = 20, PaddingRight = 30, PaddingTop = 5, PaddingBottom = 15 });
+        var children = sizes.Select((s, i) =>
+        {
+            var child = new SceneObject($"c{i}", element, withRect: true);
+            child.Rect!.SizeDelta = new Vector2(s.W, s.H);
+            return child;
+        }).ToArray();
+        return (layout, children);
+    }
 }

@@ -13,7 +13,7 @@ public sealed class DesktopKeysTests
     [InlineData(true)]
     public void EscapeClearsTheRouteFirstAndOnlyThenAsksToQuit(bool panelOpen)
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var dialogs = new CountingDialogs();
         run.Host.Runtime.Services.Set<IDialogs>(dialogs);
         run.Host.Tap(run.ScreenOf(run.Station("Jurong East")));
@@ -22,11 +22,11 @@ public sealed class DesktopKeysTests
         Assert.NotNull(AllNodes_C.S!.end_node);
         if (panelOpen)
         {
-            // A panel over the map has the Back key first; the route stays.
+            // A panel over the map has the Back key first (it closes); the route stays.
             run.Host.Runtime.Services.Set<IPanels>(new CoveringPanel());
             run.Host.PressKey(Key.Escape);
             Assert.NotNull(AllNodes_C.S.end_node);
-            Assert.Equal(1, dialogs.QuitAsked);
+            Assert.Equal(0, dialogs.QuitAsked);
             return;
         }
 
@@ -57,7 +57,7 @@ public sealed class DesktopKeysTests
     [InlineData(Key.Zero)]
     public void HomeAndZeroShowTheWholeMapAgain(Key key)
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var camera = run.Map.MapCamera!;
         // The whole map: the widest view over the map's centre.
         var mover = run.Map.moveCamera!;
@@ -79,7 +79,7 @@ public sealed class DesktopKeysTests
     [Fact]
     public void ADoubleClickZoomsInOneStepTowardThePointerButNotOnAStation()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var camera = run.Map.MapCamera!;
         var size = camera.OrthographicSize;
         var empty = EmptyPoint(run);
@@ -101,7 +101,7 @@ public sealed class DesktopKeysTests
     }
 
     /// <summary>A point of the map near the screen's centre with no marker, name or button under it.</summary>
-    private static Vector2 EmptyPoint(RunningApp run)
+    private static Vector2 EmptyPoint(ShippedApp run)
     {
         for (var r = 0; r < 300; r += 10)
         {

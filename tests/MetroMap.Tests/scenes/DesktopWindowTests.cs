@@ -18,7 +18,7 @@ public sealed class DesktopWindowTests
     [Fact]
     public void TheAppTitlesItsWindowAndF11TogglesFullScreen()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var window = run.Host.Runtime.Services.Get<IWindowControl>();
         Assert.Equal("MetroMap — Singapore", window.Title);
         run.Host.PressKey(Key.F11);
@@ -33,7 +33,7 @@ public sealed class DesktopWindowTests
         using var prefs = new TemporaryFolder();
         Vector2 at;
         float size;
-        using (var first = new RunningApp(prefsDir: prefs.Path, window: new FakeWindow()))
+        using (var first = new ShippedApp(prefsDir: prefs.Path, window: new FakeWindow()))
         {
             first.Host.Tap(first.ScreenOf(first.Station("Jurong East")));
             first.Host.Tap(first.ScreenOf(first.Station("Bishan")));
@@ -46,7 +46,7 @@ public sealed class DesktopWindowTests
             first.Host.Runtime.Preferences!.Save();
         }
 
-        using (var again = new RunningApp(prefsDir: prefs.Path, window: new FakeWindow()))
+        using (var again = new ShippedApp(prefsDir: prefs.Path, window: new FakeWindow()))
         {
             again.Host.Step(5);
             Assert.Same(again.Station("Jurong East"), AllNodes_C.S!.start_node);
@@ -55,7 +55,7 @@ public sealed class DesktopWindowTests
             Assert.True(Vector2.Distance(at, again.Map.MapCamera.Position) < 0.01f);
         }
 
-        using var headless = new RunningApp(prefsDir: prefs.Path);
+        using var headless = new ShippedApp(prefsDir: prefs.Path);
         headless.Host.Step(5);
         Assert.Null(AllNodes_C.S!.start_node);
     }

@@ -17,7 +17,7 @@ public sealed class MapInteractionTests
     [InlineData("zh-CN", true, true)]
     public void TheMapLooksAsItDidAtTheStartAndCloserToTheCentre(string language, bool dark, bool closer)
     {
-        using var run = new RunningApp(language: language);
+        using var run = new ShippedApp(language: language);
         if (dark)
             run.Map.SetAsDarkTheme(true);
         if (closer)
@@ -35,7 +35,7 @@ public sealed class MapInteractionTests
     [Fact]
     public void TheMapOpensAtItsStartViewCloserThanTheWidest()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var map = run.Map.Map!;
 
         Assert.InRange(map.zoomStart, map.zoomMin, map.zoomMax - 0.5f);
@@ -45,7 +45,7 @@ public sealed class MapInteractionTests
     [Fact]
     public void TheLegendButtonOpensEveryLineInTheCurrentLanguageAndATapClosesIt()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var overlay = MRT_OverlayUI.S!;
         var button = overlay.Owner.Children.Single(c => c.Name == "Legend Button");
 
@@ -68,7 +68,7 @@ public sealed class MapInteractionTests
     [Fact]
     public void TappingTwoStationsDrawsTheRouteAndTappingTheEndAgainKeepsTheStart()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var start = run.Station("Jurong East");
         var end = run.Station("Tampines");
         run.Host.Tap(run.ScreenOf(start));
@@ -105,7 +105,7 @@ public sealed class MapInteractionTests
     [InlineData(10f, false)]
     public void AReleaseUnderTenPixelsFromThePressIsATap(float moved, bool chosen)
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var station = run.Station("Bishan");
         var at = run.ScreenOf(station);
         run.Host.Input.Press(at);
@@ -120,7 +120,7 @@ public sealed class MapInteractionTests
     [Fact]
     public void DraggingOrPinchingTheMapMovesTheCameraAndChoosesNothing()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var camera = run.Map.MapCamera!;
         var station = run.Station("Bishan");
         var from = run.ScreenOf(station);

@@ -7,7 +7,7 @@ namespace MetroMap.Tests.scenes;
 [Collection("Engine")]
 public sealed class PointerAndFocusTests
 {
-    private static void Hover(RunningApp run, Vector2 at)
+    private static void Hover(ShippedApp run, Vector2 at)
     {
         run.Host.Input.Pointer = at;
         run.Host.StepSeconds(Tooltip_V.DelaySeconds + 0.1);
@@ -16,7 +16,7 @@ public sealed class PointerAndFocusTests
     [Fact]
     public void HoveringAStationOrAButtonShowsWhatItIs()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var tooltip = Tooltip_V.S!;
         Hover(run, run.ScreenOf(run.Station("Jurong East")));
         Assert.Equal("Jurong East / 裕廊东 / 裕廊東\nNS1 · EW24\nNorth South Line (NSL), East West Line (EWL)", tooltip.Shown);
@@ -43,7 +43,7 @@ public sealed class PointerAndFocusTests
     [Fact]
     public void TabMovesAVisibleFocusAndEnterActivatesIt()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var focus = KeyboardFocus_V.S!;
         var order = focus.Order();
         Assert.Equal("Station Search", order[1].Owner.Name);  // after the paid-edition button at the top left
@@ -79,7 +79,7 @@ public sealed class PointerAndFocusTests
     [Fact]
     public void APressAndReleaseInsideOneFrameIsStillAClick()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var station = run.Station("Bishan");
         run.Host.Input.Click(run.ScreenOf(station));
         run.Host.Step(2);

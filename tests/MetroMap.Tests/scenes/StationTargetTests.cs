@@ -13,7 +13,7 @@ public sealed class StationTargetTests
     [InlineData(false, 17f, false)]
     public void AClickWithinSixteenPixelsOfAMarkerPicksIt(bool widest, float pixels, bool picks)
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var mover = run.Map.moveCamera!;
         mover.ChangeZoom(widest ? -100 : 100);
         var station = run.Station("Changi Airport");
@@ -32,7 +32,7 @@ public sealed class StationTargetTests
     [Fact]
     public void AClickOnAStationsNamePicksIt()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var station = run.Station("Jurong East");
         var label = station.Owner.Children.Single(c => c.Name == "Label Target");
         var marker = run.ScreenOf(station);
@@ -46,7 +46,7 @@ public sealed class StationTargetTests
     [Fact]
     public void WhereTargetsOverlapTheNearestMarkerWins()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         run.Map.moveCamera!.ChangeZoom(-100);
         run.Host.Step(2);
         // The two stations closest together on the screen at the widest view.

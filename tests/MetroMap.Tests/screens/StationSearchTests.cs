@@ -8,7 +8,7 @@ namespace MetroMap.Tests.screens;
 [Collection("Engine")]
 public sealed class StationSearchTests
 {
-    private static void Type(RunningApp run, string text, Key shortcut = Key.Slash)
+    private static void Type(ShippedApp run, string text, Key shortcut = Key.Slash)
     {
         if (shortcut == Key.F)
             run.Host.Input.KeyDown(Key.Control);
@@ -19,7 +19,7 @@ public sealed class StationSearchTests
         run.Host.Step();
     }
 
-    private static void Press(RunningApp run, Key key)
+    private static void Press(ShippedApp run, Key key)
     {
         run.Host.Input.TapKey(key);
         run.Host.Step(2);
@@ -28,7 +28,7 @@ public sealed class StationSearchTests
     [Fact]
     public void TypingListsStationsAndEnterPicksTheStartThenTheEnd()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var search = StationSearch_V.S!;
         Type(run, "jurong east");
         Assert.True(search.IsFocused);
@@ -83,7 +83,7 @@ public sealed class StationSearchTests
     [Fact]
     public void UpAndDownMoveInTheListBackspaceEditsAndAClickPicks()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var search = StationSearch_V.S!;
         Type(run, "bukitt");
         Press(run, Key.Backspace);
@@ -112,7 +112,7 @@ public sealed class StationSearchTests
     [Fact]
     public void WhileTypingTheMapKeysAreTheFieldsAndEscapeGivesThemBack()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var camera = run.Map.MapCamera!;
         var size = camera.OrthographicSize;
         var at = camera.Position;
@@ -136,7 +136,7 @@ public sealed class StationSearchTests
     [Fact]
     public void APickedStationOutOfViewIsBroughtIntoIt()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var mover = run.Map.moveCamera!;
         var camera = run.Map.MapCamera!;
         mover.ChangeZoom(100);                            // the closest view
@@ -155,7 +155,7 @@ public sealed class StationSearchTests
     [Fact]
     public void TheStartsStationPickedAgainClearsTheSelection()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         Type(run, "Jurong East");
         Press(run, Key.Enter);
         Type(run, "NS1");                                 // the same station by its other code
@@ -168,7 +168,7 @@ public sealed class StationSearchTests
     [Fact]
     public void NothingMatchedSaysSo()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         Type(run, "qqqq");
         var search = StationSearch_V.S!;
         Assert.Empty(search.Matches);
@@ -181,7 +181,7 @@ public sealed class StationSearchTests
     [Fact]
     public void AShownRouteIsFittedIntoTheFreePartOfTheScreenUnlessItIsThereAlready()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         var camera = run.Map.MapCamera!;
         var mover = run.Map.moveCamera!;
         mover.ChangeZoom(100);
@@ -213,7 +213,7 @@ public sealed class StationSearchTests
     [Fact]
     public void APanelOverTheMapKeepsTheFieldShut()
     {
-        using var run = new RunningApp();
+        using var run = new ShippedApp();
         Type(run, "bishan");
         run.Host.Runtime.Services.Set<tiko.IPanels>(new CoveringPanel());
         run.Host.Step();
@@ -222,7 +222,7 @@ public sealed class StationSearchTests
         Assert.False(StationSearch_V.S.IsFocused);
     }
 
-    private static bool OnScreen(RunningApp run, Node_C node)
+    private static bool OnScreen(ShippedApp run, Node_C node)
     {
         var p = run.ScreenOf(node);
         return p.X > 0 && p.Y > 0 && p.X < run.Host.Width && p.Y < run.Host.Height;

@@ -5,7 +5,7 @@ using MetroMap.Engine.Hosting;
 namespace MetroMap.Tests.scenes;
 
 /// <summary>The shipped app and map started as the window starts them, one frame after the map is ready.</summary>
-internal sealed class RunningApp : IDisposable
+internal sealed class ShippedApp : IDisposable
 {
     private readonly AppFixture app;
     private readonly TemporaryFolder? folder;
@@ -13,7 +13,7 @@ internal sealed class RunningApp : IDisposable
 
     /// <param name="prefsDir">A preference folder kept between runs; a fresh one otherwise.</param>
     /// <param name="window">Stands in for the window host's window.</param>
-    public RunningApp(int width = 1280, int height = 720, string? language = null, string? prefsDir = null, IWindowControl? window = null)
+    public ShippedApp(int width = 1280, int height = 720, string? language = null, string? prefsDir = null, IWindowControl? window = null)
     {
         app = new AppFixture(width: width, height: height);
         if (prefsDir is null)

@@ -1,0 +1,42 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Reflection;
+using MetroMap.Engine.Logging;
+
+/// <summary>Starts the same executable as its own process with another city's region (and the paid switch); this window stays.</summary>
+public sealed class ProcessCityLauncher : ICityLauncher
+{
+    public bool Launch(MapRegion region, bool pro)
+    {
+        var program = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(program))
+        {
+            Log.Warning("Cannot start the " + region + " edition: the path of this program is unknown");
+            return false;
+        }
+        try
+        {
+            using var process = Process.Start(StartInfo(program, Assembly.GetEntryAssembly()?.Location, region, pro));
+            return process is not null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("Cannot start the " + region + " edition: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The program with its arguments as a list, so no name can split into options.</summary>
+    internal static ProcessStartInfo StartInfo(string program, string? entryAssembly, MapRegion region, bool pro)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        // Run through the dotnet host, the app's own assembly comes first.
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet" && !string.IsNullOrEmpty(entryAssembly))
+            start.ArgumentList.Add(entryAssembly);
+        start.ArgumentList.Add("--region");
+        start.ArgumentList.Add(region.ToString());
+        if (pro)
+            start.ArgumentList.Add("--pro");
+        return start;
+    }
+}
