@@ -12,7 +12,7 @@ internal sealed class AppRun : IDisposable
     public AppRun(int width, int height)
     {
         Host = new HeadlessHost(width, height);
-        session = AppSession.Start(Host.Runtime, AppSession.CreateApp(), new HostOptions { PrefsDir = prefs, NoLogFile = true });
+        session = AppStart.Start(Host.Runtime, new HostOptions { PrefsDir = prefs, NoLogFile = true });
         if (!Host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200))
             throw new InvalidOperationException("The map did not load.");
         Host.Step(2);

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using MetroMap.Desktop.Scripting;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Logging;
 
@@ -64,9 +65,16 @@ internal static class Program
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
+        var input = new Option<string?>("--input")
+        {
+            Description = "Input steps before the picture, separated by ';': tap X Y, drag X1 Y1 X2 Y2 [FRAMES], wheel X Y STEPS, "
+                + "key NAME, wait FRAMES, station NAME (pixels of the picture, origin top left)",
+            HelpName = "STEPS",
+        };
+        var inputFile = new Option<string?>("--input-file") { Description = "Input steps read from a file, one or more a line", HelpName = "FILE" };
         var command = new Command("screenshot", "Render the app as it starts (or a named scene) into a PNG, without a window")
         {
-            output, size, frames, route,
+            output, size, frames, route, input, inputFile,
         };
         command.SetAction(result =>
         {
@@ -77,19 +85,59 @@ internal static class Program
                 Console.Error.WriteLine($"--size must look like 1920x1080, not '{result.GetValue(size)}'.");
                 return 2;
             }
+            var error = result.InvocationConfiguration.Error;
+            if (ReadScript(result.GetValue(route), result.GetValue(input), result.GetValue(inputFile), error) is not { } steps)
+                return 2;
             var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), Language = result.GetValue(lang), NoLogFile = true };
-            return Screenshot(result.GetValue(output)!, width, height, Math.Max(1, result.GetValue(frames)), options, result.GetValue(route), result.InvocationConfiguration.Error);
+            return Screenshot(result.GetValue(output)!, width, height, Math.Max(1, result.GetValue(frames)), options, steps, result.InvocationConfiguration.Output, error);
         });
         return command;
     }
 
-    private static int Screenshot(string path, int width, int height, int frames, HostOptions options, string[]? route, TextWriter error)
+    /// <summary>The route's two station taps, then the script's steps, then the file's; null with the reason written.</summary>
+    private static List<InputStep>? ReadScript(string[]? route, string? input, string? inputFile, TextWriter error)
+    {
+        var steps = new List<InputStep>();
+        if (route is [var from, var to])
+            steps.AddRange([new InputStep(InputStepKind.Station, "station " + from) { Station = from }, new InputStep(InputStepKind.Station, "station " + to) { Station = to }]);
+        var texts = new List<string>();
+        if (input is not null)
+            texts.Add(input);
+        if (inputFile is not null)
+        {
+            try
+            {
+                texts.Add(File.ReadAllText(inputFile));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"The input file {inputFile} could not be read: {e.Message}");
+                return null;
+            }
+        }
+        foreach (var text in texts)
+        {
+            var (parsed, failure) = InputScript.Parse(text);
+            if (failure is not null)
+            {
+                error.WriteLine(failure);
+                return null;
+            }
+            steps.AddRange(parsed);
+        }
+        return steps;
+    }
+
+    private static int Screenshot(string path, int width, int height, int frames, HostOptions options, List<InputStep> steps, TextWriter output, TextWriter error)
     {
         using var host = new HeadlessHost(width, height);
-        using var session = AppSession.Start(host.Runtime, AppSession.CreateApp(), options);
-        if (route is [var from, var to])
+        using var session = AppStart.Start(host.Runtime, options);
+        if (steps.Count > 0)
         {
-            if (RouteCommand.TapStations(host, from, to, error) is int failed)
+            // Steps act on the map as a user sees it once the app has started, not on the splash.
+            if (StationTaps.WaitForMap(host, error) is null)
+                return 1;
+            if (InputScriptPlayer.Play(host, steps, error) is int failed)
                 return failed;
         }
         host.Step(frames - 1);
@@ -102,7 +150,7 @@ internal static class Program
             Log.Error($"The screenshot could not be written to {path}: {e.Message}");
             return 1;
         }
-        Console.WriteLine($"Wrote {Path.GetFullPath(path)} ({width}x{height}, {frames} frames)");
+        output.WriteLine($"Wrote {Path.GetFullPath(path)} ({width}x{height}, {frames} frames)");
         return 0;
     }
 

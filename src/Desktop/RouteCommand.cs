@@ -24,52 +24,35 @@ internal static class RouteCommand
         return command;
     }
 
-    /// <summary>Steps the app until its map is ready; the map, or null with the reason written.</summary>
-    private static (MapAsset Map, PathFindData Data, PathFinder Finder)? WaitForMap(HeadlessHost host, TextWriter error)
-    {
-        var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200);
-        if (ready && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
-            return (map, data, finder);
-        error.WriteLine("The city's map could not be loaded; see the log above.");
-        return null;
-    }
-
-    /// <summary>Both stations by name or code, or exit code 2 with the closest names suggested.</summary>
-    private static (int From, int To)? Resolve(MapAsset map, string fromText, string toText, TextWriter error)
-    {
-        var lan = L1_tikoLoc.curLan;
-        var fromStation = RouteQuery.FindStation(map, fromText);
-        var toStation = RouteQuery.FindStation(map, toText);
-        foreach (var (text, found) in new[] { (fromText, fromStation), (toText, toStation) })
-        {
-            if (found >= 0)
-                continue;
-            error.WriteLine($"No station '{text}' on the {map.city} map. Did you mean: {string.Join(", ", RouteQuery.Suggest(map, text, 3, lan))}?");
-            return null;
-        }
-        return (fromStation, toStation);
-    }
-
-    /// <summary>Taps the two stations as a user would choose them; null when done, else the exit code.</summary>
-    public static int? TapStations(HeadlessHost host, string fromText, string toText, TextWriter error)
-    {
-        if (WaitForMap(host, error) is not var (map, data, _))
-            return 1;
-        if (Resolve(map, fromText, toText, error) is not var (from, to))
-            return 2;
-        AllNodes_C.S?.ClickNode(data.AllNodes[map.stations[from].nodes[0]]);
-        AllNodes_C.S?.ClickNode(data.AllNodes[map.stations[to].nodes[0]]);
-        return null;
-    }
+    private static bool Chose(MapAsset map, Node_C? chosen, int station) =>
+        chosen is not null && map.stations[station].nodes.Contains(chosen.index);
 
     private static int Run(string fromText, string toText, bool json, HostOptions options, TextWriter output, TextWriter error)
     {
-        using var host = new HeadlessHost(640, 360);
-        using var session = AppSession.Start(host.Runtime, AppSession.CreateApp(), options);
-        if (WaitForMap(host, error) is not var (map, data, finder))
+        using var host = new HeadlessHost(1920, 1080);
+        using var session = AppStart.Start(host.Runtime, options);
+        if (StationTaps.WaitForMap(host, error) is not var (map, data, finder))
             return 1;
-        if (Resolve(map, fromText, toText, error) is not var (fromStation, toStation))
+        var fromStation = StationTaps.Resolve(map, fromText, error);
+        var toStation = fromStation < 0 ? -1 : StationTaps.Resolve(map, toText, error);
+        if (fromStation < 0 || toStation < 0)
             return 2;
+        // In the app a second tap on the start clears it; there is no route from a station to itself.
+        if (fromStation == toStation)
+        {
+            error.WriteLine($"{fromText} and {toText} are the same station; choose two different ones.");
+            return 2;
+        }
+        // The user's way in: both markers tapped on the screen, and the app's choice is what is reported.
+        if (StationTaps.Tap(host, fromText, error) is int fromFailed)
+            return fromFailed;
+        if (StationTaps.Tap(host, toText, error) is int toFailed)
+            return toFailed;
+        if (!Chose(map, AllNodes_C.S?.start_node, fromStation) || !Chose(map, AllNodes_C.S?.end_node, toStation))
+        {
+            error.WriteLine($"Tapping {fromText} and then {toText} did not choose them as the route's ends.");
+            return 1;
+        }
         var lan = L1_tikoLoc.curLan;
         var report = RouteQuery.Route(map, finder, data, fromStation, toStation, lan);
         if (report is null)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MetroMap.Desktop.Audio;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Logging;
@@ -47,8 +48,10 @@ internal sealed unsafe class WindowHost
         Raylib.SetTargetFPS(targetFps);
 
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        var app = AppSession.CreateApp();
-        using var session = AppSession.Start(runtime, app, options);
+        using var session = AppStart.Start(runtime, options);
+        // Opened after the log sinks, so the choice of device is in the log; sources move to it on their next sound.
+        using var audio = AudioBackends.Open(wantDevice: true);
+        runtime.Audio = audio;
         var loop = new FrameLoop(runtime);
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);

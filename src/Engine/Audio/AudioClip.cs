@@ -1,5 +1,4 @@
 using MetroMap.Engine.Logging;
-using Raylib_cs;
 
 namespace MetroMap.Engine.Audio;
 
@@ -31,6 +30,9 @@ public sealed class AudioClip
 
     internal float[] Samples { get; }
 
+    /// <summary>The interleaved samples as they are now, for backends that hand them to a device.</summary>
+    public ReadOnlySpan<float> Data => Samples;
+
     /// <summary>Counts changes of the samples, so backends know to rebuild their copy.</summary>
     internal int Version { get; private set; }
 
@@ -49,16 +51,16 @@ public sealed class AudioClip
     public static AudioClip? FromWav(string name, byte[] wavBytes) => WavDecoder.Decode(name, name, wavBytes);
 
     /// <summary>
-    /// Loads a .wav, .ogg or .mp3 file, named after the file. WAV is read here; the compressed formats are decoded
-    /// by Raylib, which needs no sound device for it. Null, with the error logged, when it cannot.
+    /// Loads a .wav file, named after the file; the app ships its sounds as WAV, so no codec library is needed.
+    /// Null, with the error logged, when it cannot.
     /// </summary>
     public static AudioClip? FromFile(string path)
     {
         var name = Path.GetFileNameWithoutExtension(path);
         var extension = Path.GetExtension(path).ToLowerInvariant();
-        if (extension is not (".wav" or ".wave" or ".ogg" or ".mp3"))
+        if (extension is not (".wav" or ".wave"))
         {
-            Log.Error($"Cannot read the sound '{path}': the '{extension}' format is not supported (only .wav, .ogg and .mp3).");
+            Log.Error($"Cannot read the sound '{path}': the '{extension}' format is not supported (only .wav).");
             return null;
         }
         byte[] bytes;
@@ -71,7 +73,7 @@ public sealed class AudioClip
             Log.Error($"Cannot read the sound '{path}': {e.Message}");
             return null;
         }
-        return extension is ".wav" or ".wave" ? WavDecoder.Decode(name, path, bytes) : DecodeCompressed(name, path, extension, bytes);
+        return WavDecoder.Decode(name, path, bytes);
     }
 
     /// <summary>
@@ -107,47 +109,5 @@ public sealed class AudioClip
             return true;
         Log.Error($"{count} samples from frame {offsetFrames} cannot be {verb} in '{Name}', which has {Frames} frames of {Channels} channels.");
         return false;
-    }
-
-    private static unsafe AudioClip? DecodeCompressed(string name, string path, string extension, byte[] bytes)
-    {
-        Wave wave;
-        try
-        {
-            wave = Raylib.LoadWaveFromMemory(extension, bytes);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Log.Error($"Cannot read the sound '{path}': the audio library could not be loaded ({e.Message}).");
-            return null;
-        }
-        try
-        {
-            if (!Raylib.IsWaveValid(wave) || wave.Channels == 0 || wave.SampleRate == 0)
-            {
-                Log.Error($"Cannot read the sound '{path}': the {extension[1..]} data is damaged or empty.");
-                return null;
-            }
-            var count = checked((int)(wave.SampleCount * wave.Channels));
-            var decoded = Raylib.LoadWaveSamples(wave);
-            try
-            {
-                var samples = new ReadOnlySpan<float>(decoded, count).ToArray();
-                return new AudioClip(name, samples, (int)wave.Channels, (int)wave.SampleRate);
-            }
-            finally
-            {
-                Raylib.UnloadWaveSamples(decoded);
-            }
-        }
-        catch (OverflowException)
-        {
-            Log.Error($"Cannot read the sound '{path}': it is too long.");
-            return null;
-        }
-        finally
-        {
-            Raylib.UnloadWave(wave);
-        }
     }
 }

@@ -3,9 +3,9 @@ namespace MetroMap.Engine.Audio;
 /// <summary>
 /// The backend's sound data per clip, shared by that clip's voices and counted by them. Data made before the
 /// clip's samples changed serves the voices that still use it and is freed with the last of them; the next voice
-/// gets data built anew.
+/// gets data built anew. A helper for backends.
 /// </summary>
-internal sealed class ClipSoundCache<T>(Func<AudioClip, T> build, Action<T> free)
+public sealed class ClipSoundCache<T>(Func<AudioClip, T> build, Action<T> free)
 {
     private readonly Dictionary<AudioClip, Entry> current = new(ReferenceEqualityComparer.Instance);
 
@@ -52,7 +52,7 @@ internal sealed class ClipSoundCache<T>(Func<AudioClip, T> build, Action<T> free
         current.Clear();
     }
 
-    internal sealed class Entry(AudioClip clip, T sound, int version)
+    public sealed class Entry(AudioClip clip, T sound, int version)
     {
         public AudioClip Clip { get; } = clip;
 
@@ -60,8 +60,8 @@ internal sealed class ClipSoundCache<T>(Func<AudioClip, T> build, Action<T> free
 
         public int Version { get; } = version;
 
-        public int Users { get; set; }
+        public int Users { get; internal set; }
 
-        public bool Stale { get; set; }
+        public bool Stale { get; internal set; }
     }
 }

@@ -7,7 +7,7 @@ namespace MetroMap.Engine.Audio;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> voices = [];
-    private readonly ClipSoundCache<float[]> cache = new(static clip => (float[])clip.Samples.Clone(), static _ => { });
+    private readonly ClipSoundCache<float[]> cache = new(static clip => clip.Data.ToArray(), static _ => { });
     private int lastId;
 
     public bool HasDevice => false;

@@ -1,6 +1,6 @@
 namespace MetroMap.Engine.Audio;
 
-internal enum VoiceState
+public enum VoiceState
 {
     Stopped,
     Playing,

@@ -1,7 +1,7 @@
 namespace MetroMap.Engine.Audio;
 
-/// <summary>The play state and cursor of one voice, advanced by frame time.</summary>
-internal sealed class VoiceTrack(double length)
+/// <summary>The play state and cursor of one voice, advanced by frame time; a helper for backends.</summary>
+public sealed class VoiceTrack(double length)
 {
     /// <summary>Set by a play: the frame that started the voice does not count towards its cursor.</summary>
     private bool fresh;

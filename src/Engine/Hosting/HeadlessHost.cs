@@ -16,18 +16,11 @@ public sealed class HeadlessHost : IDisposable
     private SKBitmap? bitmap;
     private SKCanvas? canvas;
 
-    public HeadlessHost(int width = 1920, int height = 1080, IApp? app = null, Action<EngineRuntime>? configure = null)
+    /// <summary>An empty runtime; an app starts on it through <see cref="AppSession.Start"/>, as in every host.</summary>
+    public HeadlessHost(int width = 1920, int height = 1080)
     {
         Runtime = new EngineRuntime(new ScreenInfo(width, height));
         Loop = new FrameLoop(Runtime);
-        if (app is not null)
-        {
-            Runtime.Edition = app.Edition;
-            app.Configure(Runtime);
-        }
-        configure?.Invoke(Runtime);
-        if (app is not null)
-            Runtime.Scenes.LoadAdditive(app.StartScene);
     }
 
     public EngineRuntime Runtime { get; }

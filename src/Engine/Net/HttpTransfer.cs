@@ -31,14 +31,18 @@ public sealed class HttpTransfer : IDisposable
     {
         _logAddress = uri.GetLeftPart(UriPartial.Path);
         _cancel = new CancellationTokenSource();
-        _ = Task.Run(() => RunAsync(uri, content, timeout));
+        Finished = Task.Run(() => RunAsync(uri, content, timeout));
     }
 
     private HttpTransfer(string url, Result result)
     {
         _logAddress = url;
         _result = result;
+        Finished = Task.CompletedTask;
     }
+
+    /// <summary>Completes when the transfer's work has ended, whether it delivered a result or was dropped.</summary>
+    internal Task Finished { get; }
 
     public bool IsDone => _result is not null;
 

@@ -20,7 +20,10 @@ public sealed class UiEventSystem
     internal UiEventSystem(EngineRuntime runtime) => this.runtime = runtime;
 
     /// <summary>Pixels a press must move before it counts as a drag.</summary>
-    public float DragThreshold { get; set; } = 10f;
+    /// <summary>Screen pixels a press may move and still count as a click.</summary>
+    public const float DefaultDragThreshold = 10f;
+
+    public float DragThreshold { get; set; } = DefaultDragThreshold;
 
     /// <summary>The element under the pointer now, or null.</summary>
     public SceneObject? Hovered => hovered.Alive() ? hovered : null;

@@ -1,24 +1,15 @@
-using System.Numerics;
-using MetroMap.Engine.Audio;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.UI;
 using SkiaSharp;
-using tiko;
 
 /// <summary>The marker's display and touch side: highlight, transfer mark, and taps turned into station choices.</summary>
-public partial class Node_C : IPointerPress, IPointerDrag, IPointerRelease
+public partial class Node_C
 {
-    public const float DragThreshold = TapRules.DragThreshold;
-
     public Graphic? bgImg;
     public Graphic? onImage;
     public Graphic? exchangeImg;
     public SKColor nodeBgColor = SKColors.White;
     public SceneObject? colliderObj;
-    public Vector2 pointerDownPosition;
-    public bool isPointerDown;
-    public bool isDragging;
-    public AudioClip? sound;
 
     /// <summary>The colour a transfer mark shows, set when the route is lit.</summary>
     private SKColor exchangeColor = SKColors.White;
@@ -63,30 +54,5 @@ public partial class Node_C : IPointerPress, IPointerDrag, IPointerRelease
             exchangeImg.Enabled = false;
     }
 
-    public void OnPointerPress(PointerEvent e)
-    {
-        isPointerDown = true;
-        isDragging = false;
-        pointerDownPosition = e.Position;
-    }
-
-    public void OnPointerDrag(PointerEvent e) => isDragging = true;
-
-    public void OnPointerRelease(PointerEvent e)
-    {
-        if (TapRules.IsTap(ref isPointerDown, isDragging, pointerDownPosition, e.Position))
-            ExecuteClick();
-    }
-
-    public void ExecuteClick()
-    {
-        PlaySound();
-        AllNodes_C.S?.ClickNode(this);
-    }
-
-    public void PlaySound()
-    {
-        if (sound is not null)
-            L1_SimpleAudio.S?.PlayOneShot(sound, 0);
-    }
+    protected override void OnTapped() => AllNodes_C.S?.ClickNode(this);
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MetroMap.Engine.Core;
 using tiko;
 
 /// <summary>
@@ -8,7 +7,7 @@ using tiko;
 /// This part holds the graph data that the map build step derives and the built map stores; the marker's
 /// display and touch handling live in the other part.
 /// </summary>
-public partial class Node_C : Component
+public partial class Node_C : MapTapTarget
 {
     public NodeLink[] link = [];
     public int line;

@@ -9,8 +9,12 @@ public sealed class MetroMapApp : IApp
 
     public string StartScene => SceneNames.Splash;
 
+    /// <summary>A language to start in instead of the stored choice; not stored.</summary>
+    public string? StartLanguage { get; init; }
+
     public void Configure(EngineRuntime runtime)
     {
+        tiko.L1_tikoLoc.StartLanguage = StartLanguage;
         runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build, 0);
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);

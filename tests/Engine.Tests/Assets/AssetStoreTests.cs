@@ -1,6 +1,5 @@
 using MetroMap.Engine.Assets;
 using MetroMap.Engine.Logging;
-using MetroMap.Engine.Tests.Support;
 using SkiaSharp;
 
 namespace MetroMap.Engine.Tests.Assets;

@@ -157,8 +157,8 @@ public class AudioClipTests
     }
 
     [Theory]
-    [InlineData("noise.ogg", "damaged or empty")]
-    [InlineData("noise.mp3", "damaged or empty")]
+    [InlineData("noise.ogg", "not supported")]
+    [InlineData("noise.mp3", "not supported")]
     [InlineData("noise.flac", "not supported")]
     [InlineData("missing.wav", null)]
     public void FromFile_Unreadable_IsNullWithAnErrorNamingThePath(string file, string? cause)

@@ -109,7 +109,7 @@ public sealed class LifecycleTests
     public void ThrowingComponentIsLoggedAndTheFrameGoesOn()
     {
         using var host = new HeadlessHost(640, 480);
-        using var log = new Support.LogCapture();
+        using var log = new LogCapture();
         new SceneObject("bad").AddComponent<Thrower>();
         var good = new SceneObject("good").AddComponent<Recorder>();
         host.Step(2);

@@ -2,7 +2,6 @@ using MetroMap.Engine.Core;
 using MetroMap.Engine.Device;
 using MetroMap.Engine.Logging;
 using MetroMap.Engine.Rendering;
-using MetroMap.Engine.Tests.Support;
 
 namespace MetroMap.Engine.Tests.Device;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using MetroMap.Engine.Hosting;
-using MetroMap.Engine.Hosting.Demo;
-using MetroMap.Engine.Tests.Support;
+using MetroMap.Engine.Tests.Hosting.Demo;
 using MetroMap.Engine.UI;
 
 namespace MetroMap.Engine.Tests.Hosting;
@@ -9,10 +8,32 @@ namespace MetroMap.Engine.Tests.Hosting;
 [Collection("Engine")]
 public sealed class DemoSceneTests
 {
+    /// <summary>The demo started the way every host starts an app, its preferences in a folder of the test's own.</summary>
+    private sealed class Running : IDisposable
+    {
+        private readonly TemporaryFolder folder = new();
+        private readonly AppSession session;
+
+        public Running()
+        {
+            session = AppSession.Start(Host.Runtime, new DemoApp(), new StartOptions { PrefsDir = folder.Path, NoLogFile = true });
+        }
+
+        public HeadlessHost Host { get; } = new(960, 540);
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            session.Dispose();
+            folder.Dispose();
+        }
+    }
+
     [Fact]
     public void TheStartSceneLooksAsItDid()
     {
-        using var host = new HeadlessHost(960, 540, new DemoApp());
+        using var run = new Running();
+        var host = run.Host;
         host.Step(3);
         ReferenceImage.AssertMatches(host.CaptureFrame());
     }
@@ -20,7 +41,8 @@ public sealed class DemoSceneTests
     [Fact]
     public void ItsButtonCountsClicksAndItsSquareFollowsADrag()
     {
-        using var host = new HeadlessHost(960, 540, new DemoApp());
+        using var run = new Running();
+        var host = run.Host;
         host.Step(2);
         var canvas = host.Runtime.Scenes.Active.FindRoot("Canvas")!;
         var button = canvas.Find("Click Button")!;

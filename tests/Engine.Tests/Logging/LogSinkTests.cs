@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using MetroMap.Engine.Logging;
-using MetroMap.Engine.Tests.Support;
 
 namespace MetroMap.Engine.Tests.Logging;
 
@@ -32,11 +31,27 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_writer_does_not_throw_out_of_the_sink()
+    public void A_broken_writer_neither_throws_nor_keeps_the_message_from_the_other_sinks()
     {
         var writer = new StringWriter();
         writer.Dispose();
-        new StandardErrorSink(writer).Write(Message("lost"));
+        var broken = new StandardErrorSink(writer);
+        Assert.Null(Record.Exception(() => broken.Write(Message("lost"))));
+
+        var other = new StringWriter();
+        var working = new StandardErrorSink(other);
+        Log.AddSink(broken);
+        Log.AddSink(working);
+        try
+        {
+            Log.Info("still heard");
+        }
+        finally
+        {
+            Log.RemoveSink(broken);
+            Log.RemoveSink(working);
+        }
+        Assert.Contains("still heard", other.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -152,11 +167,18 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_file_sink_that_cannot_write_drops_messages_without_throwing()
+    public void A_file_sink_that_cannot_write_drops_messages_and_writes_again_once_it_can()
     {
         var blocker = _folder.Write("not-a-folder", "");
-        using var sink = new RotatingFileSink(Path.Combine(blocker, "app.log"));
-        sink.Write(Message("lost"));
-        sink.Write(Message("lost again"));
+        var path = Path.Combine(blocker, "app.log");
+        using var sink = new RotatingFileSink(path);
+        Assert.Null(Record.Exception(() => sink.Write(Message("lost"))));
+        Assert.False(File.Exists(path));
+
+        File.Delete(blocker);
+        sink.Write(Message("kept"));
+        var text = File.ReadAllText(path);
+        Assert.Contains("kept", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("lost", text, StringComparison.Ordinal);
     }
 }

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Web;
 using MetroMap.Engine.Net;
-using static MetroMap.Engine.Tests.Net.FaultServer;
+using static MetroMap.Testing.FaultServer;
 
 namespace MetroMap.Engine.Tests.Net;
 
@@ -170,7 +170,8 @@ public class HttpTransferTests
         transfer.Dispose();
 
         await server.ClientGone.WaitAsync(Timeout);
-        await Task.Delay(100);
+        // Once its work has ended, a dropped transfer must still read as never finished.
+        await transfer.Finished.WaitAsync(Timeout);
         Assert.False(transfer.IsDone);
         Assert.Equal(TransferOutcome.InProgress, transfer.Outcome);
     }

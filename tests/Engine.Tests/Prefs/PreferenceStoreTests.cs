@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using MetroMap.Engine.Logging;
 using MetroMap.Engine.Prefs;
-using MetroMap.Engine.Tests.Support;
 
 namespace MetroMap.Engine.Tests.Prefs;
 

@@ -3,7 +3,6 @@ using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Logging;
 using MetroMap.Engine.Routines;
-using MetroMap.Engine.Tests.Support;
 
 namespace MetroMap.Engine.Tests.Routines;
 

@@ -1,7 +1,6 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Logging;
-using MetroMap.Engine.Tests.Support;
 
 namespace MetroMap.Engine.Tests.Scenes;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Logging;
-using MetroMap.Engine.Tests.Support;
 using MetroMap.Engine.UI;
 using SkiaSharp;
 

@@ -42,10 +42,14 @@ public sealed class RectEdgeTests
     [Fact]
     public void NoRectangleIsLeftAlone()
     {
+        // A view whose rectangle is missing gets its edges set without failing.
         RectBox? none = null;
-        none.SetLeft(1);
-        none.SetRight(1);
-        none.SetBottom(1);
+        Assert.Null(Record.Exception(() =>
+        {
+            none.SetLeft(1);
+            none.SetRight(1);
+            none.SetBottom(1);
+        }));
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>

@@ -30,6 +30,23 @@ public sealed class RouteCommandTests
         Assert.True(route["transfers"]!.Value<int>() >= 1);
     }
 
+    [Theory]
+    [InlineData("EW24", "CG2", 53, "Jurong East", "Changi Airport")]
+    [InlineData("Jurong East", "Bishan", 29, "Jurong East", "Bishan")]
+    [InlineData("Dhoby Ghaut", "Marina Bay", 6, "Dhoby Ghaut", "Marina Bay")]
+    [InlineData("Punggol", "HarbourFront", 32, "Punggol", "HarbourFront")]
+    [InlineData("Choa Chu Kang", "Bukit Panjang", 7, "Choa Chu Kang", "Bukit Panjang")]
+    [InlineData("Woodlands", "Tanah Merah", 50, "Woodlands", "Tanah Merah")]
+    public void FixedPairsTakeTheirKnownMinutes(string from, string to, float minutes, string first, string last)
+    {
+        var (code, output, error) = Run("route", from, to, "--json", "--lang", "en");
+        Assert.True(code == 0, error);
+        var route = JObject.Parse(output);
+        Assert.Equal(minutes, route["minutes"]!.Value<float>());
+        var stations = (JArray)route["stations"]!;
+        Assert.Equal((first, last), (stations[0]["name"]!.Value<string>(), stations.Last()["name"]!.Value<string>()));
+    }
+
     [Fact]
     public void AnUnknownStationIsExitCodeTwoWithSuggestions()
     {

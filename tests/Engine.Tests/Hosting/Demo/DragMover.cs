@@ -1,7 +1,7 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.UI;
 
-namespace MetroMap.Engine.Hosting.Demo;
+namespace MetroMap.Engine.Tests.Hosting.Demo;
 
 /// <summary>Moves its element with the pointer's drag, in the canvas's units.</summary>
 public sealed class DragMover : Component, IPointerDrag

@@ -6,11 +6,11 @@ using MetroMap.Engine.Text;
 using MetroMap.Engine.UI;
 using SkiaSharp;
 
-namespace MetroMap.Engine.Hosting.Demo;
+namespace MetroMap.Engine.Tests.Hosting.Demo;
 
 /// <summary>
 /// The engine's own start scene: a button that counts clicks, a draggable square, a toggle, a slider and the
-/// sixteen interface language names. It stays registered as a test scene once the app's scenes take over.
+/// sixteen interface language names: a scene that exercises the engine without the app.
 /// </summary>
 public static class DemoScene
 {

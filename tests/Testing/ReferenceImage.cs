@@ -1,14 +1,14 @@
 using System.Runtime.CompilerServices;
 using SkiaSharp;
 
-namespace MetroMap.Engine.Tests.Support;
+namespace MetroMap.Testing;
 
 /// <summary>
 /// Compares a rendered frame with a committed reference picture named after the test, with a tolerance for
 /// antialiasing; on a mismatch the capture and a difference picture are written beside the test output.
 /// Set METROMAP_UPDATE_REFERENCES=1 to write the references anew.
 /// </summary>
-internal static class ReferenceImage
+public static class ReferenceImage
 {
     private const int ChannelTolerance = 24;
     private const double AllowedShare = 0.003;

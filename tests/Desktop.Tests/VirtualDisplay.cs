@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace MetroMap.Engine.Tests.Hosting;
+namespace MetroMap.Desktop.Tests;
 
 /// <summary>The display a window test can use: the session's own, or an Xvfb server started for the test.</summary>
 internal sealed class VirtualDisplay : IDisposable

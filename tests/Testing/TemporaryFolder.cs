@@ -1,4 +1,4 @@
-namespace MetroMap.Engine.Tests.Support;
+namespace MetroMap.Testing;
 
 /// <summary>A fresh folder under the system temp folder, deleted with its contents on dispose.</summary>
 public sealed class TemporaryFolder : IDisposable

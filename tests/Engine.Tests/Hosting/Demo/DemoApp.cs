@@ -1,8 +1,9 @@
 using MetroMap.Engine.Core;
+using MetroMap.Engine.Hosting;
 
-namespace MetroMap.Engine.Hosting.Demo;
+namespace MetroMap.Engine.Tests.Hosting.Demo;
 
-/// <summary>Runs the engine's own start scene, until the app's scenes exist.</summary>
+/// <summary>Runs the engine's demo scene as an app, started like any other.</summary>
 public sealed class DemoApp : IApp
 {
     public string Edition => "Demo";

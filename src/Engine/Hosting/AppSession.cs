@@ -1,27 +1,23 @@
 using MetroMap.Engine.Core;
-using MetroMap.Engine.Hosting;
-using MetroMap.Engine.Hosting.Demo;
 using MetroMap.Engine.Logging;
 using MetroMap.Engine.Prefs;
 
-namespace MetroMap.Desktop;
+namespace MetroMap.Engine.Hosting;
 
 /// <summary>
-/// Starts the app the same way for the window and for the headless tools: log sinks, the edition's preference
-/// store, the app's scenes, then its first scene (or the one asked for).
+/// The one way every host starts an app: log sinks, the edition's preference store, the app's scenes and
+/// services, then its first scene (or the one asked for). A host adds only its window or its picture.
 /// </summary>
 public sealed class AppSession : IDisposable
 {
+    private static int hooked;
     private readonly List<ILogSink> sinks = [];
 
     private AppSession(IApp app) => App = app;
 
     public IApp App { get; }
 
-    /// <summary>The app this executable runs.</summary>
-    public static IApp CreateApp() => new MetroMapApp();
-
-    public static AppSession Start(EngineRuntime runtime, IApp app, HostOptions options)
+    public static AppSession Start(EngineRuntime runtime, IApp app, StartOptions options)
     {
         var session = new AppSession(app);
         session.AddSink(new StandardErrorSink());
@@ -39,15 +35,10 @@ public sealed class AppSession : IDisposable
         HookUnhandledExceptions();
         runtime.Edition = app.Edition;
         runtime.Preferences = PreferenceStore.Open(options.PrefsDir ?? PreferenceStore.DefaultDirectory, app.Edition);
-        tiko.L1_tikoLoc.StartLanguage = options.Language;
         app.Configure(runtime);
-        DemoScene.Register(runtime.Scenes);
-        var first = options.Scene ?? app.StartScene;
-        runtime.Scenes.LoadAdditive(first);
+        runtime.Scenes.LoadAdditive(options.Scene ?? app.StartScene);
         return session;
     }
-
-    private static int hooked;
 
     /// <summary>Failures outside the frame loop reach the log feed too, once per process.</summary>
     private static void HookUnhandledExceptions()

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace MetroMap.Engine.Tests.Net;
+namespace MetroMap.Testing;
 
 /// <summary>
 /// A one-behaviour HTTP server on loopback: it reads each request in full, then answers (or fails to) as scripted.

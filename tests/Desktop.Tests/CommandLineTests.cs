@@ -1,9 +1,6 @@
-using MetroMap.Desktop;
-using MetroMap.Engine.Hosting.Demo;
-using MetroMap.Engine.Tests.Support;
 using SkiaSharp;
 
-namespace MetroMap.Engine.Tests.Hosting;
+namespace MetroMap.Desktop.Tests;
 
 [Collection("Engine")]
 public sealed class CommandLineTests
@@ -28,11 +25,11 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void ScreenshotRendersTheStartSceneHeadlessIntoAPng()
+    public void ScreenshotRendersTheAppHeadlessIntoAPng()
     {
         using var folder = new TemporaryFolder();
         var file = Path.Combine(folder.Path, "shots", "start.png");
-        var (code, _, _) = Run("screenshot", "--out", file, "--size", "800x450", "--frames", "3", "--prefs-dir", folder.Path, "--scene", DemoScene.Name);
+        var (code, _, _) = Run("screenshot", "--out", file, "--size", "800x450", "--frames", "120", "--prefs-dir", folder.Path);
         Assert.Equal(0, code);
         using var png = SKBitmap.Decode(file);
         Assert.Equal((800, 450), (png.Width, png.Height));

@@ -1,13 +1,12 @@
 using System.Diagnostics;
-using MetroMap.Engine.Tests.Support;
 using SkiaSharp;
 
-namespace MetroMap.Engine.Tests.Hosting;
+namespace MetroMap.Desktop.Tests;
 
 public sealed class WindowSmokeTests
 {
     [SkippableFact]
-    public void TheDesktopWindowRunsSixtyFramesAndPresentsAFrameThatIsNotBlank()
+    public void TheDesktopWindowRunsSixtyFramesWithItsSoundOpenedAndPresentsAFrameThatIsNotBlank()
     {
         using var display = VirtualDisplay.Acquire(out var reason);
         Skip.If(display is null, $"No display for the window smoke test: {reason}.");
@@ -34,5 +33,8 @@ public sealed class WindowSmokeTests
         var colours = Pictures.DistinctColours(frame, 8);
         Assert.True(colours > 20, $"The presented frame looks blank ({colours} colours).");
         Assert.True(File.Exists(Path.Combine(folder.Path, "desktop-window", "prefs.json")), "The window size was not remembered.");
+        // The window opened its sound: the device, or under Xvfb the silent backend, said once.
+        var audio = errors.Result.Split('\n').Where(l => l.Contains("Audio plays through", StringComparison.Ordinal) || l.Contains("Audio is silent", StringComparison.Ordinal));
+        Assert.Single(audio);
     }
 }

@@ -1,23 +1,44 @@
+using MetroMap.Engine.Audio;
 using MetroMap.Engine.Logging;
 using Raylib_cs;
 
-namespace MetroMap.Engine.Audio;
+namespace MetroMap.Desktop.Audio;
 
 /// <summary>
 /// Plays through Raylib's audio device. Each clip's samples become one Raylib sound; every voice is an alias of
 /// it, so voices of a clip overlap without copying the data. Raylib cannot loop a sound, so a looping voice is
-/// started again in the frame it runs out. Made by <see cref="AudioBackends.Open"/> once the device is ready;
-/// disposing it closes the device.
+/// started again in the frame it runs out. Made by <see cref="TryOpen"/> once the device is ready; disposing it
+/// closes the device.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend
+internal sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> voices = [];
     private readonly ClipSoundCache<Sound> cache = new(Build, Free);
     private int lastId;
     private bool disposed;
 
-    internal RaylibAudioBackend()
+    private RaylibAudioBackend()
     {
+    }
+
+    /// <summary>Opens the default sound device; no backend, with the reason, when it does not open.</summary>
+    public static (IAudioBackend? Backend, string Reason) TryOpen()
+    {
+        // Raylib would warn on its own when no device opens; the caller's log line says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady() ? (new RaylibAudioBackend(), "") : (null, "the sound device did not open");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return (null, $"the audio library could not be loaded ({e.Message})");
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
     }
 
     public bool HasDevice => !disposed;
@@ -146,7 +167,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (clip.Frames == 0)
             return default;
-        fixed (float* samples = clip.Samples)
+        fixed (float* samples = clip.Data)
         {
             var wave = new Wave
             {

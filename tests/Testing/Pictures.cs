@@ -1,8 +1,8 @@
 using SkiaSharp;
 
-namespace MetroMap.Engine.Tests.Support;
+namespace MetroMap.Testing;
 
-internal static class Pictures
+public static class Pictures
 {
     /// <summary>How many different colours a grid of samples finds: a blank frame has one.</summary>
     public static int DistinctColours(SKBitmap picture, int step = 8)

@@ -1,0 +1,11 @@
+namespace MetroMap.Desktop.Scripting;
+
+public enum InputStepKind
+{
+    Tap,
+    Drag,
+    Wheel,
+    Key,
+    Wait,
+    Station,
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using MetroMap.Engine.Hosting;
+using tiko;
+
+namespace MetroMap.Desktop;
+
+/// <summary>
+/// Chooses stations headless as a user would: it finds the station's marker on the screen and taps it through the
+/// injected input, hit-testing included. A marker that lies under another one, under the overlay or off the
+/// screen is brought into reach first with the wheel and a drag, as a user would.
+/// </summary>
+internal static class StationTaps
+{
+    private const int Attempts = 12;
+    private const int SettleFrames = 30;
+
+    /// <summary>Steps the app until its map is ready; the map, or null with the reason written.</summary>
+    public static (MapAsset Map, PathFindData Data, PathFinder Finder)? WaitForMap(HeadlessHost host, TextWriter error)
+    {
+        var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200);
+        if (ready && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
+            return (map, data, finder);
+        error.WriteLine("The city's map could not be loaded; see the log above.");
+        return null;
+    }
+
+    /// <summary>The station a text names, or -1 with the closest names written.</summary>
+    public static int Resolve(MapAsset map, string text, TextWriter error)
+    {
+        var found = RouteQuery.FindStation(map, text);
+        if (found < 0)
+            error.WriteLine($"No station '{text}' on the {map.city} map. Did you mean: {string.Join(", ", RouteQuery.Suggest(map, text, 3, L1_tikoLoc.curLan))}?");
+        return found;
+    }
+
+    /// <summary>Taps the station's marker; null when it was tapped, else the exit code with the reason written.</summary>
+    public static int? Tap(HeadlessHost host, string text, TextWriter error)
+    {
+        if (WaitForMap(host, error) is not var (map, data, _))
+            return 1;
+        var station = Resolve(map, text, error);
+        if (station < 0)
+            return 2;
+        var nodes = map.stations[station].nodes.Select(i => data.AllNodes[i]).ToHashSet();
+        var centre = new Vector2(host.Width / 2f, host.Height / 2f);
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            var (at, reachable) = Locate(host, nodes);
+            if (reachable)
+            {
+                host.Tap(at!.Value);
+                return null;
+            }
+            if (at is not { } seen)
+            {
+                // Off the screen: step back until the marker is in view.
+                host.Scroll(-1, centre);
+            }
+            else if (Vector2.Distance(seen, centre) > 4)
+            {
+                // Under the overlay or at an edge: bring it to the middle, and hold still so the map does not glide on.
+                host.Drag(seen, centre, frames: 10, release: false);
+                host.Step(5);
+                host.Input.Release();
+            }
+            else
+            {
+                // Under a neighbouring marker: zoom in on it.
+                host.Scroll(1, centre);
+            }
+            host.Step(SettleFrames);
+        }
+        error.WriteLine($"The marker of '{map.NameOf(map.stations[station], L1_tikoLoc.curLan)}' could not be tapped: it stays covered.");
+        return 1;
+    }
+
+    /// <summary>Where a marker of the station is on the screen, and whether a tap there reaches it.</summary>
+    private static (Vector2? At, bool Reachable) Locate(HeadlessHost host, HashSet<Node_C> nodes)
+    {
+        Vector2? seen = null;
+        foreach (var node in nodes)
+        {
+            if (host.Runtime.Layout.ScreenBounds(node.Owner) is not var (min, max))
+                continue;
+            var at = (min + max) / 2;
+            if (at.X < 0 || at.Y < 0 || at.X >= host.Width || at.Y >= host.Height)
+                continue;
+            if (host.Runtime.Ui.HitTest(at)?.GetComponentInParent<Node_C>() is { } hit && nodes.Contains(hit))
+                return (at, true);
+            seen ??= at;
+        }
+        return (seen, false);
+    }
+}
