@@ -19,6 +19,7 @@ public sealed class MetroMapApp : IApp
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
         RegisterInterface(runtime);
+        runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());
     }
 
     /// <summary>The dialog box, the panel registry and the settings panel as the services the other parts reach.</summary>
