@@ -13,4 +13,7 @@ public sealed record HostOptions : StartOptions
 
     /// <summary>The interface language to start in, instead of the stored choice.</summary>
     public string? Language { get; init; }
+
+    /// <summary>Keeps the first-run tutorial off: the route command and a picture of a route tap the map themselves.</summary>
+    public bool NoTutorial { get; init; }
 }

@@ -88,7 +88,11 @@ internal static class Program
             var error = result.InvocationConfiguration.Error;
             if (ReadScript(result.GetValue(route), result.GetValue(input), result.GetValue(inputFile), error) is not { } steps)
                 return 2;
-            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), Language = result.GetValue(lang), NoLogFile = true };
+            var options = new HostOptions
+            {
+                PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), Language = result.GetValue(lang), NoLogFile = true,
+                NoTutorial = result.GetValue(route) is { Length: > 0 },
+            };
             return Screenshot(result.GetValue(output)!, width, height, Math.Max(1, result.GetValue(frames)), options, steps, result.InvocationConfiguration.Output, error);
         });
         return command;

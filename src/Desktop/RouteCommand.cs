@@ -18,7 +18,7 @@ internal static class RouteCommand
         {
             if (edition.Apply(result) is int failed)
                 return failed;
-            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = result.GetValue(lang), NoLogFile = true };
+            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = result.GetValue(lang), NoLogFile = true, NoTutorial = true };
             return Run(result.GetValue(from)!, result.GetValue(to)!, result.GetValue(json), options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
         });
         return command;

@@ -12,6 +12,9 @@ public sealed class MetroMapApp : IApp
     /// <summary>A language to start in instead of the stored choice; not stored.</summary>
     public string? StartLanguage { get; init; }
 
+    /// <summary>Whether the first-run tutorial may start; off for hosts that drive the map themselves (a route asked for).</summary>
+    public bool Tutorial { get; init; } = true;
+
     public void Configure(EngineRuntime runtime)
     {
         tiko.L1_tikoLoc.StartLanguage = StartLanguage;
@@ -19,7 +22,8 @@ public sealed class MetroMapApp : IApp
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
         RegisterInterface(runtime);
-        runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());
+        if (Tutorial)
+            runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());
     }
 
     /// <summary>The dialog box, the panel registry and the settings panel as the services the other parts reach.</summary>

@@ -13,13 +13,14 @@ internal sealed class RunningApp : IDisposable
     private readonly TemporaryFolder folder;
     private readonly AppSession session;
 
-    public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false)
+    /// <param name="tutorial">Whether a fresh store's first-run tutorial starts; off where a test is about something else.</param>
+    public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false, bool tutorial = false)
     {
         App = new AppFixture(width: width, height: height);
         if (pro)
             Assert.Null(EditionSwitches.Apply(null, pro: true));
         folder = new TemporaryFolder();
-        session = AppSession.Start(App.Host.Runtime, new MetroMapApp(), new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language });
+        session = AppSession.Start(App.Host.Runtime, new MetroMapApp { Tutorial = tutorial }, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language });
         WaitForMap();
     }
 
