@@ -34,6 +34,8 @@ public static class DialogBoxBuilder
         var window = new SceneObject("Window", dialogue, withRect: true);
         window.Rect!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(WindowWidth, WindowHeight));
         Widgets.Face(window, PanelRadius).HitTarget = false;
+        // The window's own scale is the opening animation's, so the fit scales its container.
+        dialogue.AddComponent(new ScaleToFit { content = window });
         v.windowTransform = window;
         var stack = new SceneObject("Stack", window, withRect: true);
         stack.Rect!.Stretch();

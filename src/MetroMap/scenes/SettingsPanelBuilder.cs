@@ -29,6 +29,7 @@ public static partial class SettingsPanelBuilder
         var (panelObject, view, canvas) = PanelsBuilder.PanelRoot(parent, "Settings", SortOrder);
         var window = new SceneObject("Window", view, withRect: true);
         window.Rect!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(WindowWidth, WindowHeight));
+        window.AddComponent<ScaleToFit>();
         Widgets.Face(window, PanelRadius);
         var stack = new SceneObject("Stack", window, withRect: true);
         stack.Rect!.Stretch();

@@ -21,8 +21,9 @@ public sealed class AllSettings_Cities_C : ST<AllSettings_Cities_C>
 
     public void UpdateAllCities()
     {
-        if (RemoteSettings_MRT.S?.mainSettings is not null)
+        if (RemoteSettings_MRT.S?.mainSettings is { } main)
         {
+            ReportUnknownNames(main);
             var installed = AllCitiesInstalled();
             var available = AllDownloadableCitiesCount();
             allCountObj?.SetActive(true);
@@ -32,6 +33,19 @@ public sealed class AllSettings_Cities_C : ST<AllSettings_Cities_C>
             AppPrefs.Save();
         }
         L1_Logger_D.Log("UpdateAllCities: " + (allCountText?.Text ?? ""), 5);
+    }
+
+    /// <summary>A name the server lists that is no city of this app shows nowhere; say so, so the lists can be mended.</summary>
+    private static void ReportUnknownNames(MainSettings main)
+    {
+        for (var list = 0; list < 3; list++)
+        {
+            foreach (var name in main.GetCities(list))
+            {
+                if (!Enum.TryParse<MapRegion>(name, ignoreCase: false, out _) || int.TryParse(name, out _))
+                    MetroMap.Engine.Logging.Log.Warning("UpdateAllCities: the server's city list " + list + " names an unknown city '" + name + "'; it is left out");
+            }
+        }
     }
 
     public static int AllCitiesInstalled()

@@ -25,12 +25,12 @@ public sealed class AllSettings_Games_C : ST<AllSettings_Games_C>
         var package = Conf_General.siblingGamePackageName;
         if (package.Length == 0)
         {
-            L1_Logger_D.LogError("ClickDownload: the sibling game has no package name", 5, "");
+            MetroMap.Engine.Logging.Log.Warning("ClickDownload: the build settings give the sibling game no package name");
             return;
         }
         var address = "https://" + (IsIos ? link_ios + Uri.EscapeDataString(RegionConfigData.S?.siblingGameAppStoreId ?? "") : link_android + Uri.EscapeDataString(package));
         ReportOtherApp.Report("game", package, "click", this);
-        SystemLinks.Open(address);
+        StoreLinks.Open(address, "the sibling game");
     }
 
     public static bool Installed() => AppChecker.IsAppInstalled(Conf_General.siblingGamePackageName);

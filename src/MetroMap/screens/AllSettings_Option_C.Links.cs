@@ -1,4 +1,5 @@
 using MetroMap.Engine.Device;
+using MetroMap.Engine.Logging;
 using MetroMap.Engine.Text;
 using tiko;
 using tiko.UI;
@@ -32,7 +33,7 @@ public sealed partial class AllSettings_Option_C
     {
         if (ReleaseNotesKey() is not { } key)
         {
-            L1_Logger_D.LogError("ClickReleaseNotes: the text tables hold no release notes for this city", 5, "");
+            Log.Warning("ClickReleaseNotes: the text tables hold no release notes for this city");
             return;
         }
         L2_DialogBox_C.S?.Notify(L1_tikoLoc.GetText(key), L1_tikoLoc.GetText("Vorn/Release/Notes"), null, null, TextAlignment.MiddleCenter);
@@ -46,12 +47,7 @@ public sealed partial class AllSettings_Option_C
 
     public static void ClickRateReview_static() => OpenStorePage();
 
-    private static void OpenStorePage()
-    {
-        var link = RegionConfigData.GetStoreLink(0, false);
-        if (!SystemLinks.Open(link))
-            L1_Logger_D.LogError("The store page of this app could not be opened: '" + link + "'", 5, "");
-    }
+    private static void OpenStorePage() => StoreLinks.Open(RegionConfigData.GetStoreLink(0, false), "this app");
 
     public void ClickIneternet() => MRT_OverlayUI.S?.ClickIneternet();
 
@@ -62,7 +58,7 @@ public sealed partial class AllSettings_Option_C
         var address = settings?.supportMail ?? "";
         if (address.Length == 0)
         {
-            L1_Logger_D.LogError("ClickFeedback: no support mail address is set", 5, "");
+            Log.Warning("ClickFeedback: no support mail address is set in the build settings");
             return;
         }
         SystemLinks.Open("mailto:" + Uri.EscapeDataString(address).Replace("%40", "@", StringComparison.Ordinal)

@@ -48,8 +48,16 @@ public sealed partial class AllSettings_Option_C : ST<AllSettings_Option_C>
         internetBtn?.SetActive(false);
         newVersionBtn?.SetActive(IsBasicNewVersionNotifyNeeded());
         internetBtn?.SetActive(PathFinder.IsInternetneeded());
-        releaseNotesBtn?.SetActive(ReleaseNotesKey() is not null);
+        var notes = ReleaseNotesKey() is not null;
+        releaseNotesBtn?.SetActive(notes);
+        if (!notes && !releaseNotesMissingLogged)
+        {
+            releaseNotesMissingLogged = true;
+            MetroMap.Engine.Logging.Log.Info("No release notes for this city in the text tables: the release-notes button stays hidden");
+        }
     }
+
+    private bool releaseNotesMissingLogged;
 
     public void InitializeLanguage()
     {
@@ -117,8 +125,8 @@ public sealed partial class AllSettings_Option_C : ST<AllSettings_Option_C>
 
     public void ChangeVolumeUI(float val)
     {
+        // A drag sets it every frame; the store is written when the panel closes (and when the app ends).
         AppPrefs.SetFloat(Conf_Prefs.Setting_UIVol, val);
-        AppPrefs.Save();
         L1_SimpleAudio.S?.SetVolume(val, 0);
     }
 

@@ -30,6 +30,12 @@ public sealed class AllSettings_Panel : L2_ST_UI_Panel_TapsPanel<AllSettings_Pan
         UpdateTabRedDots();
     }
 
+    public override void Off()
+    {
+        base.Off();
+        AppPrefs.Save();
+    }
+
     public void UpdateVersion()
     {
         if (versionText is null)

@@ -27,6 +27,7 @@ public static class AppChecker
     private static bool MapShips(MapRegion region)
     {
         var assets = EngineRuntime.Current?.Assets ?? AssetStore.Default;
-        return assets.ResolvePath(MapAsset.Folder + region + ".json") is not null;
+        // Listing the folder, unlike looking one name up, does not warn about the maps that are not there.
+        return assets.ListFolder(MapAsset.Folder.TrimEnd('/'), "json").Contains(MapAsset.Folder + region);
     }
 }

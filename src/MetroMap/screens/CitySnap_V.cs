@@ -111,9 +111,7 @@ public sealed class CitySnap_V : Component
             case CitySnapState.CanInstall:
             case CitySnapState.Preorder:
                 ReportOtherApp.Report("app", region.ToString(), "click", this);
-                var link = RegionConfigData.GetStoreLink(region, false);
-                if (!MetroMap.Engine.Device.SystemLinks.Open(link))
-                    L1_Logger_D.LogError("The store page of " + region + " could not be opened: '" + link + "'", 5, "");
+                StoreLinks.Open(RegionConfigData.GetStoreLink(region, false), region.ToString());
                 break;
             case CitySnapState.Installed:
                 if (!Runtime.Services.Get<ICityLauncher>().Launch(region, MRT_ClientSettings.S?.pro == true))

@@ -26,8 +26,12 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
     public eventInt? clickZoom;
     public SceneObject? internetBtn;
 
+    /// <summary>The time on show, so a language change can write its unit again.</summary>
+    private float shownTime = -1;
+
     protected override void OnStarted()
     {
+        L1_tikoLoc.LanChangeEvent += RelabelTime;
         ShowTime(-1, false);
         UpdateMapNodeToggle(false);
         resetBtn?.SetActive(false);
@@ -37,8 +41,17 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
         internetBtn?.SetActive(false);
     }
 
+    protected override void OnDestroyed() => L1_tikoLoc.LanChangeEvent -= RelabelTime;
+
+    private void RelabelTime()
+    {
+        if (shownTime > 0)
+            ShowTime(shownTime, false);
+    }
+
     public void ShowTime(float _time, bool mapAlpha)
     {
+        shownTime = _time;
         if (_time > 0)
         {
             timeObject?.SetActive(true);

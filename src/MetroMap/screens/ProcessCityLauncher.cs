@@ -14,17 +14,9 @@ public sealed class ProcessCityLauncher : ICityLauncher
             Log.Warning("Cannot start the " + region + " edition: the path of this program is unknown");
             return false;
         }
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
-        // Run through the dotnet host, the app's own assembly comes first.
-        if (Path.GetFileNameWithoutExtension(program) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
-            start.ArgumentList.Add(entry);
-        start.ArgumentList.Add("--region");
-        start.ArgumentList.Add(region.ToString());
-        if (pro)
-            start.ArgumentList.Add("--pro");
         try
         {
-            using var process = Process.Start(start);
+            using var process = Process.Start(StartInfo(program, Assembly.GetEntryAssembly()?.Location, region, pro));
             return process is not null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
@@ -32,5 +24,19 @@ public sealed class ProcessCityLauncher : ICityLauncher
             Log.Warning("Cannot start the " + region + " edition: " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>The program with its arguments as a list, so no name can split into options.</summary>
+    internal static ProcessStartInfo StartInfo(string program, string? entryAssembly, MapRegion region, bool pro)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        // Run through the dotnet host, the app's own assembly comes first.
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet" && !string.IsNullOrEmpty(entryAssembly))
+            start.ArgumentList.Add(entryAssembly);
+        start.ArgumentList.Add("--region");
+        start.ArgumentList.Add(region.ToString());
+        if (pro)
+            start.ArgumentList.Add("--pro");
+        return start;
     }
 }

@@ -10,17 +10,23 @@ namespace MetroMap.Tests.screens;
 /// <summary>The shipped app started as the window starts it, on the main scene with its map, driven by screen input.</summary>
 internal sealed class RunningApp : IDisposable
 {
-    private readonly TemporaryFolder folder;
+    private readonly TemporaryFolder? ownFolder;
     private readonly AppSession session;
 
+    /// <param name="prefsDir">Preference stores kept from an earlier run (a restart); a fresh folder when null.</param>
     /// <param name="tutorial">Whether a fresh store's first-run tutorial starts; off where a test is about something else.</param>
-    public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false, bool tutorial = false)
+    /// <param name="beforeStart">Runs on the runtime before the app starts (services a test replaces).</param>
+    public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false, string? prefsDir = null,
+        bool tutorial = false, Action<MetroMap.Engine.Core.EngineRuntime>? beforeStart = null)
     {
         App = new AppFixture(width: width, height: height);
         if (pro)
             Assert.Null(EditionSwitches.Apply(null, pro: true));
-        folder = new TemporaryFolder();
-        session = AppSession.Start(App.Host.Runtime, new MetroMapApp { Tutorial = tutorial }, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language });
+        ownFolder = prefsDir is null ? new TemporaryFolder() : null;
+        PrefsDir = prefsDir ?? ownFolder!.Path;
+        beforeStart?.Invoke(App.Host.Runtime);
+        session = AppSession.Start(App.Host.Runtime, new MetroMapApp { StartLanguage = language, Tutorial = tutorial },
+            new HostOptions { PrefsDir = PrefsDir, NoLogFile = true, Language = language });
         WaitForMap();
     }
 
@@ -28,7 +34,7 @@ internal sealed class RunningApp : IDisposable
 
     public HeadlessHost Host => App.Host;
 
-    public string PrefsDir => folder.Path;
+    public string PrefsDir { get; }
 
     public Vector2 ScreenOf(SceneObject element)
     {
@@ -69,6 +75,6 @@ internal sealed class RunningApp : IDisposable
     {
         session.Dispose();
         App.Dispose();
-        folder.Dispose();
+        ownFolder?.Dispose();
     }
 }

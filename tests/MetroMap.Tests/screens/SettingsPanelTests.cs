@@ -112,29 +112,39 @@ public sealed class SettingsPanelTests
         // The map has no German layer: it shows its first.
         Assert.Same(map.languageMaps[0].sprites[0], map.mapImgs[0].Picture);
 
+        MRT_OverlayUI.S!.ShowTime(12.5f, false);
         run.Tap(selector.previous!.Owner);
         Assert.Equal("fr-FR", L1_tikoLoc.curLan);
+        Assert.Equal("12 " + L1_tikoLoc.GetText("Mins", "fr-FR"), MRT_OverlayUI.S.timeLabel!.Text);
     }
 
     [Fact]
-    public void TheVolumeSliderStoresTheVolumeAndTheTapSoundFollows()
+    public void TheVolumeSliderStoresTheVolumeAndTheTapSoundFollowsAcrossARestart()
     {
-        using var run = new RunningApp();
-        run.Tap(run.Gear);
-        run.Tap(run.Settings.toggles[1]!.Owner);
-        var slider = AllSettings_Option_C.S!.slider_ui!;
-        Assert.Equal(1f, slider.Value);
-        var track = run.Host.Runtime.Layout.ScreenBounds(slider.Owner)!.Value;
-        var middle = (track.Min.Y + track.Max.Y) / 2;
-        run.Host.Drag(new Vector2(track.Max.X - 2, middle), new Vector2(track.Min.X - 40, middle), 8);
-        run.Host.Step();
+        using var prefs = new TemporaryFolder();
+        using (var run = new RunningApp(prefsDir: prefs.Path))
+        {
+            run.Tap(run.Gear);
+            run.Tap(run.Settings.toggles[1]!.Owner);
+            var slider = AllSettings_Option_C.S!.slider_ui!;
+            Assert.Equal(1f, slider.Value);
+            var track = run.Host.Runtime.Layout.ScreenBounds(slider.Owner)!.Value;
+            var middle = (track.Min.Y + track.Max.Y) / 2;
+            run.Host.Tap(new Vector2((track.Min.X + track.Max.X) / 2, middle));
+            Assert.InRange(slider.Value, 0.45f, 0.55f);
+            Assert.Equal(slider.Value, run.Host.Runtime.Preferences!.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+            Assert.Equal(slider.Value, L1_SimpleAudio.S!.audioSources[0]!.Volume);
 
-        Assert.Equal(0f, slider.Value);
-        Assert.Equal(0f, run.Host.Runtime.Preferences!.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+            run.Host.Drag(new Vector2(track.Max.X - 2, middle), new Vector2(track.Min.X - 40, middle), 8);
+            Assert.Equal(0f, slider.Value);
+            Assert.Equal(0f, run.Host.Runtime.Preferences.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+            Assert.Equal(0f, L1_SimpleAudio.S.audioSources[0]!.Volume);
+        }
+        using var again = new RunningApp(prefsDir: prefs.Path);
         Assert.Equal(0f, L1_SimpleAudio.S!.audioSources[0]!.Volume);
-        run.Host.Tap(new Vector2((track.Min.X + track.Max.X) / 2, middle));
-        Assert.InRange(slider.Value, 0.45f, 0.55f);
-        Assert.Equal(slider.Value, run.Host.Runtime.Preferences.GetFloat(Conf_Prefs.Setting_UIVol, 1f));
+        again.Tap(again.Gear);
+        again.Tap(again.Settings.toggles[1]!.Owner);
+        Assert.Equal(0f, AllSettings_Option_C.S!.slider_ui!.Value);
     }
 
     [Fact]
@@ -145,6 +155,11 @@ public sealed class SettingsPanelTests
             free.Tap(free.Gear);
             free.Tap(free.Settings.toggles[1]!.Owner);
             Assert.False(AllSettings_Option_C.S!.darkThemeObj!.ActiveSelf);
+            // A dark theme stored by the paid edition does not reach the free one's map.
+            free.Host.Runtime.Preferences!.SetInt(Conf_Prefs.IsDarkTheme, 1);
+            free.Host.Runtime.Services.Get<ISettingsPanel>().ApplyInitialOptions();
+            Assert.False(RegionControl_C.S!.regionData!.IsDarkTheme);
+            Assert.False(Theme.IsDark);
         }
 
         using var run = new RunningApp(pro: true);
@@ -206,5 +221,68 @@ public sealed class SettingsPanelTests
         run.Tap(run.Gear);
         Assert.Equal(0, run.Settings.curTab);
         Assert.Empty(run.App.Errors);
+    }
+
+    [Fact]
+    public void TheReadmesInputScriptOpensTheOptionsTab()
+    {
+        using var run = new RunningApp(1920, 1080);
+        var (steps, error) = MetroMap.Desktop.Scripting.InputScript.Parse("tap 1828 92; wait 5; tap 1318 268; wait 5");
+        Assert.Null(error);
+        Assert.Null(MetroMap.Desktop.Scripting.InputScriptPlayer.Play(run.Host, steps, TextWriter.Null));
+        Assert.True(run.Settings.centered);
+        Assert.Equal(AllSettings_Panel.OptionsTab, run.Settings.curTab);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1000, 800, 1f)]
+    [InlineData(720, 1280, 0.5f)]
+    public void ThePanelFollowsAResizeAndStaysWholeOnScreen(int width, int height, float minScale)
+    {
+        using var run = new RunningApp();
+        run.Tap(run.Gear);
+        run.Host.Resize(width, height);
+        run.Host.Step(3);
+        var window = run.Settings.viewObject!.Find("Window")!;
+        var b = run.Host.Runtime.Layout.ScreenBounds(window)!.Value;
+        Assert.InRange(b.Min.X, 0, width / 2f);
+        Assert.InRange(b.Min.Y, 0, height / 2f);
+        Assert.InRange(b.Max.X, width / 2f, width);
+        Assert.InRange(b.Max.Y, height / 2f, height);
+        Assert.Equal(width / 2f, (b.Min.X + b.Max.X) / 2, 1f);
+        Assert.InRange(window.LocalScale.X, minScale, 1f);
+    }
+
+    [Fact]
+    public void AFreeBuildOfflineFromItsTwentyNinthStartShowsTheLoadingBarAndTheNoticeBeforeItsFirstRouteOnly()
+    {
+        using var run = new RunningApp();
+        Main_C.S!.openedTimes = Conf_General.NotLoginDisplayAd;
+        var map = RegionControl_C.S!.regionData!;
+        MetroMap.Engine.Core.SceneObject Marker(string name) =>
+            map.pathFindData!.AllNodes[map.Map!.stations[RouteQuery.FindStation(map.Map, name)].nodes[0]].Owner;
+
+        run.Host.Tap(run.ScreenOf(Marker("Jurong East")));
+        run.Host.Tap(run.ScreenOf(Marker("Changi Airport")));
+        run.Host.Step(10);
+        Assert.True(InternetLoading_V.S!.centered);
+        Assert.False(MRT_OverlayUI.S!.timeObject!.ActiveSelf);
+        run.Host.StepSeconds(1.6);
+        Assert.False(InternetLoading_V.S.centered);
+        Assert.Equal(L1_tikoLoc.GetText("UI/Settings/Dialogue/Internet"), run.DialogBody);
+        Assert.True(MRT_OverlayUI.S.timeObject.ActiveSelf);
+
+        run.Host.Tap(new Vector2(20, 20));
+        run.Host.Step();
+        Assert.Null(run.DialogBody);
+        MRT_OverlayUI.S.ClickReset();
+        run.Host.Step();
+        run.Host.Tap(run.ScreenOf(Marker("Bishan")));
+        run.Host.Tap(run.ScreenOf(Marker("Bugis")));
+        run.Host.Step(3);
+        Assert.False(InternetLoading_V.S.centered);
+        Assert.Null(run.DialogBody);
+        Assert.True(MRT_OverlayUI.S.timeObject.ActiveSelf);
     }
 }

@@ -9,9 +9,9 @@ namespace MetroMap.Tests.ui;
 /// <summary>The panel registry and the dialog box on a bare headless runtime with the shipped text tables.</summary>
 internal sealed class InterfaceBed : IDisposable
 {
-    public InterfaceBed(int width = 1920, int height = 1080)
+    public InterfaceBed(int width = 1920, int height = 1080, string? assetsRoot = null)
     {
-        App = new AppFixture(width: width, height: height);
+        App = new AppFixture(assetsRoot, width, height);
         L1_tikoLoc.Initialize("en");
         MetroMapApp.RegisterInterface(App.Host.Runtime);
         Root = new SceneObject("Interface");
