@@ -74,7 +74,11 @@ public sealed class L3_Character_C : L3_TutorialPanel<L3_Character_C>
             return;
         dialogueTrans.SetActive(true);
         if (dialogueText is not null)
+        {
             dialogueText.Text = _str;
+            // Han characters take the shapes of the language they are written in.
+            dialogueText.Language = L1_tikoLoc.curLan;
+        }
         L2_RectPlace_G.Set(rect, _pos ?? DefaultDialoguePos, Vector2.One, _anchorType);
     }
 

@@ -112,9 +112,8 @@ public sealed class TutorialToolsTests
                     // The pan step's longest form carries its percentage.
                     var text = L1_tikoLoc.GetText(key) + (key == keys[0] ? "(100%)" : "");
                     t.Character.Dialogue(text, Tutorial_11_C.DialoguePos, AnchorType.Bottom);
-                    t.Character.dialogueText!.Language = lan;
                     t.Run.Host.Step(2);
-                    Fits(t.Character.dialogueText, $"{width}×{height} {lan} {key}", faults);
+                    Fits(t.Character.dialogueText!, $"{width}×{height} {lan} {key}", faults);
                 }
                 Fits(t.Tools.skipBtn!.GetComponentInChildren<TextLabel>()!, $"{width}×{height} {lan} skip", faults);
             }
