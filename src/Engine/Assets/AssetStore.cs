@@ -46,6 +46,9 @@ public sealed class AssetStore : IDisposable
     /// <summary>The full path of the asset file with any known extension (fonts, audio), or null.</summary>
     public string? ResolvePath(string name) => Resolve(name, KnownExtensions, Lookup.Any);
 
+    /// <summary>Whether an asset of that name is there; unlike a lookup, a missing one is not reported.</summary>
+    public bool Exists(string name) => Segments(name) is { } segments && Find(segments, KnownExtensions) is not null;
+
     public string? LoadText(string name)
     {
         var path = Resolve(name, TextExtensions, Lookup.Text);

@@ -13,7 +13,7 @@ using static tiko.UI.Theme;
 public static partial class SettingsPanelBuilder
 {
     public const float WindowWidth = 1480f;
-    public const float WindowHeight = 940f;
+    public const float WindowHeight = 900f;
     public const float HeaderHeight = 96f;
     public const float FooterHeight = 44f;
     public const int SortOrder = 10;

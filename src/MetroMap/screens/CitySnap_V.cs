@@ -28,7 +28,9 @@ public sealed class CitySnap_V : Component
     public void Initialize()
     {
         regionConfig = RegionConfigData.GetConfigForRegion(region);
-        if (cityImg is not null && regionConfig.CityPicture() is { } picture)
+        // The cities' pictures are optional content: a city without one shows the drawn skyline.
+        var assets = Runtime.Assets;
+        if (cityImg is not null && regionConfig.cityImage.Length > 0 && assets.Exists(regionConfig.cityImage) && regionConfig.CityPicture() is { } picture)
         {
             cityImg.Picture = picture;
             cityImg.Color = SkiaSharp.SKColors.White;

@@ -84,6 +84,17 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Empty(log.OfKind(LogKind.Error));
     }
 
+    [Fact]
+    public void Exists_answers_quietly_whether_an_asset_is_there()
+    {
+        using var log = new LogCapture();
+        Assert.True(_store.Exists("Mixed/Logo"));
+        Assert.True(_store.Exists("tikoLoc/Sub/Deep"));
+        Assert.False(_store.Exists("tikoLoc/Absent"));
+        Assert.False(_store.Exists("NoFolder/Absent"));
+        Assert.Empty(log.Messages);
+    }
+
     [Theory]
     [InlineData("../secret")]
     [InlineData("tikoLoc/../../secret")]

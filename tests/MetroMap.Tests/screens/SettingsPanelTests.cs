@@ -70,7 +70,7 @@ public sealed class SettingsPanelTests
         var map = RegionControl_C.S!.regionData!;
         var station = map.pathFindData!.AllNodes[0];
         run.Tap(run.Gear);
-        var camera = map.MapCamera!.Owner.LocalPosition;
+        var camera = map.MapCamera!.Position;
 
         // A station's marker lies under the panel's veil.
         var at = run.ScreenOf(station.Owner);
@@ -78,10 +78,15 @@ public sealed class SettingsPanelTests
         var outside = new Vector2(window.Min.X / 2, run.Host.Height / 2f);
         run.Host.Tap(outside);
         run.Host.Tap(at);
+        var size = map.MapCamera.OrthographicSize;
         run.Host.Drag(outside, outside + new Vector2(0, 200), 10);
+        run.Host.Scroll(3, outside);
+        run.Key(Key.Plus);
+        run.Key(Key.Left);
         run.Host.Step(30);
         Assert.Null(AllNodes_C.S!.start_node);
-        Assert.Equal(camera, map.MapCamera.Owner.LocalPosition);
+        Assert.Equal(camera, map.MapCamera.Position);
+        Assert.Equal(size, map.MapCamera.OrthographicSize);
         Assert.True(run.Settings.centered);
     }
 
@@ -227,7 +232,7 @@ public sealed class SettingsPanelTests
     public void TheReadmesInputScriptOpensTheOptionsTab()
     {
         using var run = new RunningApp(1920, 1080);
-        var (steps, error) = MetroMap.Desktop.Scripting.InputScript.Parse("tap 1828 92; wait 5; tap 1318 268; wait 5");
+        var (steps, error) = MetroMap.Desktop.Scripting.InputScript.Parse("tap 1828 92; wait 5; tap 1318 288; wait 5");
         Assert.Null(error);
         Assert.Null(MetroMap.Desktop.Scripting.InputScriptPlayer.Play(run.Host, steps, TextWriter.Null));
         Assert.True(run.Settings.centered);
