@@ -60,6 +60,7 @@ public sealed class TutorialToolsTests
         t.Run.Host.Resize(height * 4 / 3, height);
         t.Run.Host.Step(3);
         Check(t);
+        Assert.Equal(0.9375f, t.Character.charImgs[0]!.Owner.LocalScale.X, 3);
         t.Zoom();
         t.Run.Host.Resize(width, height);
         t.Run.Host.Step(3);
