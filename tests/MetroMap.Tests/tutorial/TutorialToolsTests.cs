@@ -35,6 +35,12 @@ public sealed class TutorialToolsTests
         Assert.True(MaskCatches(t, centre + new Vector2(half.X + 10 * scale, 0)));
         Assert.True(MaskCatches(t, centre + new Vector2(0, half.Y + 10 * scale)));
         Assert.Equal(new Vector2(-600, -400), t.Tools.hollowMask!.inner_lb, new Vec2Tolerance());
+        // Drawn as it catches: dark just outside the hole, the map's own colours inside it.
+        using var frame = h.CaptureFrame();
+        bool Dark(Vector2 p) => frame.GetPixel((int)p.X, height - 1 - (int)p.Y) is var c && c.Red < 30 && c.Green < 30 && c.Blue < 30;
+        Assert.True(Dark(centre + new Vector2(half.X + 10 * scale, 0)));
+        Assert.True(Dark(centre + new Vector2(0, half.Y + 10 * scale)));
+        Assert.False(Dark(centre + new Vector2(half.X - 10 * scale, half.Y - 10 * scale)));
         Assert.Equal(242, t.Tools.hollowMask.Color.Alpha);
     }
 
