@@ -123,6 +123,15 @@ public sealed class MapTutorialTests
     }
 
     [Fact]
+    public void TheTutorialsLayersDoNotCoverTheMapAndBackStillAsksToQuit()
+    {
+        using var t = new TutorialRun();
+        Assert.False(t.Run.Host.Runtime.Services.Get<IPanels>().IsMapCovered);
+        t.Run.Key(Key.Escape);
+        Assert.Equal(L1_tikoLoc.GetText("UI/Dialogue/QuitApp"), t.Run.DialogBody);
+    }
+
+    [Fact]
     public void ThePanTextCountsThePanBeforeEachMovementAndTheStepEndsAfterPassingFive()
     {
         using var t = new TutorialRun();
