@@ -19,11 +19,13 @@ public sealed class InternetLoading_V : L2_ST_UI_Panel<InternetLoading_V>
         if (displayed)
             yield break;
         On(true);
-        var countdown = 0.5f + Random.Shared.NextSingle();
+        var total = 0.5f + Random.Shared.NextSingle();
+        var countdown = total;
         while (countdown > 0)
         {
+            // The share of the wait that has passed, so the bar runs from empty to full whatever the wait.
             if (loadingImg is not null)
-                loadingImg.FillAmount = Math.Clamp(1f - countdown, 0f, 1f);
+                loadingImg.FillAmount = Math.Clamp(1f - countdown / total, 0f, 1f);
             yield return Wait.EndOfFrame;
             countdown -= Runtime.Clock.UnscaledDeltaTime;
         }

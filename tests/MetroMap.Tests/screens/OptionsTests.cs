@@ -106,7 +106,8 @@ public sealed class OptionsTests
         var first = runner.StartRoutine(bed.Host.Runtime.Services.Get<ISettingsPanel>().InternetNotice()!);
         host.Step(20);
         Assert.True(loading.centered);
-        Assert.InRange(loading.loadingImg!.FillAmount, 0.01f, 1f);
+        // A third of a second into a wait of at most one and a half.
+        Assert.InRange(loading.loadingImg!.FillAmount, 0.15f, 0.7f);
         host.StepSeconds(1.5);
         Assert.False(first.IsRunning);
         Assert.False(loading.centered);

@@ -21,6 +21,9 @@ internal sealed class InterfaceBed : IDisposable
 
     public AppFixture App { get; }
 
+    /// <summary>A folder for preference stores, removed with the bed.</summary>
+    public TemporaryFolder Prefs { get; } = new();
+
     public HeadlessHost Host => App.Host;
 
     public SceneObject Root { get; }
@@ -48,5 +51,9 @@ internal sealed class InterfaceBed : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => App.Dispose();
+    public void Dispose()
+    {
+        App.Dispose();
+        Prefs.Dispose();
+    }
 }
