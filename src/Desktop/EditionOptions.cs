@@ -5,10 +5,20 @@ namespace MetroMap.Desktop;
 /// <summary>The city and edition switches; they must reach the build settings before the app starts.</summary>
 internal sealed record EditionOptions(Option<string?> Region, Option<bool> Pro)
 {
+    /// <summary>The backend's web root for this run, in place of the shipped directory web roots.</summary>
+    public Option<string?> Server { get; } = new("--server")
+    {
+        Description = "Ask this backend (http://HOST:PORT) for the server directory instead of the shipped web roots",
+        HelpName = "URL",
+        Recursive = true,
+    };
+
     /// <summary>Null when the switches applied; otherwise the exit code, the reason written to standard error.</summary>
     public int? Apply(ParseResult result)
     {
         var error = EditionSwitches.Apply(result.GetValue(Region), result.GetValue(Pro));
+        if (error is null && result.GetValue(Server) is { } server)
+            error = tiko.L2_ClientSetting_Web.UseServer(server);
         if (error is null)
             return null;
         result.InvocationConfiguration.Error.WriteLine(error);

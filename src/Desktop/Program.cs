@@ -8,7 +8,19 @@ namespace MetroMap.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+    private static int Main(string[] args)
+    {
+        try
+        {
+            return BuildCommand().Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e)
+        {
+            // A fault of ours, not of the arguments: one line here, the trace in the log.
+            Console.Error.WriteLine($"metromap failed: {e.Message} ({Failures.Record(e)})");
+            return 70;
+        }
+    }
 
     internal static RootCommand BuildCommand()
     {
@@ -37,15 +49,16 @@ internal static class Program
 
         var root = new RootCommand("MetroMap: an offline city metro map. Without a command, opens the map window.")
         {
-            prefsDir, scene, exitAfter, windowCapture, region, pro, lang,
+            prefsDir, scene, exitAfter, windowCapture, region, pro, lang, edition.Server,
         };
-        root.SetAction(result => edition.Apply(result) ?? new WindowHost(new HostOptions
+        root.SetAction(result => ArgumentChecks.Common(result, prefsDir, lang, out var language)
+            ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? edition.Apply(result) ?? new WindowHost(new HostOptions
         {
             PrefsDir = result.GetValue(prefsDir),
             Scene = result.GetValue(scene),
             ExitAfterFrames = result.GetValue(exitAfter),
             WindowCapture = result.GetValue(windowCapture),
-            Language = result.GetValue(lang),
+            Language = language,
         }).Run());
 
         root.Subcommands.Add(ScreenshotCommand(prefsDir, scene, lang, edition));
@@ -57,7 +70,11 @@ internal static class Program
     {
         var output = new Option<string>("--out") { Description = "The PNG file to write", Required = true };
         var size = new Option<string>("--size") { Description = "Frame size WIDTHxHEIGHT", DefaultValueFactory = _ => "1920x1080" };
-        var frames = new Option<int>("--frames") { Description = "Frames to run before the capture", DefaultValueFactory = _ => 30 };
+        var frames = new Option<int>("--frames")
+        {
+            Description = $"Frames to run before the capture (at most {ArgumentChecks.MaxFrames})",
+            DefaultValueFactory = _ => 30,
+        };
         var route = new Option<string[]>("--route")
         {
             Description = "Tap these two stations first (names or codes), then let the frames pass",
@@ -68,7 +85,7 @@ internal static class Program
         var input = new Option<string?>("--input")
         {
             Description = "Input steps before the picture, separated by ';': tap X Y, drag X1 Y1 X2 Y2 [FRAMES], wheel X Y STEPS, "
-                + "key NAME, wait FRAMES, station NAME (pixels of the picture, origin top left)",
+                + "key NAME [FRAMES], wait FRAMES, station NAME (pixels of the picture, origin top left)",
             HelpName = "STEPS",
         };
         var inputFile = new Option<string?>("--input-file") { Description = "Input steps read from a file, one or more a line", HelpName = "FILE" };
@@ -78,6 +95,17 @@ internal static class Program
         };
         command.SetAction(result =>
         {
+            var error = result.InvocationConfiguration.Error;
+            if (ArgumentChecks.Common(result, prefsDir, lang, out var language) is int bad)
+                return bad;
+            var path = result.GetValue(output)!;
+            if (ArgumentChecks.PathProblem(path) is { } problem)
+            {
+                error.WriteLine($"--out {problem}.");
+                return ArgumentChecks.BadArgument;
+            }
+            if (result.GetValue(route) is { } stations && ArgumentChecks.Stations(error, stations) is int badStation)
+                return badStation;
             if (edition.Apply(result) is int failed)
                 return failed;
             if (!TryParseSize(result.GetValue(size)!, out var width, out var height))
@@ -85,15 +113,14 @@ internal static class Program
                 Console.Error.WriteLine($"--size must look like 1920x1080, not '{result.GetValue(size)}'.");
                 return 2;
             }
-            var error = result.InvocationConfiguration.Error;
             if (ReadScript(result.GetValue(route), result.GetValue(input), result.GetValue(inputFile), error) is not { } steps)
                 return 2;
             var options = new HostOptions
             {
-                PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), Language = result.GetValue(lang), NoLogFile = true,
+                PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), Language = language, NoLogFile = true,
                 NoTutorial = result.GetValue(route) is { Length: > 0 },
             };
-            return Screenshot(result.GetValue(output)!, width, height, Math.Max(1, result.GetValue(frames)), options, steps, result.InvocationConfiguration.Output, error);
+            return Screenshot(path, width, height, ArgumentChecks.Frames(result.GetValue(frames), error), options, steps, result.InvocationConfiguration.Output, error);
         });
         return command;
     }
@@ -136,10 +163,14 @@ internal static class Program
     {
         using var host = new HeadlessHost(width, height);
         using var session = AppStart.Start(host.Runtime, options);
+        // The log has said why; a picture of nothing must not pass for the scene asked for.
+        if (options.Scene is { } scene && !host.Runtime.Scenes.IsRegistered(scene))
+            return ArgumentChecks.BadArgument;
         if (steps.Count > 0)
         {
-            // Steps act on the map as a user sees it once the app has started, not on the splash.
-            if (StationTaps.WaitForMap(host, error) is null)
+            // Steps act on the map as a user sees it once the app has started, not on the splash; a scene asked
+            // for by name gets them at once.
+            if (options.Scene is null && StationTaps.WaitForMap(host, error) is null)
                 return 1;
             if (InputScriptPlayer.Play(host, steps, error) is int failed)
                 return failed;
@@ -147,6 +178,9 @@ internal static class Program
         host.Step(frames - 1);
         try
         {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+                error.WriteLine($"Creating the folder {folder} for the picture.");
             host.SavePng(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

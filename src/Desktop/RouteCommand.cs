@@ -16,9 +16,13 @@ internal static class RouteCommand
         var command = new Command("route", "Print the minutes and the stations of the quickest route") { from, to, json };
         command.SetAction(result =>
         {
+            if (ArgumentChecks.Common(result, prefsDir, lang, out var language) is int bad)
+                return bad;
+            if (ArgumentChecks.Stations(result.InvocationConfiguration.Error, result.GetValue(from), result.GetValue(to)) is int badStation)
+                return badStation;
             if (edition.Apply(result) is int failed)
                 return failed;
-            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = result.GetValue(lang), NoLogFile = true, NoTutorial = true };
+            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = language, NoLogFile = true, NoTutorial = true };
             return Run(result.GetValue(from)!, result.GetValue(to)!, result.GetValue(json), options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
         });
         return command;
@@ -43,7 +47,7 @@ internal static class RouteCommand
             error.WriteLine($"{fromText} and {toText} are the same station; choose two different ones.");
             return 2;
         }
-        // The user's way in: both markers tapped on the screen, and the app's choice is what is reported.
+        // As a user chooses: both markers tapped on the screen; the app must then hold them as the route's ends.
         if (StationTaps.Tap(host, fromText, error) is int fromFailed)
             return fromFailed;
         if (StationTaps.Tap(host, toText, error) is int toFailed)

@@ -17,8 +17,8 @@ internal static class StationTaps
     /// <summary>Steps the app until its map is ready; the map, or null with the reason written.</summary>
     public static (MapAsset Map, PathFindData Data, PathFinder Finder)? WaitForMap(HeadlessHost host, TextWriter error)
     {
-        var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200);
-        if (ready && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
+        var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } or { mapMissing: true }, 1200);
+        if (ready && Main_C.S is { mapMissing: false } && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
             return (map, data, finder);
         error.WriteLine("The city's map could not be loaded; see the log above.");
         return null;
@@ -27,6 +27,8 @@ internal static class StationTaps
     /// <summary>The station a text names, or -1 with the closest names written.</summary>
     public static int Resolve(MapAsset map, string text, TextWriter error)
     {
+        if (ArgumentChecks.Stations(error, text) is not null)
+            return -1;
         var found = RouteQuery.FindStation(map, text);
         if (found < 0)
             error.WriteLine($"No station '{text}' on the {map.city} map. Did you mean: {string.Join(", ", RouteQuery.Suggest(map, text, 3, L1_tikoLoc.curLan))}?");
@@ -43,6 +45,7 @@ internal static class StationTaps
             return 2;
         var nodes = map.stations[station].nodes.Select(i => data.AllNodes[i]).ToHashSet();
         var centre = new Vector2(host.Width / 2f, host.Height / 2f);
+        Vector2? draggedFrom = null;
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
             var (at, reachable) = Locate(host, nodes);
@@ -55,18 +58,24 @@ internal static class StationTaps
             {
                 // Off the screen: step back until the marker is in view.
                 host.Scroll(-1, centre);
+                draggedFrom = null;
             }
-            else if (Vector2.Distance(seen, centre) > 4)
+            else if (Vector2.Distance(seen, centre) <= 4 || draggedFrom is { } before && Vector2.Distance(before, seen) < 1)
             {
-                // Under the overlay or at an edge: bring it to the middle, and hold still so the map does not glide on.
-                host.Drag(seen, centre, frames: 10, release: false);
-                host.Step(5);
-                host.Input.Release();
+                // Under a neighbouring marker, or the view cannot move at this zoom: zoom in on it.
+                host.Scroll(1, seen);
+                draggedFrom = null;
             }
             else
             {
-                // Under a neighbouring marker: zoom in on it.
-                host.Scroll(1, centre);
+                // Under the overlay or at an edge: move the map until it is in the middle. The drag runs between
+                // the marker and the middle, so it starts on the map rather than on whatever covers the marker,
+                // and holds still before the release so the map does not glide on.
+                var half = (centre - seen) / 2;
+                host.Drag(centre - half, centre + half, frames: 10, release: false);
+                host.Step(5);
+                host.Input.Release();
+                draggedFrom = seen;
             }
             host.Step(SettleFrames);
         }

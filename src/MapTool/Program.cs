@@ -39,6 +39,17 @@ internal static class Program
 
     internal static int Build(string mapDir, string outFile, string? rangeText, TextWriter output, TextWriter errors)
     {
+        // Checked before the layout runs, so a bad argument costs nothing and is one line.
+        if ((PathProblem("MAP_DIR", mapDir) ?? PathProblem("OUT_FILE", outFile)) is { } bad)
+        {
+            errors.WriteLine(bad);
+            return 2;
+        }
+        if (Directory.Exists(outFile))
+        {
+            errors.WriteLine($"OUT_FILE {outFile} is a folder; name the map asset file to write, such as {Path.Combine(outFile, "City.json")}");
+            return 2;
+        }
         MapSource source;
         try
         {
@@ -110,6 +121,24 @@ internal static class Program
                 errors.WriteLine(line);
             return 1;
         }
+    }
+
+    private static string? PathProblem(string name, string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            return $"{name} must name a path, not an empty text";
+        try
+        {
+            if (path.IndexOfAny(Path.GetInvalidPathChars()) < 0)
+            {
+                _ = Path.GetFullPath(path);
+                return null;
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+        }
+        return $"{name} '{path.Replace("\0", "\\0", StringComparison.Ordinal)}' is not a usable path";
     }
 
     internal static bool TryParseRange(string text, out NodeRange range)

@@ -53,6 +53,21 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--input", "tap 1 2; hop 3", "'hop 3'")]
+    [InlineData("--input", "wheel 1 2 x", "'wheel 1 2 x'")]
+    [InlineData("--input-file", "missing.txt", "could not be read")]
+    public void AFaultyScriptExitsTwoNamingTheStepAndWritesNoPicture(string option, string value, string named)
+    {
+        using var folder = new TemporaryFolder();
+        var file = Path.Combine(folder.Path, "shot.png");
+        var argument = option == "--input-file" ? Path.Combine(folder.Path, value) : value;
+        var (code, _, error) = Run("screenshot", "--out", file, option, argument, "--prefs-dir", folder.Path);
+        Assert.Equal(2, code);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+        Assert.False(File.Exists(file));
+    }
+
+    [Theory]
     [InlineData("1920x1080", true)]
     [InlineData("640X360", true)]
     [InlineData("1920", false)]

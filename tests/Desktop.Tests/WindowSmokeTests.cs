@@ -33,8 +33,12 @@ public sealed class WindowSmokeTests
         var colours = Pictures.DistinctColours(frame, 8);
         Assert.True(colours > 20, $"The presented frame looks blank ({colours} colours).");
         Assert.True(File.Exists(Path.Combine(folder.Path, "desktop-window", "prefs.json")), "The window size was not remembered.");
-        // The window opened its sound: the device, or under Xvfb the silent backend, said once.
-        var audio = errors.Result.Split('\n').Where(l => l.Contains("Audio plays through", StringComparison.Ordinal) || l.Contains("Audio is silent", StringComparison.Ordinal));
-        Assert.Single(audio);
+        // The window opened its sound: the device, or under Xvfb the silent backend, said once in each log.
+        static int AudioLines(string log) => log.Split('\n').Count(l => l.Contains("Audio plays through", StringComparison.Ordinal) || l.Contains("Audio is silent", StringComparison.Ordinal));
+        Assert.Equal(1, AudioLines(errors.Result));
+        var logFile = Path.Combine(folder.Path, "metromap", "Singapore", "metromap.log");
+        Assert.True(File.Exists(logFile), "The window wrote no log file.");
+        Assert.Equal(1, AudioLines(File.ReadAllText(logFile)));
+        Assert.DoesNotContain("ALSA lib", errors.Result, StringComparison.Ordinal);
     }
 }

@@ -24,8 +24,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default sound device; no backend, with the reason, when it does not open.</summary>
     public static (IAudioBackend? Backend, string Reason) TryOpen()
     {
-        // Raylib would warn on its own when no device opens; the caller's log line says it once.
+        // Raylib and ALSA would warn on their own when no device opens; the caller's log line says it once.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaMessages.Silence();
         try
         {
             Raylib.InitAudioDevice();

@@ -6,7 +6,7 @@ namespace MetroMap.Desktop.Scripting;
 
 /// <summary>
 /// Reads input scripts: steps separated by ';' or new lines, each a word and its arguments —
-/// <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 [FRAMES]</c>, <c>wheel X Y STEPS</c>, <c>key NAME</c>, <c>wait FRAMES</c>,
+/// <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 [FRAMES]</c>, <c>wheel X Y STEPS</c>, <c>key NAME [FRAMES]</c>, <c>wait FRAMES</c>,
 /// <c>station NAME</c>. A line starting with '#' is a comment.
 /// </summary>
 public static class InputScript
@@ -62,14 +62,16 @@ public static class InputScript
                     return (null, $"'{args[2]}' is not a number of wheel steps (not 0; negative zooms out)");
                 return (new InputStep(InputStepKind.Wheel, text) { At = wheel[0], Steps = steps }, null);
             case "key":
-                if (args.Length != 1)
-                    return (null, $"it takes one key name: {string.Join(", ", Enum.GetNames<Key>())}");
+                if (args.Length is not (1 or 2))
+                    return (null, $"it takes a key name and the frames to hold it [1]: {string.Join(", ", Enum.GetNames<Key>())}");
                 // By name only: enum parsing would take digits as key values too.
                 var keyName = Enum.GetNames<Key>().FirstOrDefault(n => string.Equals(n, args[0], StringComparison.OrdinalIgnoreCase));
                 if (keyName is null)
                     return (null, $"no key '{args[0]}'; the keys are {string.Join(", ", Enum.GetNames<Key>())}");
-                var key = Enum.Parse<Key>(keyName);
-                return (new InputStep(InputStepKind.Key, text) { Key = key }, null);
+                var held = 1;
+                if (args.Length == 2 && !TryCount(args[1], 1, out held))
+                    return (null, $"'{args[1]}' is not a number of frames to hold the key (1 or more)");
+                return (new InputStep(InputStepKind.Key, text) { Key = Enum.Parse<Key>(keyName), Frames = held }, null);
             case "wait":
                 if (args.Length != 1 || !TryCount(args[0], 0, out var wait))
                     return (null, "it takes a number of frames (0 or more)");

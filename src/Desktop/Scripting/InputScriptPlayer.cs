@@ -29,7 +29,11 @@ internal static class InputScriptPlayer
                     host.Scroll(step.Steps, Screen(host, step.At));
                     break;
                 case InputStepKind.Key:
-                    host.PressKey(step.Key);
+                    // Held for whole frames, as a hand does: the arrows pan while they are down.
+                    host.Input.KeyDown(step.Key);
+                    host.Step(step.Frames);
+                    host.Input.KeyUp(step.Key);
+                    host.Step();
                     break;
                 case InputStepKind.Wait:
                     host.Step(step.Frames);

@@ -14,7 +14,7 @@ public sealed record InputStep(InputStepKind Kind, string Text)
     /// <summary>Where a drag ends.</summary>
     public Vector2 To { get; init; }
 
-    /// <summary>Frames of a drag or a wait.</summary>
+    /// <summary>Frames of a drag, a wait or a key held down.</summary>
     public int Frames { get; init; }
 
     /// <summary>Wheel steps; positive zooms in.</summary>

@@ -263,6 +263,12 @@ public sealed class AssetStore : IDisposable
                         index[stem] = files = [];
                     files.Add(path);
                 }
+                // A folder where an asset file belongs hides that asset; say so rather than find nothing.
+                foreach (var path in Directory.EnumerateDirectories(directory))
+                {
+                    if (RankOf(KnownExtensions, Path.GetExtension(path)) >= 0)
+                        Log.Error($"Asset {path} is a folder, not a file, so it is left out");
+                }
                 return index;
             }
             catch (Exception exception)

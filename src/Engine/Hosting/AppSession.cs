@@ -20,7 +20,7 @@ public sealed class AppSession : IDisposable
     public static AppSession Start(EngineRuntime runtime, IApp app, StartOptions options)
     {
         var session = new AppSession(app);
-        session.AddSink(new StandardErrorSink());
+        session.AddSink(new StandardErrorSink(errorStacks: false));
         if (!options.NoLogFile)
         {
             try

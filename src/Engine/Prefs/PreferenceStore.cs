@@ -11,17 +11,25 @@ namespace MetroMap.Engine.Prefs;
 /// Typed key/value preferences of one city edition, kept in memory and written to
 /// <c>&lt;directory&gt;/&lt;edition&gt;/prefs.json</c> by <see cref="Save"/>. Reading a key with a getter of another
 /// type answers the default, except that an int reads as a float. Disk trouble is logged, never thrown.
+/// Several processes may share a store (two windows of one edition): a save takes the store's lock file and
+/// writes the keys this process changed over what the file holds then, so neither loses the other's changes.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
 
+    /// <summary>How long a save waits for another process to finish its own.</summary>
+    public static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(10);
+
     private readonly object _gate = new();
-    // Saves share one temporary file, so they take turns; readers and writers of values never wait on the disk.
+    // Saves of this process take turns; readers and writers of values never wait on the disk.
     private readonly object _saveGate = new();
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
-    private bool _dirty;
+    // What this process changed since the last save: a value, or null for a deleted key.
+    private readonly Dictionary<string, Entry?> _changed = new(StringComparer.Ordinal);
+    private bool _clearedAll;
+    private bool _rewrite;
 
     private PreferenceStore(string edition, string filePath)
     {
@@ -37,8 +45,11 @@ public sealed class PreferenceStore
     /// <summary>The file the values are loaded from and saved to.</summary>
     public string FilePath { get; }
 
-    /// <summary>The temporary file a save writes before renaming it over <see cref="FilePath"/>.</summary>
-    public string TemporaryPath => FilePath + ".tmp";
+    /// <summary>The temporary file a save of this process writes before renaming it over <see cref="FilePath"/>.</summary>
+    public string TemporaryPath => FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+
+    /// <summary>The file whose lock a save holds, so that saves of several processes take turns.</summary>
+    public string LockPath => FilePath + ".lock";
 
     /// <summary>
     /// Opens the store of <paramref name="edition"/> under <paramref name="directory"/>. A missing file gives an
@@ -104,7 +115,7 @@ public sealed class PreferenceStore
         lock (_gate)
         {
             if (_values.Remove(key))
-                _dirty = true;
+                _changed[key] = null;
         }
     }
 
@@ -115,41 +126,150 @@ public sealed class PreferenceStore
             if (_values.Count == 0)
                 return;
             _values.Clear();
-            _dirty = true;
+            _changed.Clear();
+            _clearedAll = true;
         }
     }
 
     /// <summary>
-    /// Writes the values if they changed since the last load or save. The file is replaced atomically, so a
-    /// failure leaves the previous file whole; it is logged, the values stay in memory and a later save retries.
+    /// Adds <paramref name="delta"/> to the int under <paramref name="key"/> (0 when it holds none) as the file
+    /// holds it now, and saves at once, so counts that several processes keep lose nothing.
+    /// </summary>
+    /// <returns>The new count; it is kept in memory (and saved later) even when this save fails.</returns>
+    public int AddInt(string key, int delta)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var result = 0;
+        SaveMerged(onDisk =>
+        {
+            lock (_gate)
+            {
+                var changedHere = _changed.ContainsKey(key) || _clearedAll;
+                var current = !changedHere && onDisk is not null && onDisk.TryGetValue(key, out var stored) ? stored : _values.GetValueOrDefault(key);
+                result = unchecked((current.Kind == PreferenceKind.Int ? current.Int : 0) + delta);
+                var entry = new Entry(PreferenceKind.Int, null, result, 0f);
+                _values[key] = entry;
+                _changed[key] = entry;
+            }
+        });
+        return result;
+    }
+
+    /// <summary>
+    /// Writes the values this process changed since the last load or save over what the file holds now. The file
+    /// is replaced atomically, so a failure leaves the previous file whole; it is logged, the values stay in memory
+    /// and a later save retries.
     /// </summary>
     /// <returns>False when the values could not be written.</returns>
-    public bool Save()
+    public bool Save() => SaveMerged(null);
+
+    private bool SaveMerged(Action<Dictionary<string, Entry>?>? beforeWrite)
     {
         lock (_saveGate)
         {
-            string json;
             lock (_gate)
             {
-                if (!_dirty)
+                if (beforeWrite is null && _changed.Count == 0 && !_clearedAll && !_rewrite)
                     return true;
-                json = Serialize();
-                _dirty = false;
             }
             try
             {
-                WriteAtomically(json);
+                using var fileLock = TakeLock();
+                var onDisk = ReadForMerge();
+                beforeWrite?.Invoke(onDisk);
+                Dictionary<string, Entry?> changed;
+                bool clearedAll;
+                string json;
+                lock (_gate)
+                {
+                    changed = new Dictionary<string, Entry?>(_changed, StringComparer.Ordinal);
+                    clearedAll = _clearedAll;
+                    json = Serialize(Merge(onDisk, changed, clearedAll));
+                    _changed.Clear();
+                    _clearedAll = false;
+                    _rewrite = false;
+                }
+                try
+                {
+                    WriteAtomically(json);
+                }
+                catch
+                {
+                    lock (_gate)
+                    {
+                        // Changes made meanwhile are newer than the ones that failed.
+                        foreach (var (key, entry) in changed)
+                            _changed.TryAdd(key, entry);
+                        _clearedAll |= clearedAll;
+                        _rewrite = true;
+                    }
+                    throw;
+                }
                 return true;
             }
             catch (Exception exception)
             {
-                lock (_gate)
-                    _dirty = true;
                 Log.Error($"Preferences could not be saved to {FilePath}: {exception.Message}");
                 TryDelete(TemporaryPath);
                 return false;
             }
         }
+    }
+
+    /// <summary>What the file holds now (good entries only), or null when it is missing or cannot be read as a store.</summary>
+    private Dictionary<string, Entry>? ReadForMerge()
+    {
+        try
+        {
+            if (!File.Exists(FilePath))
+                return null;
+            var (entries, _) = Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            return entries.ToDictionary(e => e.Key, e => e.Entry, StringComparer.Ordinal);
+        }
+        catch (Exception exception) when (exception is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The file's values with this process's changes on top; this process's values when the file has none to give.</summary>
+    private Dictionary<string, Entry> Merge(Dictionary<string, Entry>? onDisk, Dictionary<string, Entry?> changed, bool clearedAll)
+    {
+        if (onDisk is null)
+            return new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+        var merged = clearedAll ? new Dictionary<string, Entry>(StringComparer.Ordinal) : onDisk;
+        foreach (var (key, entry) in changed)
+        {
+            if (entry is { } value)
+                merged[key] = value;
+            else
+                merged.Remove(key);
+        }
+        return merged;
+    }
+
+    private FileStream TakeLock()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        FileStream? stream = null;
+        Exception? last = null;
+        // The runtime takes an exclusive advisory lock for FileShare.None and fails at once while another holds it.
+        var taken = SpinWait.SpinUntil(() =>
+        {
+            try
+            {
+                stream = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return true;
+            }
+            catch (IOException e)
+            {
+                last = e;
+                return false;
+            }
+        }, LockTimeout);
+        if (!taken || stream is null)
+            throw new IOException($"another process held {LockPath} for {LockTimeout.TotalSeconds:0} s ({last?.Message})");
+        return stream;
     }
 
     private bool TryGet(string key, out Entry entry)
@@ -167,7 +287,7 @@ public sealed class PreferenceStore
             if (_values.TryGetValue(key, out var old) && old.Equals(entry))
                 return;
             _values[key] = entry;
-            _dirty = true;
+            _changed[key] = entry;
         }
     }
 
@@ -187,24 +307,34 @@ public sealed class PreferenceStore
             return;
         }
 
+        List<(string Key, Entry Entry)> entries;
+        List<string> bad;
         try
         {
-            foreach (var (key, entry) in Parse(text))
-                _values[key] = entry;
+            (entries, bad) = Parse(text);
         }
         catch (Exception exception) when (exception is JsonException or FormatException)
         {
-            _values.Clear();
             SetAside(exception.Message);
+            return;
         }
+        foreach (var (key, entry) in entries)
+            _values[key] = entry;
+        if (bad.Count == 0)
+            return;
+        // The good values stay; the file as it was goes aside for the bad ones, and the next save drops them.
+        var cause = string.Join("; ", bad);
+        var copy = CopyAside();
+        Log.Error(copy is null
+            ? $"Preferences file {FilePath} has damaged values ({cause}), which are dropped; the file could not be copied aside."
+            : $"Preferences file {FilePath} has damaged values ({cause}), which are dropped; the file as it was is kept as {copy}.");
+        _rewrite = true;
+        Save();
     }
 
     private void SetAside(string cause)
     {
-        var stamp = DateTimeOffset.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
-            target = $"{FilePath}.damaged-{stamp}-{n}";
+        var target = DamagedName();
         try
         {
             File.Move(FilePath, target);
@@ -217,7 +347,31 @@ public sealed class PreferenceStore
         }
     }
 
-    private static List<(string Key, Entry Entry)> Parse(string text)
+    private string? CopyAside()
+    {
+        var target = DamagedName();
+        try
+        {
+            File.Copy(FilePath, target);
+            return target;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private string DamagedName()
+    {
+        var stamp = DateTimeOffset.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target); n++)
+            target = $"{FilePath}.damaged-{stamp}-{n}";
+        return target;
+    }
+
+    /// <summary>The well-formed entries, and what is wrong with the others; throws when the file as a whole is not a store.</summary>
+    private static (List<(string Key, Entry Entry)> Entries, List<string> Bad) Parse(string text)
     {
         // Dates stay strings: a text value that looks like a date must read back as text.
         using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
@@ -227,36 +381,41 @@ public sealed class PreferenceStore
             if (reader.TokenType != JsonToken.Comment)
                 throw new FormatException("there is more text after the top-level object");
         }
-        var version = root["version"];
-        if (version is not { Type: JTokenType.Integer } || version.Value<long>() != FormatVersion)
-            throw new FormatException($"unknown format version {version?.ToString(Formatting.None) ?? "(none)"}");
+        // A number too large for a long parses as a big integer, which is no version either.
+        if (root["version"] is not JValue { Value: long version } || version != FormatVersion)
+            throw new FormatException($"unknown format version {root["version"]?.ToString(Formatting.None) ?? "(none)"}");
         if (root["values"] is not JObject values)
             throw new FormatException("'values' is not an object");
 
         var result = new List<(string, Entry)>(values.Count);
+        var bad = new List<string>();
         foreach (var property in values.Properties())
-            result.Add((property.Name, ParseEntry(property.Name, property.Value)));
-        return result;
+        {
+            if (ParseEntry(property.Value) is { } entry)
+                result.Add((property.Name, entry));
+            else
+                bad.Add($"'{property.Name}' is not a well-formed value");
+        }
+        return (result, bad);
     }
 
-    private static Entry ParseEntry(string key, JToken token)
+    private static Entry? ParseEntry(JToken token)
     {
-        if (token is not JObject item || item["t"] is not JValue { Type: JTokenType.String } type)
-            throw new FormatException($"value '{key}' has no type");
-        var value = item["v"];
+        if (token is not JObject item || item["t"] is not JValue { Type: JTokenType.String } type || item["v"] is not JValue value)
+            return null;
         switch ((string?)type.Value)
         {
-            case "string" when value is { Type: JTokenType.String }:
-                return new Entry(PreferenceKind.String, value.Value<string>()!, 0, 0f);
-            case "int" when value is { Type: JTokenType.Integer }
-                && ((JValue)value).Value is long n && n is >= int.MinValue and <= int.MaxValue:
+            case "string" when value.Value is string text:
+                return new Entry(PreferenceKind.String, text, 0, 0f);
+            case "int" when value.Value is long n && n is >= int.MinValue and <= int.MaxValue:
                 return new Entry(PreferenceKind.Int, null, (int)n, 0f);
-            case "float" when value is { Type: JTokenType.Float or JTokenType.Integer }:
-                return new Entry(PreferenceKind.Float, null, 0, (float)value.Value<double>());
-            case "float" when value is { Type: JTokenType.String } && TryParseSpecialFloat(value.Value<string>(), out var f):
+            case "float" when value.Value is double or long && Convert.ToDouble(value.Value, CultureInfo.InvariantCulture) is var d
+                && (!double.IsFinite(d) || Math.Abs(d) <= float.MaxValue):
+                return new Entry(PreferenceKind.Float, null, 0, (float)d);
+            case "float" when value.Value is string special && TryParseSpecialFloat(special, out var f):
                 return new Entry(PreferenceKind.Float, null, 0, f);
             default:
-                throw new FormatException($"value '{key}' does not match its type '{type.Value}'");
+                return null;
         }
     }
 
@@ -273,7 +432,7 @@ public sealed class PreferenceStore
         return text is "NaN" or "Infinity" or "-Infinity";
     }
 
-    private string Serialize()
+    private static string Serialize(Dictionary<string, Entry> values)
     {
         var builder = new StringBuilder();
         using (var writer = new JsonTextWriter(new StringWriter(builder, CultureInfo.InvariantCulture)))
@@ -285,7 +444,7 @@ public sealed class PreferenceStore
             writer.WriteValue(FormatVersion);
             writer.WritePropertyName("values");
             writer.WriteStartObject();
-            foreach (var (key, entry) in _values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+            foreach (var (key, entry) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
             {
                 writer.WritePropertyName(key);
                 writer.WriteStartObject();
@@ -327,6 +486,8 @@ public sealed class PreferenceStore
             stream.Flush(flushToDisk: true);
         }
         File.Move(TemporaryPath, FilePath, overwrite: true);
+        // The rename itself is on disk only once the folder is.
+        FolderSync.Flush(Path.GetDirectoryName(FilePath)!);
     }
 
     private static void TryDelete(string path)

@@ -20,7 +20,22 @@ internal static class MapAssetJson
         var folder = Path.GetDirectoryName(Path.GetFullPath(_path))!;
         Directory.CreateDirectory(folder);
         var temporary = _path + ".tmp";
-        File.WriteAllText(temporary, Serialize(_map));
-        File.Move(temporary, _path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, Serialize(_map));
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch
+        {
+            // Nothing half-done stays behind; the caller reports the failure.
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw;
+        }
     }
 }

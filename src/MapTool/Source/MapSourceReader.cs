@@ -33,6 +33,8 @@ internal static partial class MapSourceReader
         }
         var links = ReadLinks(Path.Combine(_folder, LinksFile), stationOf, errors);
         var interchanges = ReadInterchanges(Path.Combine(_folder, InterchangesFile), stationOf, errors);
+        if (errors.Count == 0)
+            SourceExtent.Check(stations, links, stationOf, errors);
         if (errors.Count > 0)
             throw new MapSourceException(errors);
         return new MapSource
@@ -170,8 +172,12 @@ internal static partial class MapSourceReader
                 continue;
             }
             var kind = Enum.Parse<LinkType>(row["kind"]);
+            minutes = WholeMinutes(row, minutes, errors);
             if (from is not null && from == to)
                 errors.Add($"{row.Place}: a link from {from} to itself");
+            else if (from is not null && to is not null && links.FirstOrDefault(l => Overlaps(l, from, to, kind)) is { } earlier)
+                errors.Add($"{row.Place}: the link {from} → {to} ({kind}) gives the minutes between them again, after {earlier.Place} "
+                    + $"({earlier.From} → {earlier.To}, {earlier.Kind}); keep one row");
             else if (from is not null && to is not null && minutes is not null)
                 links.Add(new SourceLink(from, to, (float)minutes.Value, kind, row.Place) { Metres = Optional(row, "metres", errors), Basis = row["basis"] });
         }
@@ -186,7 +192,7 @@ internal static partial class MapSourceReader
         {
             var first = Code(row, "first", stationOf, errors);
             var other = Code(row, "other", stationOf, errors);
-            var minutes = Double(row, "minutes", errors);
+            var minutes = WholeMinutes(row, Double(row, "minutes", errors), errors);
             if (first is null || other is null || minutes is null)
                 continue;
             if (first == other || stationOf[first] != stationOf[other])
@@ -204,6 +210,25 @@ internal static partial class MapSourceReader
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// Whether an earlier link already sets a matrix cell that a new one would: the same direction again, or the
+    /// reverse where either of the two runs both ways.
+    /// </summary>
+    private static bool Overlaps(SourceLink earlier, string from, string to, LinkType kind) =>
+        (earlier.From == from && earlier.To == to)
+        || (earlier.From == to && earlier.To == from && (kind != LinkType.Train_OneWay || earlier.Kind != LinkType.Train_OneWay));
+
+    /// <summary>The minutes when whole and not negative; the route search counts whole minutes, so 2.7 would ride as 2.</summary>
+    private static double? WholeMinutes(TsvRow row, double? minutes, List<string> errors)
+    {
+        if (minutes is not double m)
+            return null;
+        if (m >= 0 && m == Math.Floor(m) && m <= int.MaxValue)
+            return m;
+        errors.Add($"{row.Place}: minutes '{row["minutes"]}' must be a whole number of minutes, 0 or more");
+        return null;
     }
 
     private static Dictionary<string, string> Names(TsvRow row, IReadOnlyList<string> languages, List<string> errors)

@@ -28,6 +28,9 @@ public static class AppPrefs
 
     public static void SetFloat(string key, float value) => Writable()?.SetFloat(key, value);
 
+    /// <summary>Adds to a count as the store's file holds it and saves at once (see <see cref="PreferenceStore.AddInt"/>).</summary>
+    public static int AddInt(string key, int delta) => Writable() is { } store ? store.AddInt(key, delta) : delta;
+
     public static void DeleteKey(string key) => Writable()?.DeleteKey(key);
 
     public static void DeleteAll() => Writable()?.DeleteAll();

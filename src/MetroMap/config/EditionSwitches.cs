@@ -48,7 +48,10 @@ public static class EditionSwitches
         }
         catch (InvalidOperationException e)
         {
-            return e.Message;
+            if (chosen is not null || pro)
+                return e.Message;
+            // Only a build whose settings are damaged lacks its own edition's version; it still starts.
+            MetroMap.Engine.Logging.Log.Warning(e.Message + " Keeping version '" + settings.version + "'.");
         }
         // The client version is read once per process; let the first reader see this edition's.
         L1_AppVersion.version = null;

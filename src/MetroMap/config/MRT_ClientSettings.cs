@@ -6,7 +6,8 @@ using tiko;
 /// </summary>
 public sealed class MRT_ClientSettings : L1_ClientSetting_General
 {
-    public MapRegion mapRegion;
+    // The default build's city, so that defaults used for a damaged asset still name one.
+    public MapRegion mapRegion = MapRegion.Singapore;
     public bool pro;
     public bool tutorialOn;
 
@@ -18,6 +19,20 @@ public sealed class MRT_ClientSettings : L1_ClientSetting_General
 
     /// <summary>The general settings asset, when it holds the app's settings.</summary>
     public static new MRT_ClientSettings? S => L1_ClientSetting_General.S as MRT_ClientSettings;
+
+    protected override IEnumerable<string> Mend()
+    {
+        foreach (var (name, list) in new[] { ("regionSettings", regionSettings), ("regionSettings_pro", regionSettings_pro) })
+        {
+            if (list is null)
+                continue;
+            var removed = list.RemoveAll(e => e is null || !Enum.IsDefined(e.mapRegion));
+            if (removed > 0)
+                yield return $"{name}: {removed} entries name no city";
+        }
+        regionSettings ??= [];
+        regionSettings_pro ??= [];
+    }
 
     /// <summary>
     /// The build's version step: the version of this city's edition becomes the client version.

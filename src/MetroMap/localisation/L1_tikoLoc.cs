@@ -98,6 +98,23 @@ public static class L1_tikoLoc
         return false;
     }
 
+    /// <summary>The interface languages the shipped tables hold, as the settings list them.</summary>
+    public static IReadOnlyList<string> InterfaceLanguages => L1_tikoLoc_Parser_Csv.Codes;
+
+    /// <summary>
+    /// The interface language a user names: a code of <see cref="InterfaceLanguages"/> in any case, or a bare
+    /// language such as "fr" that has one code; null when it names none.
+    /// </summary>
+    public static string? MatchLanguage(string _text)
+    {
+        var text = (_text ?? "").Trim().Replace('_', '-');
+        var exact = L1_tikoLoc_Parser_Csv.Codes.FirstOrDefault(c => string.Equals(c, text, StringComparison.OrdinalIgnoreCase));
+        if (exact is not null || text.Length == 0 || text.Contains('-', StringComparison.Ordinal))
+            return exact;
+        var regional = L1_tikoLoc_Parser_Csv.Codes.Where(c => c.StartsWith(text + "-", StringComparison.OrdinalIgnoreCase)).ToList();
+        return regional.Count == 1 ? regional[0] : null;
+    }
+
     /// <summary>The interface language for a platform culture name such as fr-FR.</summary>
     internal static string LanCodeConsolidate(string _lanCode)
     {

@@ -41,18 +41,26 @@ public static class L1_tikoLoc_Parser_Csv
         var names = assets.ListFolder(Folder, "csv");
         if (names.Count == 0)
             MetroMap.Engine.Logging.Log.Error($"No text tables in '{Folder}' under {assets.Root}: every text will be empty");
+        var headers = new List<(string Name, HashSet<string> Codes)>();
         foreach (var name in names)
         {
             var text = assets.LoadText(name + ".csv");
-            if (text is not null)
-                LoadTable(loc, name, text);
+            if (text is not null && LoadTable(loc, name, text) is { } codes)
+                headers.Add((name, codes));
+        }
+        // A table without a language's column leaves that language's texts of the table empty.
+        foreach (var (name, codes) in headers)
+        {
+            var missing = loc.Keys.Where(code => !codes.Contains(code)).ToList();
+            if (missing.Count > 0)
+                Damaged(name, $"its header has no column for {string.Join(", ", missing)}, so its texts are empty in that language");
         }
         L1_tikoLoc.loc = loc;
         L1_tikoLoc.lanCodes = [.. loc.Keys];
     }
 
-    /// <summary>Adds one table's languages and texts to <paramref name="loc"/>.</summary>
-    private static void LoadTable(OrderedDictionary<string, Dictionary<string, string>> loc, string _name, string _text)
+    /// <summary>Adds one table's languages and texts to <paramref name="loc"/>; answers the languages its header gave.</summary>
+    private static HashSet<string>? LoadTable(OrderedDictionary<string, Dictionary<string, string>> loc, string _name, string _text)
     {
         if (_text.Length > 0 && _text[0] == '\uFEFF')
             _text = _text[1..];
@@ -61,6 +69,7 @@ public static class L1_tikoLoc_Parser_Csv
 
         using var reader = CsvOptions.FromText(_text);
         Dictionary<string, string>?[]? columns = null;
+        HashSet<string>? codes = null;
         foreach (var row in reader)
         {
             var r = row.RowIndex;
@@ -68,7 +77,7 @@ public static class L1_tikoLoc_Parser_Csv
             {
                 Damaged(_name, $"row {r} (line {row.LineNumberFrom}) opens a double quote that is never closed; "
                     + "that row and the rest of the file are not loaded");
-                return;
+                return codes;
             }
             if (columns is null)
             {
@@ -76,14 +85,16 @@ public static class L1_tikoLoc_Parser_Csv
                 if (columns.Length == 0)
                 {
                     Damaged(_name, "its header names no language columns");
-                    return;
+                    return null;
                 }
+                codes = [.. loc.Keys.Where(k => columns.Contains(loc[k]))];
                 continue;
             }
             ReadEntry(columns, _name, r, row);
         }
         if (columns is null)
             Damaged(_name, "it is empty");
+        return codes;
     }
 
     /// <summary>
@@ -102,7 +113,8 @@ public static class L1_tikoLoc_Parser_Csv
             var code = cell.Trim();
             string? failure = null;
             if (code.Length == 0)
-                failure = "the language code is empty";
+                // On the error log, as other damage of a table: the column's texts are lost to every language.
+                Damaged(_name, "line: " + cell + " message: the language code is empty");
             else if (!seen.Add(code))
                 failure = $"the language {code} is already in the header of {_name}";
             else if (known.Contains(code))

@@ -17,12 +17,14 @@ public sealed class Main_C : ST<Main_C>
     public Scene? mapScene;
     public bool citySceneInitialed;
 
+    /// <summary>Set when the city's map could not be loaded; the overlay then shows a notice instead of its buttons.</summary>
+    public bool mapMissing;
+
     protected override void OnCreated()
     {
         WakeUp();
-        openedTimes = AppPrefs.GetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 0);
-        AppPrefs.SetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, openedTimes + 1);
-        AppPrefs.Store?.Save();
+        // Counted against the file, so two instances starting together both count.
+        openedTimes = AppPrefs.AddInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 1) - 1;
         if (canvas is not null)
             canvas.Enabled = false;
     }
@@ -34,9 +36,21 @@ public sealed class Main_C : ST<Main_C>
         Runtime.KeepScreenAwake = true;
         L1_tikoLoc.Initialize();
         Runtime.RunInBackground = true;
-        if (Conf_General.LoadCityScene && CountLoadedScenes() <= 1)
+        var loading = Conf_General.LoadCityScene && CountLoadedScenes() <= 1;
+        if (loading)
             yield return StartRoutine(LoadMapCoroutine(0));
         yield return Wait.EndOfFrame;
+        // No scene for the city (damaged region settings), or a scene whose map would not load.
+        if (loading && (mapScene is null || mapScene.Roots.Any(r => r.Name == MapScene.MissingName)))
+        {
+            mapMissing = true;
+            if (canvas is not null)
+            {
+                MapNotice.Show(canvas.Owner);
+                canvas.Enabled = true;
+            }
+            yield break;
+        }
         Runtime.Services.Get<ISettingsPanel>().ApplyInitialOptions();
         citySceneInitialed = true;
         AfterInitialize();

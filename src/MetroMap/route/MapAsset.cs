@@ -3,6 +3,7 @@ using System.Numerics;
 using MetroMap.Engine.Assets;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Logging;
+using MetroMap.Engine.Text;
 using Newtonsoft.Json;
 using SkiaSharp;
 
@@ -183,6 +184,14 @@ public sealed class MapAsset
             return "no languages";
         if (nodes.Count == 0)
             return "no nodes";
+        if (!(IsFinite(mapRect.x) && IsFinite(mapRect.y) && IsPositive(mapRect.width) && IsPositive(mapRect.height)))
+            return $"the map rectangle ({mapRect.x}, {mapRect.y}, {mapRect.width} × {mapRect.height}) is not a finite area";
+        if (!IsPositive(worldScale))
+            return $"the world scale {worldScale} is not a positive number";
+        if (!IsPositive(zoomMin) || !IsPositive(zoomMax) || zoomMin > zoomMax)
+            return $"the zoom limits {zoomMin} to {zoomMax} are not positive numbers, closest first";
+        if (!IsPositive(markerSize) || !IsPositive(labelSize))
+            return $"the marker size {markerSize} or the label size {labelSize} is not a positive number";
         if (!IsColour(interchangeColour))
             return $"interchange colour '{interchangeColour}' is not #RRGGBB";
         for (var i = 0; i < lines.Count; i++)
@@ -193,6 +202,8 @@ public sealed class MapAsset
                 return $"line {lines[i].number} colour '{lines[i].colour}' is not #RRGGBB";
             if (lines[i].paths.Any(p => p is null || p.Length % 2 != 0))
                 return $"line {lines[i].number} has a polyline with an odd number of coordinates";
+            if (lines[i].paths.Any(p => !p.All(IsFinite)))
+                return $"line {lines[i].number} has a polyline with a coordinate that is not a number";
         }
         var n = nodes.Count;
         if (pathFindData.num_nodes != n || pathFindData.paths.width != n || pathFindData.paths.height != n
@@ -208,23 +219,47 @@ public sealed class MapAsset
                 return $"{where} has a bad index list";
             if (node.line < 1 || node.line > lines.Count)
                 return $"{where} is on line {node.line}, which has no colour";
-            if (node.pos is not { Length: 3 })
+            if (node.pos is not { Length: 3 } || !node.pos.All(IsFinite))
                 return $"{where} has no position";
             if (node.station < 0 || node.station >= stations.Count)
                 return $"{where} names station {node.station}, which does not exist";
             if (node.link.Concat(node.subNodes).Any(l => l is null || l.toNode < 0 || l.toNode >= n))
                 return $"{where} links to a node that does not exist";
+            if (node.link.Concat(node.subNodes).FirstOrDefault(l => !IsMinutes(l.length)) is { } badLink)
+                return $"{where} has a link of {badLink.length} minutes";
         }
-        foreach (var station in stations)
+        var matrix = pathFindData.paths.pathValues;
+        for (var k = 0; k < matrix.Count; k++)
         {
-            var code = station.codes.FirstOrDefault() ?? "?";
+            // -1 marks no direct link; every other entry is minutes.
+            if (matrix[k] != -1 && !IsMinutes(matrix[k]))
+                return $"the matrix holds {matrix[k]} minutes between node {k % n} and node {k / n}";
+        }
+        for (var i = 0; i < stations.Count; i++)
+        {
+            var station = stations[i];
+            if (station.codes.Count == 0 || station.codes.Any(c => string.IsNullOrWhiteSpace(c) || WellFormedText.Problem(c) is not null))
+                return $"station {i} has an empty or malformed code";
+            var code = station.codes[0];
+            if (station.nodes.Count == 0 || station.nodes.Any(k => k < 0 || k >= n))
+                return $"station {code} has no nodes, or names a node that does not exist";
+            if (station.names.FirstOrDefault(p => string.IsNullOrWhiteSpace(p.Value) || WellFormedText.Problem(p.Value) is not null) is { Key: not null } badName)
+                return $"station {code} has an empty or malformed name in '{badName.Key}'"
+                    + (badName.Value is null ? "" : $" ({WellFormedText.Problem(badName.Value) ?? "blank"})");
             if (!station.names.ContainsKey(languages[0]) || !station.labels.ContainsKey(languages[0]))
                 return $"station {code} has no name or label in '{languages[0]}'";
-            if (station.pos is not { Length: 2 } || station.labels.Values.Any(l => l?.pos is not { Length: 2 }))
+            if (station.pos is not { Length: 2 } || !station.pos.All(IsFinite)
+                || station.labels.Values.Any(l => l?.pos is not { Length: 2 } || !l.pos.All(IsFinite)))
                 return $"station {code} has a bad position";
         }
         return null;
     }
+
+    private static bool IsFinite(float value) => float.IsFinite(value);
+
+    private static bool IsPositive(float value) => float.IsFinite(value) && value > 0;
+
+    private static bool IsMinutes(float value) => float.IsFinite(value) && value >= 0;
 
     private static bool IsColour(string? text) =>
         text is { Length: 7 } && text[0] == '#'

@@ -15,6 +15,9 @@ public static class MapScene
     /// <summary>The map's background: white, so restoring the dimmed map tints it with nothing.</summary>
     public static readonly SKColor Paper = SKColors.White;
 
+    /// <summary>The one object of a map scene whose map could not be loaded, so the main scene can say so.</summary>
+    public const string MissingName = "Map Missing";
+
     /// <summary>Registers the map scene of every city under the scene name its region configuration gives.</summary>
     public static void RegisterAll(SceneManager scenes)
     {
@@ -32,6 +35,7 @@ public static class MapScene
         if (map is null)
         {
             Log.Error($"The {region} map could not be loaded; the map scene stays empty.");
+            _ = new SceneObject(MissingName);
             return;
         }
         var r = map.mapRect;

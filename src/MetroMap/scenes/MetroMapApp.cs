@@ -21,6 +21,7 @@ public sealed class MetroMapApp : IApp
         runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build, 0);
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
+        runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
         RegisterInterface(runtime);
         if (Tutorial)
             runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());

@@ -1,6 +1,8 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Scenes;
 using tiko;
+using tiko.Web;
+using tiko.Web.ExceptionReport;
 
 /// <summary>
 /// The first scene: the error capture that lives for the whole run, and the spawner that loads the main scene
@@ -14,6 +16,16 @@ public static class SplashScene
         errors.AddComponent(new L1_UniqueInstanceController { InstanceID = "GlobalException" });
         errors.AddComponent<L1_GlobalException>();
         errors.AddComponent<L1_GlobalExceptionHandler_C>();
+        errors.AddComponent<L2_Web_ExceptionReporter_W>();
+
+        // The web client lives as long as the run: the request manager, the directory lookup, the status
+        // handling, and the lookup's first start.
+        var web = new SceneObject("Web");
+        web.AddComponent(new L1_UniqueInstanceController { InstanceID = "Web" });
+        web.AddComponent<L2_Web_RequestManager_C>();
+        web.AddComponent<L2_ServerDirectory_C>();
+        web.AddComponent<L2_Web_RequestHandler_C>();
+        web.AddComponent<LoginServerDirectory>();
 
         var spawner = new SceneObject("ClientMain Spawner");
         spawner.AddComponent(new L1_UniqueInstanceController

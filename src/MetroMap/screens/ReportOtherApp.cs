@@ -9,7 +9,7 @@ public static class ReportOtherApp
     {
         if (EngineRuntime.Current?.Services.Get<IReportChannel>() is not { HasServerDirectory: true } channel)
             return false;
-        channel.TrySendOtherApp(_category, _name, _action);
+        channel.TrySendOtherApp(_action, _category, _name);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using MetroMap.Engine.Logging;
 using MetroMap.Engine.Services;
 
 namespace tiko;
@@ -14,4 +15,11 @@ public interface IDialogs
 
     /// <summary>The go-online question with its body text; <paramref name="onOk"/> runs on "OK".</summary>
     void ShowInternetDialog(string body, Action onOk);
+
+    /// <summary>
+    /// A dialog of the texts given (already looked up), with its buttons in order; with none it closes on a click
+    /// anywhere. Until the dialog box implements it, it is only logged.
+    /// </summary>
+    void ShowMessage(string body, string title, IReadOnlyList<(string Label, Action? OnClick)> buttons) =>
+        Log.Info($"Dialog: {title} | {body} [{string.Join(", ", buttons.Select(b => b.Label))}]");
 }

@@ -18,10 +18,9 @@ public interface IReportChannel
     /// <summary>The session's first route search.</summary>
     bool TrySendSessionClick();
 
-    /// <summary>An "otherApp" report: a sibling app or game ("app", "game") by name, and what happened to it.</summary>
-    bool TrySendOtherApp(string category, string name, string action)
-    {
-        MetroMap.Engine.Logging.Log.Info("otherApp report waits for the web client: " + category + " " + name + " " + action);
-        return false;
-    }
+    /// <summary>
+    /// A sibling app seen, tapped or viewed in the city list (<paramref name="action"/> such as "install", "click",
+    /// "view"). Sent only while the directory is known; answers false when it was dropped.
+    /// </summary>
+    bool TrySendOtherApp(string action, string category, string name) => false;
 }

@@ -40,6 +40,6 @@ public sealed class AudioBackendsTests
         var line = Assert.Single(AudioLines(log));
         // A machine with a sound card gets it; CI and Xvfb have none.
         Assert.Equal(chosen.HasDevice, line.StartsWith("Audio plays through", StringComparison.Ordinal));
-        Assert.Equal(chosen.HasDevice, chosen.GetType().Name == "RaylibAudioBackend");
+        Assert.Equal(chosen.HasDevice, chosen is RaylibAudioBackend);
     }
 }

@@ -9,19 +9,20 @@ public sealed class InputScriptTests
     [Fact]
     public void StepsAreReadInOrderAcrossSemicolonsLinesAndComments()
     {
-        var (steps, error) = InputScript.Parse("tap 10 20.5; drag 1 2 3 4;drag 1 2 3 4 7\n# a comment; tap 0 0\nwheel 5 6 -2 ;  key escape; wait 0; station  \"Jurong East\" ;");
+        var (steps, error) = InputScript.Parse("tap 10 20.5; drag 1 2 3 4;drag 1 2 3 4 7\n# a comment; tap 0 0\nwheel 5 6 -2 ;  key escape; key LEFT 30; wait 0; station  \"Jurong East\" ;");
 
         Assert.Null(error);
         Assert.Equal(
-            [InputStepKind.Tap, InputStepKind.Drag, InputStepKind.Drag, InputStepKind.Wheel, InputStepKind.Key, InputStepKind.Wait, InputStepKind.Station],
+            [InputStepKind.Tap, InputStepKind.Drag, InputStepKind.Drag, InputStepKind.Wheel, InputStepKind.Key, InputStepKind.Key, InputStepKind.Wait, InputStepKind.Station],
             steps.Select(s => s.Kind));
         Assert.Equal(new Vector2(10, 20.5f), steps[0].At);
         Assert.Equal((new Vector2(1, 2), new Vector2(3, 4), InputScript.DefaultDragFrames), (steps[1].At, steps[1].To, steps[1].Frames));
         Assert.Equal(7, steps[2].Frames);
         Assert.Equal((new Vector2(5, 6), -2f), (steps[3].At, steps[3].Steps));
-        Assert.Equal(Key.Escape, steps[4].Key);
-        Assert.Equal(0, steps[5].Frames);
-        Assert.Equal("Jurong East", steps[6].Station);
+        Assert.Equal((Key.Escape, 1), (steps[4].Key, steps[4].Frames));
+        Assert.Equal((Key.Left, 30), (steps[5].Key, steps[5].Frames));
+        Assert.Equal(0, steps[6].Frames);
+        Assert.Equal("Jurong East", steps[7].Station);
         Assert.Equal("wheel 5 6 -2", steps[3].Text);
     }
 
@@ -39,6 +40,7 @@ public sealed class InputScriptTests
     [InlineData("wheel 1 2 0", "wheel 1 2 0", "wheel steps")]
     [InlineData("key 3", "key 3", "no key '3'")]
     [InlineData("key Home", "key Home", "no key 'Home'")]
+    [InlineData("key Left 0", "key Left 0", "frames to hold")]
     [InlineData("wait -1", "wait -1", "frames")]
     [InlineData("wait x", "wait x", "frames")]
     [InlineData("station", "station", "station name")]

@@ -14,15 +14,18 @@ public sealed class LogSinkTests : IDisposable
         new(text, stack, kind, Environment.CurrentManagedThreadId);
 
     [Theory]
-    [InlineData(LogKind.Information, false)]
-    [InlineData(LogKind.Warning, false)]
-    [InlineData(LogKind.Error, true)]
-    [InlineData(LogKind.Assertion, true)]
-    [InlineData(LogKind.Exception, true)]
-    public void Standard_error_lines_carry_kind_and_text_and_the_stack_of_failures(LogKind kind, bool withStack)
+    [InlineData(LogKind.Information, true, false)]
+    [InlineData(LogKind.Warning, true, false)]
+    [InlineData(LogKind.Error, true, true)]
+    [InlineData(LogKind.Assertion, true, true)]
+    [InlineData(LogKind.Exception, true, true)]
+    [InlineData(LogKind.Error, false, false)]
+    [InlineData(LogKind.Assertion, false, false)]
+    [InlineData(LogKind.Exception, false, true)]
+    public void Standard_error_lines_carry_kind_and_text_and_the_stack_of_failures(LogKind kind, bool errorStacks, bool withStack)
     {
         var writer = new StringWriter();
-        new StandardErrorSink(writer).Write(Message("first\nsecond", kind));
+        new StandardErrorSink(writer, errorStacks).Write(Message("first\nsecond", kind));
 
         var lines = writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal($"{kind}: first", lines[0]);

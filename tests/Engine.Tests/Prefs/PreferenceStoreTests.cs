@@ -95,7 +95,8 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("k", 2);
         store.Save();
 
-        Assert.Equal([PreferenceStore.FileName], Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!).Select(Path.GetFileName));
+        Assert.Equal([PreferenceStore.FileName, Path.GetFileName(store.LockPath)],
+            Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Contains("\"version\": 1", File.ReadAllText(PrefsFile), StringComparison.Ordinal);
     }
 
@@ -140,13 +141,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"version\":2,\"values\":{}}")]
     [InlineData("{\"values\":{}}")]
     [InlineData("{\"version\":1,\"values\":[]}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"int\",\"v\":\"three\"}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"int\",\"v\":4294967296}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"int\",\"v\":1.5}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"string\",\"v\":3}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"float\",\"v\":\"fast\"}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":{\"t\":\"bool\",\"v\":true}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"k\":3}}")]
+    [InlineData("{\"version\":99999999999999999999999,\"values\":{}}")]
+    [InlineData("{\"version\":1.0,\"values\":{}}")]
     [InlineData("{\"version\":1,\"values\":{\"ok\":{\"t\":\"int\",\"v\":1}}} trailing")]
     public void A_damaged_file_is_set_aside_logged_and_the_store_starts_empty(string content)
     {
@@ -157,7 +153,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Empty(store.Keys);
         Assert.False(File.Exists(PrefsFile));
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!, "prefs.json.*"));
         Assert.Matches(new Regex(@"^prefs\.json\.damaged-\d{8}T\d{6}Z$"), Path.GetFileName(aside));
         Assert.Equal(content, File.ReadAllText(aside));
         var error = Assert.Single(log.OfKind(LogKind.Error));
@@ -166,6 +162,66 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("k", 5);
         Assert.True(store.Save());
         Assert.Equal(5, PreferenceStore.Open(_folder.Path, "Singapore").GetInt("k"));
+    }
+
+    [Theory]
+    [InlineData("{\"t\":\"int\",\"v\":\"three\"}")]
+    [InlineData("{\"t\":\"int\",\"v\":4294967296}")]
+    [InlineData("{\"t\":\"int\",\"v\":99999999999999999999999}")]
+    [InlineData("{\"t\":\"int\",\"v\":1.5}")]
+    [InlineData("{\"t\":\"string\",\"v\":3}")]
+    [InlineData("{\"t\":\"string\",\"v\":null}")]
+    [InlineData("{\"t\":\"string\",\"v\":[\"en\"]}")]
+    [InlineData("{\"t\":\"float\",\"v\":\"fast\"}")]
+    [InlineData("{\"t\":\"float\",\"v\":99999999999999999999999999999999999999999}")]
+    [InlineData("{\"t\":\"float\",\"v\":1e39}")]
+    [InlineData("{\"t\":\"bool\",\"v\":true}")]
+    [InlineData("{\"t\":\"int\"}")]
+    [InlineData("3")]
+    public void A_damaged_value_is_dropped_and_kept_aside_while_the_good_values_stay(string bad)
+    {
+        var content = "{\"version\":1,\"values\":{\"PlayerPrefs_OpenedTimes\":{\"t\":\"int\",\"v\":41},"
+            + "\"Setting_Lan\":" + bad + ",\"Setting_UIVol\":{\"t\":\"float\",\"v\":0.5}}}";
+        _folder.Write(Path.Combine("Singapore", PreferenceStore.FileName), content);
+        using var log = new LogCapture();
+
+        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+
+        Assert.Equal(["PlayerPrefs_OpenedTimes", "Setting_UIVol"], store.Keys);
+        Assert.Equal(41, store.GetInt("PlayerPrefs_OpenedTimes"));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var error = Assert.Single(log.OfKind(LogKind.Error));
+        Assert.Contains("Setting_Lan", error.Text, StringComparison.Ordinal);
+        // The file no longer holds the bad value, so the next start is clean.
+        var reopened = PreferenceStore.Open(_folder.Path, "Singapore");
+        Assert.Equal(store.Keys, reopened.Keys);
+        Assert.Equal(0.5f, reopened.GetFloat("Setting_UIVol"));
+        Assert.Single(log.OfKind(LogKind.Error));
+    }
+
+    [Fact]
+    public void Stores_of_one_edition_saving_at_once_lose_no_count_and_no_change()
+    {
+        const int perStore = 40;
+        var stores = Enumerable.Range(0, 3).Select(_ => PreferenceStore.Open(_folder.Path, "Singapore")).ToArray();
+        using var log = new LogCapture();
+        Parallel.For(0, stores.Length, i =>
+        {
+            for (var n = 0; n < perStore; n++)
+            {
+                stores[i].AddInt("PlayerPrefs_OpenedTimes", 1);
+                stores[i].SetInt("own_" + i, n);
+                Assert.True(stores[i].Save());
+            }
+        });
+
+        var reopened = PreferenceStore.Open(_folder.Path, "Singapore");
+        Assert.Equal(stores.Length * perStore, reopened.GetInt("PlayerPrefs_OpenedTimes"));
+        for (var i = 0; i < stores.Length; i++)
+            Assert.Equal(perStore - 1, reopened.GetInt("own_" + i));
+        Assert.Empty(log.OfKind(LogKind.Error));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!, "*.tmp"));
     }
 
     [Fact]

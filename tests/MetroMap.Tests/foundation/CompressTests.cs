@@ -65,4 +65,29 @@ public sealed class CompressTests
         var failure = Assert.Throws<InvalidDataException>(() => L1_Compress.GzipDecompressToStr(data));
         Assert.False(string.IsNullOrWhiteSpace(failure.Message), what);
     }
+
+    [Fact]
+    public void AStreamThatInflatesPastTheCapFailsWithoutInflatingItAll()
+    {
+        // 64 MB of zeros in about 64 KB: the kind of answer that once took gigabytes of memory.
+        byte[] bomb;
+        using (var output = new MemoryStream())
+        {
+            using (var gzip = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.SmallestSize))
+            {
+                var zeros = new byte[1 << 20];
+                for (var i = 0; i < 64; i++)
+                    gzip.Write(zeros);
+            }
+            bomb = output.ToArray();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var failure = Assert.Throws<InvalidDataException>(() => L1_Compress.GzipDecompressToStr(bomb));
+        Assert.Contains($"more than {L1_Compress.DefaultMaxInflatedBytes} bytes", failure.Message, StringComparison.Ordinal);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4L * L1_Compress.DefaultMaxInflatedBytes);
+
+        var text = new string('a', 1000);
+        Assert.Equal(text, L1_Compress.GzipDecompressToStr(L1_Compress.GzipCompress(text), maxBytes: 1000));
+        Assert.Throws<InvalidDataException>(() => L1_Compress.GzipDecompressToStr(L1_Compress.GzipCompress(text), maxBytes: 999));
+    }
 }

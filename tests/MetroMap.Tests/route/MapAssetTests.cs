@@ -9,7 +9,7 @@ namespace MetroMap.Tests.route;
 public sealed class MapAssetTests
 {
     /// <summary>Two stations on line 1 and an interchange whose first node is on line 2.</summary>
-    private static MapAsset TinyMap()
+    internal static MapAsset TinyMap()
     {
         var n = 3;
         var matrix = new PathData_Asset();

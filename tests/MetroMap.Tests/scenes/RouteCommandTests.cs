@@ -47,12 +47,15 @@ public sealed class RouteCommandTests
         Assert.Equal((first, last), (stations[0]["name"]!.Value<string>(), stations.Last()["name"]!.Value<string>()));
     }
 
-    [Fact]
-    public void AnUnknownStationIsExitCodeTwoWithSuggestions()
+    [Theory]
+    [InlineData("Jurong Est", "Bishan", "Jurong East")]
+    [InlineData("Bishan", "NS17", "same station")]
+    public void AnUnknownOrRepeatedStationIsExitCodeTwoWithTheReason(string from, string to, string said)
     {
-        var (code, _, error) = Run("route", "Jurong Est", "Bishan");
+        var (code, output, error) = Run("route", from, to);
         Assert.Equal(2, code);
-        Assert.Contains("Jurong East", error);
+        Assert.Contains(said, error);
+        Assert.Equal("", output);
     }
 
     [Fact]

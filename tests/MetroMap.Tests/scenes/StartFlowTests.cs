@@ -21,7 +21,8 @@ public sealed class StartFlowTests
         Assert.True(main.IsAlive);
         Assert.Equal("ClientMain", main.Name);
         Assert.DoesNotContain(scenes.Loaded.SelectMany(s => s.Roots), r => r.IsAlive && r.Name == "ClientMain Spawner");
-        Assert.Empty(L1_GlobalException.exceptionRecords!);
+        // No backend listens here: the directory lookup's failed try is recorded (for the error reporter), nothing else.
+        Assert.All(L1_GlobalException.exceptionRecords!, r => Assert.Equal("HTTP", r.type));
         Assert.Empty(app.Errors);
     }
 }

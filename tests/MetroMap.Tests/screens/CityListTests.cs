@@ -19,7 +19,7 @@ public sealed class CityListTests
 
         public bool TrySendSessionClick() => false;
 
-        public bool TrySendOtherApp(string category, string name, string action)
+        public bool TrySendOtherApp(string action, string category, string name)
         {
             sent.Add(category + " " + name + " " + action);
             return true;

@@ -11,6 +11,12 @@ namespace tiko;
 /// </summary>
 public static class L1_Compress
 {
+    /// <summary>
+    /// The most bytes a gzip stream may inflate to unless the caller says otherwise: far above any server answer,
+    /// far below what a small, hostile stream could make memory hold.
+    /// </summary>
+    public const int DefaultMaxInflatedBytes = 16 * 1024 * 1024;
+
     private const int ChunkSize = 4096;
     private const int TrailerSize = 8;
 
@@ -49,10 +55,14 @@ public static class L1_Compress
     /// <summary>Standard Base64, with the closing fill characters, of the gzip stream of the text.</summary>
     public static string CompressStringAndConvertTo64(string str) => Convert.ToBase64String(GzipCompress(str));
 
-    /// <summary>The content of the gzip stream <paramref name="data"/>; one that is damaged or cut short throws.</summary>
-    public static byte[] GzipDecompress(byte[] data)
+    /// <summary>
+    /// The content of the gzip stream <paramref name="data"/>; one that is damaged or cut short, or whose content
+    /// would pass <paramref name="maxBytes"/> (<see cref="DefaultMaxInflatedBytes"/> when not given), throws.
+    /// </summary>
+    public static byte[] GzipDecompress(byte[] data, int maxBytes = DefaultMaxInflatedBytes)
     {
         ArgumentNullException.ThrowIfNull(data);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         byte[] content;
         try
         {
@@ -61,8 +71,17 @@ public static class L1_Compress
             var chunk = new byte[ChunkSize];
             int read;
             while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                // Stopped while reading, so a stream that inflates a thousandfold never reaches memory whole.
+                if (output.Length + read > maxBytes)
+                    throw new InvalidDataException($"The gzip stream inflates to more than {maxBytes} bytes, the most that is accepted.");
                 output.Write(chunk, 0, read);
+            }
             content = output.ToArray();
+        }
+        catch (InvalidDataException)
+        {
+            throw;
         }
         catch (Exception e)
         {
@@ -73,8 +92,8 @@ public static class L1_Compress
         return content;
     }
 
-    /// <summary>The content of the gzip stream <paramref name="data"/> read as UTF-8.</summary>
-    public static string GzipDecompressToStr(byte[] data) => Utf8.GetString(GzipDecompress(data));
+    /// <summary>The content of the gzip stream <paramref name="data"/> read as UTF-8, within the same cap.</summary>
+    public static string GzipDecompressToStr(byte[] data, int maxBytes = DefaultMaxInflatedBytes) => Utf8.GetString(GzipDecompress(data, maxBytes));
 
     /// <summary>
     /// The decompressor takes a stream that stops early for a whole one and hands back what it got, so the last

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
 using MetroMap.Engine.Assets;
 using MetroMap.Engine.Core;
 using Newtonsoft.Json;
@@ -8,8 +10,10 @@ namespace tiko;
 /// <summary>
 /// Loads the settings asset of T from "Settings/" once and keeps it for the process. An asset may name a
 /// subclass of T in a top-level "class" field (the general settings asset holds the app's own settings class).
+/// A damaged asset is reported once and its damaged fields (or, when it cannot be read at all, all fields) keep
+/// their defaults, so a bad asset never stops the app.
 /// </summary>
-public abstract class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
+public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
 {
     public const string ConfigPath = "Settings/";
 
@@ -17,65 +21,144 @@ public abstract class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
 
     private static T? c;
 
+    // Fixed by the assembly, so looked up once.
+    private static readonly Lazy<Type?> soleSubclass = new(FindSoleSubclass);
+
     static CLIENT_SETTING() => EngineRuntime.ResetOnDispose(() => c = null);
 
+    // The logger reads the settings for every line, so anything logged while loading would load again.
     [ThreadStatic]
-    private static bool reportingMissing;
+    private static bool busy;
 
-    /// <summary>The asset, loaded on first use; none (with an error) while it cannot be loaded.</summary>
+    /// <summary>The asset, loaded on first use; none (with an error) while it cannot be found.</summary>
     protected static T? C
     {
         get
         {
             if (c is not null)
                 return c;
-            if (reportingMissing)
+            if (busy)
                 return null;
-            c = Load(ConfigPath + targetFile);
-            if (c is null)
+            busy = true;
+            try
             {
-                reportingMissing = true;
-                try
-                {
-                    var text = "Target Config File Not Exist: " + ConfigPath + targetFile;
-                    // Without the debug settings the logger writes nothing, so say it straight to the log feed.
-                    if (typeof(T) == typeof(L1_ClientSetting_Debug))
-                        MetroMap.Engine.Logging.Log.Error(text);
-                    L1_Logger_D.LogError(text, 5, "");
-                }
-                finally
-                {
-                    reportingMissing = false;
-                }
+                var name = ConfigPath + targetFile;
+                var (asset, damage) = Load(name);
+                // Cached before reporting, so the report's own reads find it.
+                c = asset;
+                if (asset is null)
+                    ReportMissing("Target Config File Not Exist: " + name);
+                else if (damage.Count > 0)
+                    // Straight to the log feed: it must be seen whatever the (perhaps damaged) debug switch says.
+                    MetroMap.Engine.Logging.Log.Error($"Settings asset {name} is damaged, using defaults for what it spoils: {string.Join("; ", damage)}");
+            }
+            finally
+            {
+                busy = false;
             }
             return c;
         }
     }
 
-    private static T? Load(string name)
+    /// <summary>Puts right what a well-formed asset may still hold wrong; answers what it changed.</summary>
+    protected virtual IEnumerable<string> Mend() => [];
+
+    private static void ReportMissing(string text)
+    {
+        // Without the debug settings the logger writes nothing, so say it straight to the log feed too.
+        if (typeof(T) == typeof(L1_ClientSetting_Debug))
+            MetroMap.Engine.Logging.Log.Error(text);
+        L1_Logger_D.LogError(text, 5, "");
+    }
+
+    private static (T? Asset, List<string> Damage) Load(string name)
     {
         var assets = EngineRuntime.Current?.Assets ?? AssetStore.Default;
         var text = assets.LoadText(name);
+        var damage = new List<string>();
         if (text is null)
-            return null;
+            return (null, damage);
+        var (type, named) = ClassOf(text, damage);
+        T asset;
         try
         {
-            var json = JObject.Parse(text);
-            var type = typeof(T);
-            if (json.TryGetValue("class", out var className) && className.Type == JTokenType.String)
+            var settings = new JsonSerializerSettings
             {
-                type = typeof(T).Assembly.GetType(className.Value<string>()!) ?? type;
-                if (!typeof(T).IsAssignableFrom(type))
-                    type = typeof(T);
-            }
-            return (T?)json.ToObject(type, JsonSerializer.CreateDefault());
+                Error = (_, e) =>
+                {
+                    // A member that does not fit its field keeps the field's default; the rest still load.
+                    if (e.CurrentObject is not null && e.ErrorContext.Member is not null)
+                    {
+                        damage.Add($"{e.ErrorContext.Path}: {e.ErrorContext.Error.Message}");
+                        e.ErrorContext.Handled = true;
+                    }
+                },
+            };
+            if (JToken.Parse(text) is not JObject json)
+                throw new JsonSerializationException("the asset is not a JSON object");
+            asset = (T)(json.ToObject(type, JsonSerializer.Create(settings)) ?? throw new JsonSerializationException("the asset is empty"));
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidCastException or OverflowException or FormatException or ArgumentException)
         {
-            MetroMap.Engine.Logging.Log.Error($"Settings asset {name} is damaged: {e.Message}");
-            return null;
+            damage.Add(e.Message);
+            asset = (T)Activator.CreateInstance(named ? type : SoleSubclass() ?? type)!;
+        }
+        damage.AddRange(MendEnums(asset));
+        damage.AddRange(asset.Mend());
+        return (asset, damage);
+    }
+
+    /// <summary>
+    /// The class the asset names, when it names one that is T or derives from it; else T, or, when the name is
+    /// there but unusable, the one class of the app that derives from T.
+    /// </summary>
+    private static (Type Type, bool Named) ClassOf(string text, List<string> damage)
+    {
+        // Read with a pattern, not the parser, so that a truncated asset still gets its own class's defaults.
+        var match = ClassField().Match(text);
+        if (!match.Success)
+            return (typeof(T), false);
+        var name = match.Groups[1].Value;
+        var type = name.Length == 0 ? null : typeof(T).Assembly.GetType(name, throwOnError: false);
+        if (type is null || !typeof(T).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            damage.Add($"class '{name}' is not a kind of {typeof(T).Name}");
+            return (SoleSubclass() ?? typeof(T), true);
+        }
+        return (type, true);
+    }
+
+    /// <summary>
+    /// The one concrete class of T's assembly that derives from T, if there is exactly one: the app's own settings
+    /// class, whose defaults a damaged asset falls back to so that the build still knows its city.
+    /// </summary>
+    private static Type? SoleSubclass() => soleSubclass.Value;
+
+    private static Type? FindSoleSubclass()
+    {
+        var found = typeof(T).Assembly.GetTypes()
+            .Where(t => t != typeof(T) && typeof(T).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
+            .Take(2)
+            .ToList();
+        return found.Count == 1 ? found[0] : null;
+    }
+
+    /// <summary>An enum field holding a number that names no member goes back to its default.</summary>
+    private static IEnumerable<string> MendEnums(object asset)
+    {
+        var fresh = Activator.CreateInstance(asset.GetType())!;
+        foreach (var field in asset.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!field.FieldType.IsEnum || Enum.IsDefined(field.FieldType, field.GetValue(asset)!))
+                continue;
+            var bad = field.GetValue(asset);
+            field.SetValue(asset, field.GetValue(fresh));
+            yield return $"{field.Name}: {bad} is not a {field.FieldType.Name}";
         }
     }
+
+    [GeneratedRegex(@"""class""\s*:\s*""([^""\\]*)""")]
+    private static partial Regex ClassField();
 
     /// <summary>Replaces the cached asset (the command line's edition switches, tests).</summary>
     internal static void Use(T? asset) => c = asset;

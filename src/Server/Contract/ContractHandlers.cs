@@ -1,0 +1,196 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using System.Threading.RateLimiting;
+using MetroMap.Server.Envelope;
+using MetroMap.Server.Security;
+using MetroMap.Server.Storage;
+using Microsoft.AspNetCore.Identity;
+
+namespace MetroMap.Server.Contract;
+
+/// <summary>
+/// The endpoints of the contract. Each request is read into an envelope, checked (device rate, session pair,
+/// replayed try) and only then handed to its endpoint; every refusal is answered, none throws.
+/// </summary>
+public sealed partial class ContractHandlers(ServerOptions options, IGameStore store, TimeProvider clock, ILogger<ContractHandlers> log)
+{
+    private readonly FailureLimiter failures = new(options.FailedChecksAllowed, options.FailedCheckWindow, clock);
+    private readonly PasswordHasher<AccountRow> hasher = new();
+    private readonly SessionCache sessions = new();
+
+    private readonly PartitionedRateLimiter<string> perDevice = PartitionedRateLimiter.Create<string, string>(key =>
+        RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = options.RequestsPerMinutePerDevice,
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        }));
+
+    /// <summary>How an endpoint treats the session pair.</summary>
+    private enum SessionUse
+    {
+        /// <summary>A pair must be present and valid.</summary>
+        Required,
+
+        /// <summary>Without a pair the request is anonymous; a pair that is present must be valid.</summary>
+        Optional,
+
+        /// <summary>The endpoint proves identity itself (login, registration); a stale pair is not held against it.</summary>
+        Ignored,
+    }
+
+    /// <summary>When the request's try is noted, to refuse replays.</summary>
+    private enum TryNote
+    {
+        None,
+
+        /// <summary>Before the endpoint runs: its writes would repeat on a replay (a sync adds play time).</summary>
+        Before,
+
+        /// <summary>
+        /// While the endpoint runs: what it stores is keyed by the request id or is harmless twice (a device, an
+        /// unused session), so only the answer of a replay is withheld; the two writes share one commit.
+        /// </summary>
+        Alongside,
+    }
+
+    public void Map(WebApplication app)
+    {
+        app.MapPost(Paths.Directory, context => Run(context, Directory, SessionUse.Ignored, TryNote.None));
+        app.MapPost(Paths.Register, context => Run(context, Register, SessionUse.Ignored, TryNote.Alongside));
+        app.MapPost(Paths.Login, context => Run(context, Login, SessionUse.Ignored, TryNote.Alongside));
+        app.MapPost(Paths.MainSync, context => Run(context, MainSync, SessionUse.Required, TryNote.Before));
+        app.MapPost(Paths.ReportError, context => Run(context, ReportError, SessionUse.Optional, TryNote.Alongside));
+        app.MapPost(Paths.ReportAnything, context => Run(context, ReportAnything, SessionUse.Optional, TryNote.Alongside));
+        if (options.ConstantEndpoint)
+            app.MapPost(Paths.Constant, context => Run(context, Constant, SessionUse.Ignored, TryNote.None));
+    }
+
+    private async Task Run(HttpContext http, Func<RequestContext, Task<JsonObject>> endpoint, SessionUse sessionUse, TryNote tryNote)
+    {
+        var address = (http.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
+        try
+        {
+            var (envelope, refusal) = await EnvelopeReader.ReadAsync(http.Request, options).ConfigureAwait(false);
+            if (envelope is null)
+            {
+                await Refuse(http, refusal!).ConfigureAwait(false);
+                return;
+            }
+
+            var deviceKey = DeviceKey(envelope);
+            if (deviceKey is not null)
+            {
+                using var lease = perDevice.AttemptAcquire(deviceKey);
+                if (!lease.IsAcquired)
+                {
+                    await Refuse(http, Refusal.Busy("too many requests from one device")).ConfigureAwait(false);
+                    return;
+                }
+            }
+
+            var now = clock.GetUtcNow().ToUnixTimeSeconds();
+            SessionRow? session = null;
+            if (sessionUse != SessionUse.Ignored)
+            {
+                var (found, sessionRefusal, answer) = await CheckSession(envelope, address, now, sessionUse).ConfigureAwait(false);
+                if (sessionRefusal is not null)
+                {
+                    await Refuse(http, sessionRefusal).ConfigureAwait(false);
+                    return;
+                }
+                if (answer is not null)
+                {
+                    await AnswerWriter.WriteAsync(http, envelope, answer).ConfigureAwait(false);
+                    return;
+                }
+                session = found;
+            }
+
+            var fresh = tryNote == TryNote.None ? Task.FromResult(true) : store.NoteTryAsync(envelope.RequestId, envelope.Try, now);
+            if (tryNote == TryNote.Before && !await fresh.ConfigureAwait(false))
+            {
+                await Refuse(http, Refusal.Replayed($"try {envelope.Try} of a request seen before")).ConfigureAwait(false);
+                return;
+            }
+
+            var result = await endpoint(new RequestContext(http, envelope, session, now)).ConfigureAwait(false);
+            if (!await fresh.ConfigureAwait(false))
+            {
+                await Refuse(http, Refusal.Replayed($"try {envelope.Try} of a request seen before")).ConfigureAwait(false);
+                return;
+            }
+            await AnswerWriter.WriteAsync(http, envelope, result).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; nothing to answer.
+        }
+        catch (Exception e) when (!http.Response.HasStarted)
+        {
+            // Only the exception's type and message: the request itself may carry secrets.
+            log.LogError("{Path} failed: {Type}: {Message}", http.Request.Path.Value, e.GetType().Name, SecretMask.Apply(e.Message));
+            http.Response.Clear();
+            await Refuse(http, new Refusal(StatusCodes.Status500InternalServerError, Codes.BareRefused, "server error")).ConfigureAwait(false);
+        }
+    }
+
+    private Task Refuse(HttpContext http, Refusal refusal)
+    {
+        log.LogInformation("{Path} refused ({Status}): {Reason}", http.Request.Path.Value, refusal.Status, SecretMask.Apply(refusal.Reason));
+        return AnswerWriter.RefuseAsync(http, refusal);
+    }
+
+    private static string? DeviceKey(Envelope.Envelope envelope) =>
+        envelope.Int("pID") is { } player ? "p:" + player
+        : envelope.Text("deviceID") is { Length: > 0 } device ? "d:" + device
+        : envelope.Text("directID") is { Length: > 0 } direct ? "i:" + direct
+        : null;
+
+    /// <summary>
+    /// The pair must name a live session of that player, and of the device when the request names one. Failed
+    /// checks count against the address and the player; past the allowance both are refused for a while.
+    /// </summary>
+    private async Task<(SessionRow? Session, Refusal? Refusal, JsonObject? Answer)> CheckSession(
+        Envelope.Envelope envelope, string address, long now, SessionUse use)
+    {
+        var hasPlayer = envelope.Has("pID");
+        var hasKey = envelope.Has("sKey");
+        if (!hasPlayer && !hasKey)
+            return use == SessionUse.Required ? (null, null, AnswerWriter.Answer(Codes.SessionInvalid, "no session")) : (null, null, null);
+
+        var player = envelope.Int("pID");
+        var playerKey = "p:" + (player?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?");
+        if (failures.IsBlocked("a:" + address) || failures.IsBlocked(playerKey))
+            return (null, Refusal.Busy("too many failed session checks"), null);
+
+        var key = envelope.Int("sKey");
+        SessionRow? session = null;
+        if (player is > 0 && key is { } sessionKey)
+            session = await sessions.FindAsync(store, player.Value, sessionKey, now).ConfigureAwait(false);
+        if (session is not null && envelope.Text("deviceID") is { Length: > 0 } device && device != session.DeviceId)
+            session = null;
+        if (session is null)
+        {
+            failures.Fail("a:" + address);
+            failures.Fail(playerKey);
+            return (null, null, AnswerWriter.Answer(Codes.SessionInvalid, "session expired"));
+        }
+        return (session, null, null);
+    }
+
+    private static Task<JsonObject> Constant(RequestContext request) => Task.FromResult(AnswerWriter.Answer(Codes.Ok));
+
+    private Task<JsonObject> Directory(RequestContext request)
+    {
+        if (options.Maintenance)
+            return Task.FromResult(AnswerWriter.Answer(Codes.Maintenance));
+        var own = options.PublicAddress ?? $"{request.Http.Request.Scheme}://{request.Http.Request.Host}";
+        var server = new JsonObject { ["cenIp"] = own, ["ip"] = own, ["mode"] = options.Mode };
+        if (!string.IsNullOrEmpty(options.SecondAddress))
+            server["ip2"] = options.SecondAddress;
+        var answer = AnswerWriter.Answer(Codes.Ok);
+        answer["server"] = server;
+        return Task.FromResult(answer);
+    }
+}

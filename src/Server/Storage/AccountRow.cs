@@ -1,0 +1,3 @@
+namespace MetroMap.Server.Storage;
+
+public sealed record AccountRow(long PlayerId, string Email, string PasswordHash);

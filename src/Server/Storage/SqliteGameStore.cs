@@ -1,0 +1,88 @@
+using System.Data.Common;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace MetroMap.Server.Storage;
+
+/// <summary>The default store: one SQLite file, written ahead-logged so readers never wait for the writer.</summary>
+public sealed class SqliteGameStore : SqlGameStore
+{
+    private readonly string connectionString;
+
+    // SQLite takes one writer at a time: writes take turns on one connection instead of waiting on the file's lock.
+    private readonly SemaphoreSlim writerTurn = new(1, 1);
+    private SqliteConnection? writer;
+
+    public SqliteGameStore(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        connection.Execute("PRAGMA journal_mode = WAL");
+    }
+
+    public override string Kind => "sqlite";
+
+    /// <summary>The file the server uses when it is given none: under <c>$XDG_DATA_HOME</c> (else ~/.local/share).</summary>
+    public static string DefaultFile()
+    {
+        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(data, "metromap-server", "metromap.db");
+    }
+
+    protected override string IdentityColumn => "INTEGER PRIMARY KEY";
+
+    protected override int Writers => 1;
+
+    protected override async Task<DbConnection> OpenAsync()
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync().ConfigureAwait(false);
+        return connection;
+    }
+
+    protected override async Task<WriteLease> WriterAsync()
+    {
+        await writerTurn.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (writer is null)
+            {
+                var connection = new SqliteConnection(connectionString);
+                await connection.OpenAsync().ConfigureAwait(false);
+                // The log is still synced at each checkpoint; a crash loses at most the last commits, never the file.
+                await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON").ConfigureAwait(false);
+                writer = connection;
+            }
+            return new WriteLease(writer, () =>
+            {
+                writerTurn.Release();
+                return ValueTask.CompletedTask;
+            });
+        }
+        catch
+        {
+            writerTurn.Release();
+            throw;
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        writer?.Dispose();
+        writerTurn.Dispose();
+        SqliteConnection.ClearAllPools();
+    }
+}

@@ -1,0 +1,133 @@
+using System.Text.Json.Nodes;
+using MetroMap.Server.Contract;
+using MetroMap.Server.Storage;
+
+namespace MetroMap.Server.Tests;
+
+/// <summary>The six paths as the app uses them, on each store.</summary>
+public sealed class ContractTests : IDisposable
+{
+    private readonly TestStores stores = new();
+
+    public void Dispose() => stores.Dispose();
+
+    private static ServerOptions Loopback() => new() { Listen = "http://127.0.0.1:0" };
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task A_device_registers_logs_in_syncs_and_reports(string kind)
+    {
+        var store = stores.Open(kind);
+        await using var server = await ServerApp.StartAsync(Loopback(), store);
+        using var client = new WireClient(server.Address);
+
+        Assert.Equal(21, (await client.Send(Paths.Login, Player.DeviceParameters("phone-1"))).Code);
+        Assert.Equal(0, (await client.Send(Paths.Register, Player.DeviceParameters("phone-1"))).Code);
+        Assert.Equal(20, (await client.Send(Paths.Register, Player.DeviceParameters("phone-1"))).Code);
+        var player = await new Player(client, "phone-1").SignIn();
+        Assert.NotEqual(0, player.SessionKey);
+
+        var sync = await client.Send(Paths.MainSync, player.WithSession(new JsonObject { ["layer"] = 1, ["playTime"] = 42.5 }));
+        Assert.Equal(0, sync.Code);
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d$", sync.Json!["serverTime"]!.GetValue<string>());
+
+        var load = Player.Event("loadTime", value: new JsonObject { ["loadTime"] = "1.25" });
+        Assert.Equal(0, (await client.Send(Paths.ReportAnything, player.WithSession(load))).Code);
+        // Reports that go out before a session exists are kept without a player.
+        Assert.Equal(0, (await client.Send(Paths.ReportAnything, Player.Event("otherApp", "view", new JsonObject { ["name"] = "Tokyo" }))).Code);
+        var record = new JsonObject { ["type"] = "HTTP", ["error"] = "boom", ["times"] = 1 };
+        Assert.Equal(0, (await client.Send(Paths.ReportError, new JsonObject { ["record"] = record, ["scene"] = 100, ["locate"] = "Map" })).Code);
+
+        var stats = await store.StatsAsync();
+        Assert.Equal((1, 1, 1, 1, 1), (stats.Devices, stats.Players, stats.Sessions, stats.Syncs, stats.Errors));
+        Assert.Equal(["loadTime", "otherApp"], stats.Events.Select(e => e.Category).Order());
+        var sql = (SqlGameStore)store;
+        Assert.Equal(42.5, await sql.ScalarAsync<double>("SELECT play_time FROM sessions"));
+        Assert.Equal("""{"loadTime":"1.25"}""", await sql.ScalarAsync<string>("SELECT value FROM events WHERE cat = 'loadTime'"));
+    }
+
+    [Fact]
+    public async Task Answers_are_gzip_when_the_request_was_and_the_directory_names_both_instances()
+    {
+        var options = Loopback();
+        options.SecondAddress = "http://10.0.0.2:5080";
+        await using var server = await ServerApp.StartAsync(options, stores.Open("sqlite"));
+        using var client = new WireClient(server.Address);
+        var parameters = new JsonObject { ["appID"] = "metromap", ["version"] = "1.0.0", ["env"] = "production" };
+
+        // The reader of a compressed reply gunzips it, so a plain body would fail there.
+        var zipped = await client.Send(Paths.Directory, parameters, compress: true);
+        var plain = await client.Send(Paths.Directory, parameters.DeepClone().AsObject(), compress: false);
+        Assert.Equal(plain.Body, zipped.Body);
+        var directory = plain.Json!["server"]!;
+        Assert.Equal(server.Address, directory["ip"]!.GetValue<string>());
+        Assert.Equal("http://10.0.0.2:5080", directory["ip2"]!.GetValue<string>());
+        Assert.Equal(4, directory["mode"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Maintenance_answers_701()
+    {
+        var options = Loopback();
+        options.Maintenance = true;
+        await using var server = await ServerApp.StartAsync(options, stores.Open("sqlite"));
+        using var client = new WireClient(server.Address);
+        Assert.Equal(701, (await client.Send(Paths.Directory, [])).Code);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task An_account_password_is_kept_only_as_a_salted_hash(string kind)
+    {
+        var store = stores.Open(kind);
+        await using var server = await ServerApp.StartAsync(Loopback(), store);
+        using var client = new WireClient(server.Address);
+        JsonObject Account(string password)
+        {
+            var parameters = Player.DeviceParameters("laptop");
+            parameters["authType"] = 1;
+            parameters["email"] = "Ann@Example.org";
+            parameters["pwd"] = password;
+            return parameters;
+        }
+
+        Assert.Equal(0, (await client.Send(Paths.Register, Account("correct horse"))).Code);
+        Assert.Equal(Codes.AccountTaken, (await client.Send(Paths.Register, Account("other"))).Code);
+        Assert.Equal(Codes.WrongPassword, (await client.Send(Paths.Login, Account("wrong"))).Code);
+        var login = await client.Send(Paths.Login, Account("correct horse"));
+        Assert.Equal(0, login.Code);
+        Assert.DoesNotContain("correct horse", login.Body, StringComparison.Ordinal);
+        Assert.Equal("ann@example.org", login.Json!["player"]!["auth"]!["tikoAccount"]!["email"]!.GetValue<string>());
+
+        var hash = await ((SqlGameStore)store).ScalarAsync<string>("SELECT pwd_hash FROM players WHERE email IS NOT NULL");
+        Assert.DoesNotContain("correct horse", hash!, StringComparison.Ordinal);
+        Assert.True(hash!.Length > 40);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task Two_instances_over_one_database_share_sessions(string kind)
+    {
+        var (first, connection) = stores.OpenConnection(kind);
+        using var second = kind == "sqlite" ? (IGameStore)new SqliteGameStore(connection) : new PostgresGameStore(connection);
+        // Both migrate at once, as two instances started together do.
+        await Task.WhenAll(first.MigrateAsync(), second.MigrateAsync());
+        await using var a = await ServerApp.StartAsync(Loopback(), first);
+        await using var b = await ServerApp.StartAsync(Loopback(), second);
+        using var clientA = new WireClient(a.Address);
+        using var clientB = new WireClient(b.Address);
+
+        var player = await new Player(clientA, "shared-phone").SignIn();
+        Assert.Equal(0, (await clientB.Send(Paths.MainSync, player.WithSession(new JsonObject { ["playTime"] = 3 }))).Code);
+        Assert.Equal(1, (await second.StatsAsync()).Syncs);
+    }
+
+    [Fact]
+    public async Task Migrating_again_changes_nothing()
+    {
+        var store = stores.Open("sqlite");
+        await store.MigrateAsync();
+        await store.MigrateAsync();
+        Assert.Equal(1, await ((SqlGameStore)store).ScalarAsync<long>("SELECT COUNT(*) FROM schema_version"));
+    }
+}
