@@ -28,7 +28,7 @@ public static class MapNotice
             FontSize = 52,
             MinFontSize = 28,
             Wrap = true,
-            Color = tiko.UI.Theme.Ink,
+            Color = tiko.UI.Theme.Color(tiko.UI.ThemeRole.Ink),
         });
     }
 }

@@ -62,6 +62,10 @@ public static class OverlayBuilder
         var reset = Widgets.RoundButton(root, "Reset Button", IconKind.Reset, new Vector2(0, 0), new Vector2(Margin, Margin));
         reset.GetComponent<Button>()!.Clicked += overlay.ClickReset;
         overlay.resetBtn = reset;
+
+        // Round white controls over the map in either theme; the panels follow the dark theme.
+        foreach (var tint in root.GetComponentsInChildren<ThemeTint>(includeInactive: true))
+            tint.FollowsTheme = false;
         return overlay;
     }
 

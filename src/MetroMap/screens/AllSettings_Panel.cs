@@ -2,6 +2,7 @@ using MetroMap.Engine.Core;
 using MetroMap.Engine.UI;
 using tiko;
 using tiko.UI;
+using tiko.Web;
 
 /// <summary>
 /// The settings panel: three tabs (the city list, the options, the sibling game), the version label, the red dots
@@ -41,9 +42,9 @@ public sealed class AllSettings_Panel : L2_ST_UI_Panel_TapsPanel<AllSettings_Pan
         if (versionText is null)
             return;
         authoredVersionText ??= versionText.Text;
-        var channel = Runtime.Services.Get<IReportChannel>();
-        var prefix = L1_ClientSetting_General.S?.env == BuildEnv.production || !channel.HasServerDirectory
-            ? "v. "
+        var directory = L2_Web_RequestManager_C.S?.ServerDirectory;
+        var prefix = L1_ClientSetting_General.S?.env == BuildEnv.production || directory is null ? "v. "
+            : directory.mode == ServerMode.InReview ? "ver. "
             : authoredVersionText;
         versionText.Text = prefix + L1_AppVersion.ClientVersion();
     }

@@ -9,8 +9,7 @@ public static class ReportOtherApp
     {
         if (EngineRuntime.Current?.Services.Get<IReportChannel>() is not { HasServerDirectory: true } channel)
             return false;
-        channel.TrySendOtherApp(_action, _category, _name);
-        return true;
+        return channel.TrySendOtherApp(_action, _category, _name);
     }
 
     /// <summary>Reports the sibling game's install once, across restarts.</summary>

@@ -10,6 +10,9 @@ public sealed class ThemeTint : Component
 
     public ThemeRole Role { get; set; }
 
+    /// <summary>False keeps the light palette in the dark theme too: the overlay's controls stay white over a dark map.</summary>
+    public bool FollowsTheme { get; set; } = true;
+
     protected override void OnCreated() => Apply();
 
     // A hidden graphic catches up when it is shown again.
@@ -25,6 +28,6 @@ public sealed class ThemeTint : Component
     {
         applied = Theme.Version;
         if (GetComponent<Graphic>() is { } graphic)
-            graphic.Color = Theme.Color(Role);
+            graphic.Color = FollowsTheme ? Theme.Color(Role) : Theme.Light[Role];
     }
 }

@@ -1,6 +1,7 @@
 using MetroMap.Engine.Device;
 using MetroMap.Tests.ui;
 using tiko;
+using tiko.Web;
 
 namespace MetroMap.Tests.screens;
 
@@ -47,6 +48,27 @@ public sealed class OptionsTests
         Assert.Equal(newVersion, panel.redDots[1]!.ActiveSelf);
         Assert.Equal(gameTabShown, panel.toggles[AllSettings_Panel.GameTab]!.Owner.ActiveSelf);
         Assert.Equal(newVersion || (remote is not null), panel.SettingsMainDotOn());
+    }
+
+    [Theory]
+    [InlineData(BuildEnv.production, ServerMode.InReview, "v. 1.0.0")]
+    [InlineData(BuildEnv.staging, null, "v. 1.0.0")]
+    [InlineData(BuildEnv.staging, ServerMode.InReview, "ver. 1.0.0")]
+    [InlineData(BuildEnv.openBeta, ServerMode.Live, "v. 1.0.0")]
+    public void TheVersionLabelNamesAReviewServerAndNeverGrows(BuildEnv env, ServerMode? mode, string label)
+    {
+        using var bed = new InterfaceBed();
+        L1_ClientSetting_General.S!.env = env;
+        if (mode is { } m)
+            new MetroMap.Engine.Core.SceneObject("Web").AddComponent<L2_Web_RequestManager_C>().ServerDirectory = new ServerDirectory { mode = m };
+        var settings = bed.Host.Runtime.Services.Get<ISettingsPanel>();
+        for (var i = 0; i < 3; i++)
+        {
+            settings.Open(-1);
+            bed.Host.Step();
+            AllSettings_Panel.S!.Off();
+        }
+        Assert.Equal(label, AllSettings_Panel.S!.versionText!.Text);
     }
 
     [Fact]

@@ -183,7 +183,7 @@ public sealed class SettingsPanelTests
         Assert.Equal(Theme.Dark.Surface, face.Color);
         MRT_OverlayUI.S!.ShowTime(12, false);
         run.Host.Step();
-        Assert.Equal(Theme.Dark.Surface, MRT_OverlayUI.S.timeObject!.Find("Face")!.GetComponent<Image>()!.Color);
+        Assert.Equal(Theme.Light.Surface, MRT_OverlayUI.S.timeObject!.Find("Face")!.GetComponent<Image>()!.Color);
 
         run.Tap(options.darkThemeObj);
         Assert.False(map.IsDarkTheme);
