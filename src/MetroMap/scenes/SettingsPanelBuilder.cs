@@ -43,6 +43,7 @@ public static partial class SettingsPanelBuilder
         title.Owner.Rect!.Stretch(12, 0, ButtonSize + Gap, 0);
         var close = Widgets.RoundButton(header, "Close Button", IconKind.Close, new Vector2(1, 0.5f), Vector2.Zero);
         close.Rect!.SizeDelta = new Vector2(HeaderHeight - 8);
+        close.AddComponent(new L2_UiSound { sound = L1_SimpleAudio.TapClip });
 
         var tabRow = Widgets.Slot(stack, "Tabs", 0, TabHeight);
         tabRow.AddComponent(new HorizontalRow { Spacing = Gap, ExpandWidth = true, ControlChildHeight = true });
