@@ -18,8 +18,18 @@ public static class ServerProgram
         var second = new Option<string?>("--ip2") { Description = "A second instance over the same database, named as \"ip2\"" };
         var mode = new Option<int>("--mode") { Description = "The directory's server mode (1 Staging, 2 Internal, 3 InReview, 4 Live)", DefaultValueFactory = _ => 4 };
         var maintenance = new Option<bool>("--maintenance") { Description = "Answer the directory with 701 (maintenance)" };
+        var perAddress = new Option<int>("--rate-per-address")
+        {
+            Description = "Requests a minute allowed from one address (raise it behind a proxy or a carrier's shared address)",
+            DefaultValueFactory = _ => new ServerOptions().RequestsPerMinutePerAddress,
+        };
+        var perDevice = new Option<int>("--rate-per-device")
+        {
+            Description = "Requests a minute allowed from one device or player",
+            DefaultValueFactory = _ => new ServerOptions().RequestsPerMinutePerDevice,
+        };
 
-        var root = new RootCommand("metromap-server: the MetroMap backend") { db, listen, publicAddress, second, mode, maintenance };
+        var root = new RootCommand("metromap-server: the MetroMap backend") { db, listen, publicAddress, second, mode, maintenance, perAddress, perDevice };
         root.SetAction(async (result, cancel) =>
         {
             var options = new ServerOptions
@@ -30,6 +40,8 @@ public static class ServerProgram
                 SecondAddress = result.GetValue(second),
                 Mode = result.GetValue(mode),
                 Maintenance = result.GetValue(maintenance),
+                RequestsPerMinutePerAddress = Math.Max(1, result.GetValue(perAddress)),
+                RequestsPerMinutePerDevice = Math.Max(1, result.GetValue(perDevice)),
             };
             await using var server = await ServerApp.StartAsync(options);
             Console.WriteLine($"metromap-server: listening on {server.Address} ({server.Store.Kind})");

@@ -138,6 +138,26 @@ public sealed class SecurityTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Random_bodies_on_every_path_are_refused_without_a_server_error()
+    {
+        var random = new Random(11);
+        string[] paths = [Paths.Directory, Paths.Register, Paths.Login, Paths.MainSync, Paths.ReportError, Paths.ReportAnything];
+        string[] kinds = ["multipart/form-data; boundary=x", "application/x-www-form-urlencoded", "application/octet-stream", "text/plain"];
+        for (var i = 0; i < 120; i++)
+        {
+            var body = new byte[random.Next(0, 4000)];
+            random.NextBytes(body);
+            if (i % 3 == 0)
+                body = [.. "--x\r\nContent-Disposition: form-data; name=\"s\"; filename=\"s.dat\"\r\n\r\n"u8.ToArray(), .. body];
+            var content = new ByteArrayContent(body);
+            content.Headers.TryAddWithoutValidation("Content-Type", kinds[i % kinds.Length]);
+            var reply = await client.SendContent(paths[i % paths.Length], content);
+            Assert.True((int)reply.Status is >= 400 and < 500, $"{paths[i % paths.Length]}: {reply.Status}");
+        }
+        Assert.Equal(0, await Count("events") + await Count("errors") + await Count("devices"));
+    }
+
+    [Fact]
     public async Task Forged_and_stale_pairs_get_the_session_failure_and_store_nothing()
     {
         var ann = await new Player(client, "ann").SignIn();
