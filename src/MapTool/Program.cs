@@ -15,6 +15,7 @@ internal static class Program
         var root = new RootCommand("The map tool: imports map sources and builds the map assets the app loads.");
         root.Subcommands.Add(BuildMapCommand());
         root.Subcommands.Add(ImportSingaporeCommand());
+        root.Subcommands.Add(MeasureCommand());
         return root;
     }
 
@@ -23,9 +24,43 @@ internal static class Program
         var mapDir = new Argument<string>("MAP_DIR") { Description = "The map source folder (maps/<city>)" };
         var outFile = new Argument<string>("OUT_FILE") { Description = "The map asset to write (assets/Maps/<City>.json)" };
         var range = new Option<string?>("--node-range") { Description = "Allowed link minutes LOWEST,HIGHEST (default: the city's own range)" };
-        var command = new Command("build", "Build a map source into the map asset the app loads") { mapDir, outFile, range };
-        command.SetAction(result => Build(result.GetValue(mapDir)!, result.GetValue(outFile)!, result.GetValue(range), Console.Out, Console.Error));
+        var check = new Option<bool>("--check") { Description = "Fail, writing nothing, when a measure of the map's legibility or geometry is above its goal" };
+        var command = new Command("build", "Build a map source into the map asset the app loads") { mapDir, outFile, range, check };
+        command.SetAction(result => Build(result.GetValue(mapDir)!, result.GetValue(outFile)!, result.GetValue(range), Console.Out, Console.Error, result.GetValue(check)));
         return command;
+    }
+
+    private static Command MeasureCommand()
+    {
+        var mapDir = new Argument<string>("MAP_DIR") { Description = "The map source folder (maps/<city>), for the stations' geography" };
+        var asset = new Argument<string>("MAP_FILE") { Description = "A built map asset, as shipped or as an older build left it" };
+        var command = new Command("measure", "Print the measures of a built map in each of its languages, as the build does") { mapDir, asset };
+        command.SetAction(result => Measure(result.GetValue(mapDir)!, result.GetValue(asset)!, Console.Out, Console.Error));
+        return command;
+    }
+
+    internal static int Measure(string mapDir, string assetFile, TextWriter output, TextWriter errors)
+    {
+        MapSource source;
+        try
+        {
+            source = MapSourceReader.Read(mapDir);
+        }
+        catch (MapSourceException e)
+        {
+            foreach (var line in e.Errors)
+                errors.WriteLine(line);
+            return 1;
+        }
+        var map = File.Exists(assetFile) ? MapAsset.Parse(File.ReadAllText(assetFile), assetFile) : null;
+        if (map is null)
+        {
+            errors.WriteLine($"{assetFile} is no map that loads");
+            return 1;
+        }
+        foreach (var measure in MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text))
+            output.WriteLine("Measures " + measure);
+        return 0;
     }
 
     private static Command ImportSingaporeCommand()
@@ -37,7 +72,7 @@ internal static class Program
         return command;
     }
 
-    internal static int Build(string mapDir, string outFile, string? rangeText, TextWriter output, TextWriter errors)
+    internal static int Build(string mapDir, string outFile, string? rangeText, TextWriter output, TextWriter errors, bool check = false)
     {
         // Checked before the layout runs, so a bad argument costs nothing and is one line.
         if ((PathProblem("MAP_DIR", mapDir) ?? PathProblem("OUT_FILE", outFile)) is { } bad)
@@ -89,6 +124,17 @@ internal static class Program
                 errors.WriteLine("  " + problem);
             return 1;
         }
+        var measures = MapBuild.Measure(source, built.Map!, layout.Text);
+        var failures = measures.SelectMany(m => m.Failures).ToList();
+        if (check && failures.Count > 0)
+        {
+            foreach (var measure in measures)
+                output.WriteLine("Measures " + measure);
+            errors.WriteLine($"The {source.City} map misses its goals (nothing was written):");
+            foreach (var failure in failures)
+                errors.WriteLine("  " + failure);
+            return 1;
+        }
         try
         {
             MapAssetJson.Write(built.Map!, outFile);
@@ -101,8 +147,12 @@ internal static class Program
         var map = built.Map!;
         output.WriteLine($"Built {map.city}: {map.nodes.Count} nodes, {map.stations.Count} stations, {source.Links.Count} links, "
             + $"{source.Interchanges.Count} transfers at interchanges, link minutes within {range} → {Path.GetFullPath(outFile)}");
+        foreach (var note in built.Notes)
+            output.WriteLine(note);
         if (layout.Report is { } report)
             output.WriteLine("Layout: " + report);
+        foreach (var measure in measures)
+            output.WriteLine("Measures " + measure);
         return 0;
     }
 

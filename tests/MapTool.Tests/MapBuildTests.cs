@@ -2,6 +2,7 @@ using System.Numerics;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Rendering;
 using MetroMap.MapTool.Build;
+using MetroMap.MapTool.Layout;
 using MetroMap.MapTool.Source;
 
 namespace MetroMap.MapTool.Tests;
@@ -43,6 +44,54 @@ public sealed class MapBuildTests
         Assert.Equal(5, map.stations[1].nodes[0]);
         Assert.NotNull(MapAsset.Parse(built.Json!, "built"));
         Assert.InRange(map.zoomMin, 0.1f, map.zoomMax);
+    }
+
+    private const string TimedLinks =
+        "from\tto\tminutes\tkind\tmetres\tbasis\n" +
+        "A1\tA2\t2\tTrain\t1500\tduration\n" +
+        "A2\tA3\t1\tTrain\t1600\tduration\n" +
+        "B1\tB2\t2\tTrain\t1400\tduration\n" +
+        "B2\tB3\t4\tTrain_OneWay\t2600\tduration\n" +
+        "B3\tB1\t5\tTrain_OneWay\t200\tduration\n";
+
+    [Theory]
+    [InlineData(null, 2f, 1f)]
+    [InlineData("maxSpeed\t100", 1f, 1f)]
+    public void RidesFasterThanTheCitysLimitOrSlowerThanWalkingGetTheDistanceFitsMinutes(string? cityRow, float fastRide, float slowRide)
+    {
+        using var folder = new SourceFolder().Write("links.tsv", TimedLinks);
+        if (cityRow is not null)
+            folder.Append("city.tsv", cityRow);
+
+        var built = Build(folder);
+
+        Assert.Empty(built.Problems);
+        float Minutes(string from, string to)
+        {
+            var map = built.Map!;
+            var node = map.nodes.Single(n => n.name.EndsWith(from, StringComparison.Ordinal));
+            return node.link.Single(l => map.nodes[l.toNode].name.EndsWith(to, StringComparison.Ordinal)).length;
+        }
+        // 1,600 m in a minute is 96 km/h; 200 m in five minutes 2.4 km/h; the fit over the other three gives 2 and 1.
+        Assert.Equal((fastRide, slowRide, 2f), (Minutes("A_2", "A_3"), Minutes("B_3", "B_1"), Minutes("A_1", "A_2")));
+        Assert.Contains(built.Notes, n => n.StartsWith("Minutes: links.tsv:6: Epsilon (B3) – Delta (B1) 5 min for 200 m is 2 km/h, below 10 km/h", StringComparison.Ordinal));
+        Assert.Equal(cityRow is null ? 2 : 1, built.Notes.Count);
+    }
+
+    [Fact]
+    public void WaterAndCodesGoIntoTheMapAndWaterFollowsTheStationsBesideIt()
+    {
+        using var folder = new SourceFolder()
+            .Append("city.tsv", "stationCodes\ttrue")
+            .Write("water.tsv", "body\tlat\tlon\nPond\t1.295\t103.795\nPond\t1.295\t103.805\nPond\t1.2925\t103.80\n");
+
+        var map = Build(folder).Map!;
+
+        Assert.True(map.showCodes);
+        Assert.Equal([("A2", 1), ("B2", 2)], map.CodeLines(map.stations[1]));
+        var pond = MapAsset.Points(Assert.Single(map.water));
+        // The pond lies south of Alpha in the geography and stays south of it, whatever the layout did.
+        Assert.All(pond, p => Assert.True(p.Y < map.stations[0].pos[1]));
     }
 
     public static TheoryData<string, string, string> BrokenSources() => new()
@@ -126,6 +175,32 @@ public sealed class MapBuildTests
         folder.Append("links.tsv", "A1\tZ9\t2\tTrain");
         Assert.Equal(1, Program.Build(folder.Path, target, "1,10", output, errors));
         Assert.Contains("links.tsv:7: to 'Z9' is no station code of stations.tsv", errors.ToString());
+    }
+
+    [Fact]
+    public void BuildCheckRefusesAMapThatMissesItsGoalsAndWritesNothing()
+    {
+        // Alpha, Beta and Gamma authored 100 and 500 units apart: the gaps along the line differ fivefold.
+        using var folder = new SourceFolder().Write("stations.tsv", SourceFolder.Stations
+            .Replace("A1\tAlpha\t阿\t1.30\t103.80\t\t", "A1\tAlpha\t阿\t1.30\t103.80\t0\t0", StringComparison.Ordinal)
+            .Replace("A2 B2\tBeta\t贝\t1.31\t103.81\t\t", "A2 B2\tBeta\t贝\t1.31\t103.81\t100\t0", StringComparison.Ordinal)
+            .Replace("A3\tGamma\t伽\t1.32\t103.82\t\t", "A3\tGamma\t伽\t1.32\t103.82\t600\t0", StringComparison.Ordinal));
+        var target = folder.File("out/Maps/Tiny.json");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(1, Program.Build(folder.Path, target, "1,10", output, errors, check: true));
+        Assert.Contains("en: gaps along AL Alpha–Gamma vary by 5.0, more than 2.0", errors.ToString());
+        Assert.False(File.Exists(target));
+
+        Assert.Equal(0, Program.Build(folder.Path, target, "1,10", output, errors));
+        Assert.Contains("Measures zh-CN: ", output.ToString());
+        Assert.True(File.Exists(target));
+
+        var measured = new StringWriter();
+        Assert.Equal(0, Program.Measure(folder.Path, target, measured, errors));
+        Assert.Contains("Measures en: labels nearer another marker", measured.ToString());
+        Assert.Equal(1, Program.Measure(folder.Path, folder.File("none.json"), measured, errors));
     }
 
     [Fact]

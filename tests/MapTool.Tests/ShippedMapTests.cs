@@ -27,4 +27,25 @@ public sealed class ShippedMapTests
         Assert.Empty(built.Problems);
         Assert.Equal(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Singapore.json")), built.Json);
     }
+
+    [Fact]
+    public void TheShippedSingaporeMapsLabelsBelongToTheirStationsApartAndReadableAndItsLinesKeepToTheEightDirections()
+    {
+        var root = Repository();
+        var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
+        var map = MapAsset.Parse(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Singapore.json")), "the shipped map")!;
+
+        var measures = MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text);
+
+        Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
+        Assert.All(measures, m =>
+        {
+            Assert.Empty(m.Overlaps);
+            Assert.Empty(m.NearerAnotherMarker);
+            Assert.Empty(m.OverAnotherMarker);
+            Assert.Empty(m.OffEightDirections);
+            Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
+            Assert.True(m.ClosestLabelPixels >= 20, $"{m.Language}: labels {m.ClosestLabelPixels} px at the closest zoom");
+        });
+    }
 }

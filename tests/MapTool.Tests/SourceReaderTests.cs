@@ -49,6 +49,12 @@ public sealed class SourceReaderTests
         { "interchanges.tsv", null, "A3\tB1\t2", "interchanges.tsv:3: A3 and B1 are not two nodes of one station" },
         { "interchanges.tsv", null, "B2\tA2\t2", "interchanges.tsv:3: B2 is a sub-node, so it cannot be a first node" },
         { "city.tsv", "key\tvalue\nname\tTiny City\nlanguages\ten\ninterchangeColour\t#404040\n", null, "city.tsv:2: city name 'Tiny City' must be letters and digits" },
+        { "city.tsv", null, "maxSpeed\tfast", "city.tsv:5: maxSpeed 'fast' must be a number of km/h above 10" },
+        { "city.tsv", null, "maxSpeed\t5", "city.tsv:5: maxSpeed '5' must be a number of km/h above 10" },
+        { "city.tsv", null, "stationCodes\tyes", "city.tsv:5: stationCodes 'yes' must be true or false" },
+        { "water.tsv", "body\tlat\tlon\nSea\t1.2\t103.8\nSea\t1.2\t103.9\n", null, "water.tsv:2: Sea needs three points or more" },
+        { "water.tsv", "body\tlat\tlon\nSea\t1.2\t103.8\nBay\t1.2\t103.9\nSea\t1.3\t103.9\n", null, "water.tsv:4: the points of Sea must follow one another" },
+        { "water.tsv", "body\tlat\tlon\nSea\t95\t103.8\n", null, "water.tsv:2: 95, 103.8 is not a place on Earth" },
     };
 
     [Theory]

@@ -49,6 +49,44 @@ public sealed class ShapedText
 
     public SKSize Size => new(Width, Height);
 
+    private (float Top, float Bottom)? ink;
+
+    /// <summary>
+    /// How far the glyphs' ink reaches from the block's top, down to its lowest point: tighter than the line box,
+    /// whose ascent leaves room above capitals. (0, 0) for a block without glyphs.
+    /// </summary>
+    public (float Top, float Bottom) InkRows()
+    {
+        lock (blobs)
+            return ink ??= MeasureInk();
+    }
+
+    private (float Top, float Bottom) MeasureInk()
+    {
+        var (top, bottom) = (float.MaxValue, float.MinValue);
+        foreach (var line in Lines)
+        {
+            foreach (var run in line.Runs)
+            {
+                if (run.Glyphs.Count == 0)
+                    continue;
+                using var font = CreateDrawingFont(run.Typeface, FontSize);
+                var glyphs = run.Glyphs.ToArray();
+                var widths = new float[glyphs.Length];
+                var bounds = new SKRect[glyphs.Length];
+                font.GetGlyphWidths(glyphs, widths, bounds);
+                for (var i = 0; i < glyphs.Length; i++)
+                {
+                    if (bounds[i].IsEmpty)
+                        continue;
+                    top = Math.Min(top, line.Baseline + run.Positions[i].Y + bounds[i].Top);
+                    bottom = Math.Max(bottom, line.Baseline + run.Positions[i].Y + bounds[i].Bottom);
+                }
+            }
+        }
+        return top <= bottom ? (top, bottom) : (0f, 0f);
+    }
+
     /// <summary>The block as one blob, origin at its top-left, lines shifted by <paramref name="column"/> (0 left, 1 center, 2 right).</summary>
     internal SKTextBlob? GetBlob(int column)
     {

@@ -8,6 +8,9 @@ public static class TextPainter
     [ThreadStatic]
     private static SKPaint? paint;
 
+    [ThreadStatic]
+    private static SKPaint? outlinePaint;
+
     public static void Draw(SKCanvas canvas, ShapedText text, SKRect box, TextAlignment alignment, SKColor color)
     {
         ArgumentNullException.ThrowIfNull(canvas);
@@ -21,6 +24,23 @@ public static class TextPainter
         paint ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         paint.Color = color;
         canvas.DrawText(blob, origin.X, origin.Y, paint);
+    }
+
+    /// <summary>Strokes the glyphs' outlines <paramref name="width"/> wide, under a fill drawn next: a halo that keeps text readable over lines.</summary>
+    public static void DrawOutline(SKCanvas canvas, ShapedText text, SKRect box, TextAlignment alignment, SKColor color, float width)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Lines.Count == 0 || !(width > 0))
+            return;
+        var blob = text.GetBlob(Column(alignment));
+        if (blob is null)
+            return;
+        var origin = BlockOrigin(text.Size, box, alignment);
+        outlinePaint ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round };
+        outlinePaint.Color = color;
+        outlinePaint.StrokeWidth = width;
+        canvas.DrawText(blob, origin.X, origin.Y, outlinePaint);
     }
 
     /// <summary>Top-left corner of a block of <paramref name="size"/> placed in <paramref name="box"/>; it may lie outside a box too small.</summary>

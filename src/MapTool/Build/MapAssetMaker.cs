@@ -13,18 +13,6 @@ internal static class MapAssetMaker
     public const float MarkerSize = 20;
     public const float LabelSize = 16;
 
-    /// <summary>The widest view, as the camera's default largest orthographic size (world units).</summary>
-    public const float ZoomMax = 9;
-
-    /// <summary>Label height on a 1080-pixel-high screen at the closest zoom.</summary>
-    public const float ComfortableLabelPixels = 22;
-
-    /// <summary>How much of the widest view the map fills, leaving the overlay's buttons a margin of their own.</summary>
-    public const float WidestViewFill = 0.86f;
-
-    private const float ReferenceScreenHeight = 1080;
-    private const float ReferenceAspect = 16f / 9f;
-
     public static MapAsset Make(MapSource _source, MapScene _scene, MapLayout _layout)
     {
         var data = _scene.Data;
@@ -36,6 +24,7 @@ internal static class MapAssetMaker
             interchangeColour = _source.InterchangeColour.ToUpperInvariant(),
             markerSize = MarkerSize,
             labelSize = LabelSize,
+            showCodes = _source.StationCodes,
         };
         foreach (var line in _source.Lines)
         {
@@ -56,9 +45,10 @@ internal static class MapAssetMaker
                 codes = [.. station.Codes],
                 names = new Dictionary<string, string>(station.Names),
                 pos = Pair(_layout.Positions[station.Key]),
+                axis = _layout.MarkerAxes.TryGetValue(station.Key, out var axis) ? Pair(axis) : [0, 0],
                 labels = _source.Languages.ToDictionary(
                     lan => lan,
-                    lan => new MapLabelRecord { pos = Pair(_layout.Labels[lan][station.Key].Anchor), align = _layout.Labels[lan][station.Key].Align }),
+                    lan => Label(_layout.Labels[lan][station.Key])),
                 nodes = [.. nodes.Select(n => n.index)],
             });
         }
@@ -79,24 +69,25 @@ internal static class MapAssetMaker
                 subNodes = [.. node.subNodes.Select(s => new MapLinkRecord { toNode = s.toNode!.index, linkType = s.linkType, length = s.length })],
             });
         }
+        map.water = [.. WaterMorph.Apply(_source.Stations, _layout.Positions, _source.Water).Select(Flat)];
         map.pathFindData = new MapGraphRecord { num_nodes = data.num_nodes, paths = data.paths! };
         SetView(map, _layout.Bounds);
+        map.startCentre = _layout.StartCentre is { } start ? Pair(start) : [];
         return map;
     }
 
-    /// <summary>
-    /// The map rectangle is the layout's bounds. The world scale fits it into the widest view on a 16:9 screen
-    /// with a margin for the overlay;
-    /// the closest zoom makes labels <see cref="ComfortableLabelPixels"/> high on a 1080-pixel screen.
-    /// </summary>
     private static void SetView(MapAsset map, LayoutRect bounds)
     {
         map.mapRect = new MapRectRecord { x = bounds.Min.X, y = bounds.Min.Y, width = bounds.Width, height = bounds.Height };
-        var scale = WidestViewFill * MathF.Min(2 * ZoomMax / bounds.Height, 2 * ZoomMax * ReferenceAspect / bounds.Width);
-        map.worldScale = scale;
-        map.zoomMax = ZoomMax;
-        map.zoomMin = MathF.Min(ZoomMax, LabelSize * scale * ReferenceScreenHeight / (2 * ComfortableLabelPixels));
+        var view = MapView.Of(bounds, map.labelSize);
+        map.worldScale = view.WorldScale;
+        map.zoomMin = view.ZoomMin;
+        map.zoomStart = view.ZoomStart;
+        map.zoomMax = view.ZoomMax;
     }
+
+    private static MapLabelRecord Label(LayoutLabel label) =>
+        new() { pos = Pair(label.Anchor), align = label.Align, wrap = label.Wrap, codesBeside = label.CodesBeside };
 
     private static float[] Pair(Vector2 p) => [p.X, p.Y];
 

@@ -14,6 +14,12 @@ internal sealed class MapLayout
     /// <summary>Per language code, per station key.</summary>
     public required IReadOnlyDictionary<string, IReadOnlyDictionary<string, LayoutLabel>> Labels { get; init; }
 
+    /// <summary>Per station key, half the centre line of an interchange's capsule; none for a plain marker.</summary>
+    public IReadOnlyDictionary<string, Vector2> MarkerAxes { get; init; } = new Dictionary<string, Vector2>();
+
+    /// <summary>Where the camera opens; null: over the centre of <see cref="Bounds"/>.</summary>
+    public Vector2? StartCentre { get; init; }
+
     /// <summary>Everything drawn, with a margin.</summary>
     public required LayoutRect Bounds { get; init; }
 }

@@ -1,3 +1,5 @@
+using MetroMap.MapTool.Layout;
+
 namespace MetroMap.MapTool.Build;
 
 /// <summary>What a layout places: the stations, the line stretches between them, the label languages and sizes (map units).</summary>
@@ -6,4 +8,14 @@ internal sealed record MapLayoutRequest(
     IReadOnlyList<LayoutEdge> Edges,
     IReadOnlyList<string> Languages,
     float MarkerSize,
-    float LabelSize);
+    float LabelSize)
+{
+    /// <summary>The station codes each label shows beside its name, by station; none for a city that shows no codes.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyList<string>> Codes { get; init; } = new Dictionary<string, IReadOnlyList<string>>();
+
+    public IReadOnlyList<string> CodesOf(LayoutStation _station) => Codes.TryGetValue(_station.Id, out var codes) ? codes : [];
+
+    /// <summary>The station's name in that language, else in the first.</summary>
+    public string NameOf(LayoutStation _station, string _lan) =>
+        _station.Names is { } names ? names.TryGetValue(_lan, out var name) ? name : names.GetValueOrDefault(Languages[0], _station.Id) : _station.Id;
+}

@@ -2,6 +2,8 @@ using System.Numerics;
 using MetroMap.Engine.Text;
 using MetroMap.Engine.UI;
 
+using MetroMap.MapTool.Layout;
+
 namespace MetroMap.MapTool.Build;
 
 /// <summary>
@@ -23,7 +25,7 @@ internal sealed class ProjectionLayout : IMapLayout
         var lon0 = stations.Average(s => s.Longitude);
         var shrink = Math.Cos(lat0 * Math.PI / 180);
         var metres = stations.ToDictionary(
-            s => s.Key,
+            s => s.Id,
             s => new Vector2((float)((s.Longitude - lon0) * shrink * MetresPerDegreeLongitude), (float)((s.Latitude - lat0) * MetresPerDegreeLatitude)),
             StringComparer.Ordinal);
 
@@ -34,7 +36,7 @@ internal sealed class ProjectionLayout : IMapLayout
         var centre = (min + max) * 0.5f;
         var positions = new Dictionary<string, Vector2>(StringComparer.Ordinal);
         foreach (var s in stations)
-            positions[s.Key] = s.Fixed ?? Round((metres[s.Key] - centre) * scale);
+            positions[s.Id] = s.Fixed ?? Round((metres[s.Id] - centre) * scale);
 
         var gap = _request.MarkerSize * 0.75f;
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
@@ -45,10 +47,10 @@ internal sealed class ProjectionLayout : IMapLayout
             var placed = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
             foreach (var s in stations)
             {
-                var at = positions[s.Key];
+                var at = positions[s.Id];
                 var anchor = at + new Vector2(gap, 0);
-                placed[s.Key] = new LayoutLabel(anchor, TextAlignment.MiddleLeft);
-                var name = s.Names.TryGetValue(lan, out var n) ? n : s.Names[_request.Languages[0]];
+                placed[s.Id] = new LayoutLabel(anchor, TextAlignment.MiddleLeft);
+                var name = _request.NameOf(s, lan);
                 var half = new Vector2(_request.MarkerSize * 0.5f);
                 lo = Vector2.Min(lo, at - half);
                 hi = Vector2.Max(hi, anchor + new Vector2(TextWidth(name, _request.LabelSize), _request.LabelSize * 0.5f));

@@ -6,88 +6,180 @@ using MetroMap.MapTool.Layout;
 namespace MetroMap.MapTool.Build;
 
 /// <summary>
-/// The schematic layout behind the map build: octilinear lines on a grid, labels placed per language with their
-/// measured sizes, all scaled to map units (one grid step is <see cref="UnitsPerStep"/> map units, so a mean
-/// stretch is about 100). Authored positions are given in map units and pass through unchanged.
+/// The schematic layout behind the map build: octilinear lines on a grid, then labels placed per language with
+/// their measured sizes against the markers and strokes as drawn and the overlay over the start view, all scaled
+/// to map units (one grid step is <see cref="UnitsPerStep"/> map units, so a mean stretch is about 124). Authored
+/// positions are given in map units and pass through unchanged.
 /// </summary>
 internal sealed class SchematicMapLayout : IMapLayout
 {
-    public const float UnitsPerStep = 50f;
+    public const float UnitsPerStep = 62f;
 
-    private readonly TextLayout text;
+    /// <summary>Space between a marker's ring and its label, in map units.</summary>
+    public const float LabelGap = 3f;
 
-    public SchematicMapLayout(TextLayout _text) => text = _text;
+    /// <summary>The ways a label may be set: as it is; on two lines; its codes beside the name; both. A way that does not
+    /// apply (a name without a space, a city without codes) measures as the first and costs a little, so it is not chosen.</summary>
+    private static readonly (bool Wrap, bool Beside)[] Variants = [(false, false), (true, false), (false, true), (true, true)];
+
+    public SchematicMapLayout(TextLayout _text) => Text = _text;
+
+    /// <summary>Measures labels as the app will lay them out.</summary>
+    public TextLayout Text { get; }
+
+    /// <summary>The layout's own report of the stations' layout; the tool prints it.</summary>
+    public LayoutReport? Report { get; private set; }
 
     /// <summary>The layout with the app's bundled fonts, measuring labels as the app will draw them.</summary>
     public static SchematicMapLayout WithBundledFonts() =>
         new(new TextLayout(FontLibrary.Load(FontLibrary.DefaultFolder, systemFallback: false)));
 
-    /// <summary>The layout's own report for the last language laid out; the tool prints it.</summary>
-    public LayoutReport? Report { get; private set; }
-
     public MapLayout Lay(MapLayoutRequest _request)
     {
         var stations = _request.Stations
-            .Select(s => new Layout.LayoutStation(s.Key, s.Latitude, s.Longitude, s.Fixed / UnitsPerStep))
+            .Select(s => s with { Fixed = s.Fixed / UnitsPerStep, MarkerRadius = s.MarkerRadius / UnitsPerStep })
             .ToList();
-        var edges = _request.Edges.Select(e => new Layout.LayoutEdge(e.From, e.To, e.Line)).ToList();
-        var gap = _request.MarkerSize * 0.7f;
-        var options = new LayoutOptions { MarkerRadius = _request.MarkerSize / 2f / UnitsPerStep, LabelGap = 0.12 };
+        var edges = _request.Edges;
+        var options = new LayoutOptions
+        {
+            MarkerRadius = MapPictureStyle.DrawnRadius(false, _request.MarkerSize) / UnitsPerStep,
+            LabelGap = LabelGap / UnitsPerStep,
+            LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
+            LongEdgeWeight = 100,
+            // A city's labels are placed once per build; a longer search finds a few more clean places.
+            AnnealingStepsPerLabel = 3000,
+        };
+        var laid = SchematicLayout.Compute(stations, edges, null, options);
+        Report = laid.Report;
+        var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
+        var axes = CapsuleAxes.Of(positions, edges, _request.MarkerSize);
+        var paths = OctilinearBends.Apply(ProjectionLayout.Chains(edges, positions), positions.Values.ToList());
+        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep))).ToList();
+        stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / UnitsPerStep } : s)];
 
-        IReadOnlyDictionary<string, Vector2>? positions = null;
+        var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>
+        {
+            var name = _request.NameOf(s, lan);
+            var codes = _request.CodesOf(s);
+            var shapes = Variants.Select(w =>
+            {
+                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name), w.Beside, codes, _request.LabelSize, lan, Text);
+                return new LabelBox(s.Id, size.X / UnitsPerStep, size.Y / UnitsPerStep, top / UnitsPerStep, bottom / UnitsPerStep);
+            }).ToList();
+            return shapes[0] with { Alternatives = shapes[1..] };
+        }).ToList());
+        var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * UnitsPerStep), _request.MarkerSize);
+        var view = MapView.Of(bounds, _request.LabelSize);
+        var start = StartCentre(bounds, view, positions.Values, sizes.Values.SelectMany(l => l).Max(l => l.Height) * UnitsPerStep + _request.MarkerSize);
+        var keepOut = KeepOut(bounds, view, start).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep)).ToList();
+
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
+        var grid = laid.Positions;
         foreach (var lan in _request.Languages)
         {
-            var boxes = _request.Stations.Select(s =>
-            {
-                var name = s.Names.TryGetValue(lan, out var n) ? n : s.Names[_request.Languages[0]];
-                var size = text.Measure(name, _request.LabelSize, FontWeight.Regular, 0, false, 1f, lan);
-                return new LabelBox(s.Key, size.Width / UnitsPerStep, size.Height / UnitsPerStep);
-            }).ToList();
-            var result = SchematicLayout.Compute(stations, edges, boxes, options);
-            Report = result.Report;
-            positions ??= result.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
+            var result = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { KeepOut = keepOut, Strokes = strokes });
             var placed = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
             foreach (var s in _request.Stations)
             {
-                if (!result.Labels.TryGetValue(s.Key, out var label))
-                {
-                    placed[s.Key] = new LayoutLabel(positions[s.Key] + new Vector2(gap, 0), TextAlignment.MiddleLeft);
-                    continue;
-                }
-                placed[s.Key] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label.Position));
-                lo = Vector2.Min(lo, label.Min * UnitsPerStep);
-                hi = Vector2.Max(hi, label.Max * UnitsPerStep);
+                var label = result.Labels[s.Id];
+                var variant = Variants[label.Variant];
+                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan)),
+                    variant.Beside && _request.CodesOf(s).Count > 0);
             }
             labels[lan] = placed;
         }
-        foreach (var p in positions!.Values)
+        return new MapLayout
+        {
+            Positions = positions,
+            LinePaths = paths,
+            Labels = labels,
+            MarkerAxes = axes,
+            StartCentre = start,
+            Bounds = bounds,
+        };
+    }
+
+    /// <summary>
+    /// The stations' extent with room for a label on any side of the outermost ones: half the widest label beside
+    /// them, a label's height and a marker above and below. Labels are then kept inside it.
+    /// </summary>
+    private static LayoutRect Bounds(IEnumerable<Vector2> positions, IEnumerable<Vector2> labelSizes, float markerSize)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in positions)
         {
             lo = Vector2.Min(lo, p);
             hi = Vector2.Max(hi, p);
         }
-        var margin = new Vector2(_request.MarkerSize * 2);
-        return new MapLayout
-        {
-            Positions = positions,
-            LinePaths = ProjectionLayout.Chains(_request.Edges, positions),
-            Labels = labels,
-            Bounds = new LayoutRect(lo - margin, hi - lo + margin * 2),
-        };
+        var widest = labelSizes.Aggregate(Vector2.Zero, Vector2.Max);
+        var margin = new Vector2(widest.X * 0.6f + markerSize, widest.Y + markerSize * 1.5f);
+        return new LayoutRect(lo - margin, hi - lo + margin * 2);
     }
 
-    /// <summary>How a label on one side of its marker is aligned to its anchor (the box's corner or edge nearest the marker).</summary>
-    private static TextAlignment Alignment(LabelPosition side) => side switch
+    /// <summary>
+    /// Where the start view opens when it shows less than the whole map: of the places the camera may take, the one
+    /// that leaves the fewest stations off the screen or under the overlay (with room for their labels), nearest the
+    /// map's centre.
+    /// </summary>
+    private static Vector2 StartCentre(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room)
     {
-        LabelPosition.East => TextAlignment.MiddleLeft,
-        LabelPosition.NorthEast => TextAlignment.LowerLeft,
-        LabelPosition.North => TextAlignment.LowerCenter,
-        LabelPosition.NorthWest => TextAlignment.LowerRight,
-        LabelPosition.West => TextAlignment.MiddleRight,
-        LabelPosition.SouthWest => TextAlignment.UpperRight,
-        LabelPosition.South => TextAlignment.UpperCenter,
-        _ => TextAlignment.UpperLeft,
-    };
+        var centre = bounds.Min + bounds.Size / 2;
+        var half = new Vector2(OverlayAreas.ReferenceWidth / OverlayAreas.ReferenceHeight, 1) * (view.ZoomStart / view.WorldScale);
+        var slack = Vector2.Max(Vector2.Zero, bounds.Size / 2 - half);
+        var points = stations.ToList();
+        const int Steps = 10;
+        var best = (Under: int.MaxValue, Off: float.MaxValue, At: centre);
+        for (var i = -Steps; i <= Steps; i++)
+        {
+            for (var j = -Steps; j <= Steps; j++)
+            {
+                var at = centre + slack * new Vector2(i, j) / Steps;
+                var areas = Overlay(at, view).Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
+                var (lo, hi) = (at - half + new Vector2(room), at + half - new Vector2(room));
+                var under = points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y
+                    || areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y));
+                var off = Vector2.Distance(at, centre);
+                if (under < best.Under || (under == best.Under && off < best.Off))
+                    best = (under, off, at);
+            }
+        }
+        return new Vector2(MathF.Round(best.At.X, 1), MathF.Round(best.At.Y, 1));
+    }
+
+    /// <summary>The overlay's areas in map units with the camera at <paramref name="centre"/> and the start view's size.</summary>
+    private static IEnumerable<(Vector2 Min, Vector2 Max)> Overlay(Vector2 centre, MapView view)
+    {
+        var k = 2 * view.ZoomStart / (OverlayAreas.ReferenceHeight * view.WorldScale);
+        var half = new Vector2(OverlayAreas.ReferenceWidth, OverlayAreas.ReferenceHeight) / 2;
+        foreach (var a in OverlayAreas.Covered())
+        {
+            yield return (centre + new Vector2((a.Left - half.X) * k, (half.Y - a.Bottom) * k),
+                centre + new Vector2((a.Right - half.X) * k, (half.Y - a.Top) * k));
+        }
+    }
+
+    /// <summary>What labels must keep clear of, in map units: the overlay over the start view, and all outside the map.</summary>
+    private static IEnumerable<(Vector2 Min, Vector2 Max)> KeepOut(LayoutRect bounds, MapView view, Vector2 start)
+    {
+        foreach (var area in Overlay(start, view))
+            yield return area;
+        var far = bounds.Size * 4;
+        var (min, max) = (bounds.Min, bounds.Min + bounds.Size);
+        yield return (min - far, new Vector2(min.X, max.Y + far.Y));
+        yield return (new Vector2(max.X, min.Y - far.Y), max + far);
+        yield return (min - far, new Vector2(max.X + far.X, min.Y));
+        yield return (new Vector2(min.X - far.X, max.Y), max + far);
+    }
+
+    /// <summary>How a label's text is aligned to its anchor: the anchor is the box's point nearest the marker.</summary>
+    private static TextAlignment Alignment(LabelPlacement label)
+    {
+        var column = Near(label.Anchor.X, label.Min.X) ? 0 : Near(label.Anchor.X, label.Max.X) ? 2 : 1;
+        // Layout y points north, text rows run down.
+        var row = Near(label.Anchor.Y, label.Max.Y) ? 0 : Near(label.Anchor.Y, label.Min.Y) ? 2 : 1;
+        return (TextAlignment)(row * 3 + column);
+    }
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-4f;
 }

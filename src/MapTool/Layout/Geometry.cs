@@ -59,6 +59,21 @@ internal static class Geometry
         return Math.Sqrt(dx * dx + dy * dy);
     }
 
+    /// <summary>The shortest distance between a segment and an axis-aligned box; 0 when they touch.</summary>
+    public static double SegmentToBox(Vec a, Vec b, double minX, double minY, double maxX, double maxY)
+    {
+        if (SegmentHitsBox(a, b, minX, minY, maxX, maxY))
+        {
+            return 0;
+        }
+
+        var best = Math.Min(DistanceToBox(a, minX, minY, maxX, maxY), DistanceToBox(b, minX, minY, maxX, maxY));
+        best = Math.Min(best, DistanceToSegment(new Vec(minX, minY), a, b));
+        best = Math.Min(best, DistanceToSegment(new Vec(maxX, minY), a, b));
+        best = Math.Min(best, DistanceToSegment(new Vec(maxX, maxY), a, b));
+        return Math.Min(best, DistanceToSegment(new Vec(minX, maxY), a, b));
+    }
+
     /// <summary>The smallest absolute difference of two angles, in radians, in [0, π].</summary>
     public static double AngleDifference(double a, double b)
     {

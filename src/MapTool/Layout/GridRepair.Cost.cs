@@ -37,13 +37,32 @@ internal sealed partial class GridRepair
         }
     }
 
-    /// <summary>Octilinearity (|sin 4θ|) and closeness to the mean length.</summary>
+    /// <summary>Octilinearity (|sin 4θ|), closeness to the mean length, and a steep rise beyond the longest length
+    /// allowed, so the long stretches of the outskirts shrink towards the short ones of the centre.</summary>
     private double SegmentCost(int s)
     {
         var seg = net.Segments[s];
         var d = pos[seg.B] - pos[seg.A];
         var ratio = d.Length / targetLength - 1;
-        return options.OctilinearityWeight * Math.Abs(Math.Sin(4 * d.Angle)) + options.EvenLengthWeight * ratio * ratio;
+        var over = Math.Max(0, Math.Log(d.Length / (targetLength * options.LongestEdge)));
+        return options.OctilinearityWeight * Math.Abs(Math.Sin(4 * d.Angle)) + options.EvenLengthWeight * ratio * ratio
+            + options.LongEdgeWeight * over * over;
+    }
+
+    /// <summary>Stations close in the geography drawn more than a right angle off their real bearing.</summary>
+    private double BearingCost(int v)
+    {
+        var cost = 0.0;
+        foreach (var u in closePairs[v])
+        {
+            var off = Geometry.AngleDifference((pos[u] - pos[v]).Angle, (net.Geo[u] - net.Geo[v]).Angle);
+            if (off > Math.PI / 2)
+            {
+                cost += options.BearingWeight * (0.5 + (off - Math.PI / 2) / (Math.PI / 2));
+            }
+        }
+
+        return cost;
     }
 
     /// <summary>Balanced lengths at a station of degree 2, straight lines through it, and room between its edges.</summary>
@@ -51,13 +70,13 @@ internal sealed partial class GridRepair
     {
         var neighbours = net.Neighbours[v];
         var degree = neighbours.Length;
+        var cost = BearingCost(v);
         if (degree < 2)
         {
-            return 0;
+            return cost;
         }
 
         var at = pos[v];
-        var cost = 0.0;
         if (degree == 2)
         {
             var diff = ((pos[neighbours[0]] - at).Length - (pos[neighbours[1]] - at).Length) / targetLength;

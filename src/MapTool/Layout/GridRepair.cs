@@ -25,6 +25,9 @@ internal sealed partial class GridRepair
     private readonly double targetLength;
     private readonly bool[] settled;
 
+    /// <summary>Per node, the nodes close enough in the geography that their bearing must stay.</summary>
+    private readonly int[][] closePairs;
+
     private GridRepair(LayoutNetwork net, LayoutOptions options)
     {
         this.net = net;
@@ -42,6 +45,10 @@ internal sealed partial class GridRepair
         segmentInGroup = new bool[net.Segments.Length];
         seen = new int[net.NodeCount];
         settled = new bool[net.NodeCount];
+        var close = options.BearingDistanceMetres / net.MetresPerUnit;
+        closePairs = Enumerable.Range(0, net.NodeCount)
+            .Select(v => Enumerable.Range(0, net.NodeCount).Where(u => u != v && (net.Geo[u] - net.Geo[v]).Length < close).ToArray())
+            .ToArray();
     }
 
     /// <summary>Grid positions for the snapped positions (in the network's plane, following the geography at the

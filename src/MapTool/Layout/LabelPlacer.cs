@@ -1,89 +1,109 @@
 namespace MetroMap.MapTool.Layout;
 
-/// <summary>Chooses one of eight sides for each station's label: a greedy pass, most constrained stations first,
-/// then seeded simulated annealing.</summary>
+/// <summary>
+/// Chooses one of a station's candidate boxes for its label: a greedy pass, most constrained stations first, then
+/// seeded simulated annealing and a polish to a local minimum. Boxes are checked against the markers and line
+/// strokes at their drawn sizes, every other label and the areas kept free; a box must lie nearer its own marker
+/// than any other, and labels along a line keep to one side of it.
+/// </summary>
 internal sealed class LabelPlacer
 {
-    private const int Sides = 8;
-
     // East and west read best beside a line; the corners and north, south follow.
     private static readonly double[] SidePreference = [0, 0.35, 0.6, 0.45, 0.15, 0.5, 0.7, 0.4];
 
     private readonly LayoutNetwork net;
     private readonly Vec[] pos;
+    private readonly Marker[] markers;
     private readonly LayoutOptions options;
     private readonly int[] labelled;
-    private readonly LabelRect[][] rects;
+    private readonly Candidate[][] candidates;
     private readonly double[][] fixedCost;
-    private readonly List<(int Node, int Side)>[][] conflicts;
-    private readonly int[] side;
+    private readonly List<(int Node, int Candidate)>[][] conflicts;
 
-    private LabelPlacer(LayoutNetwork net, Vec[] pos, IReadOnlyDictionary<int, (double W, double H)> boxes, LayoutOptions options)
+    /// <summary>Per node and candidate, the side of each incident segment the box lies on (+1 left, −1 right, 0 on it).</summary>
+    private readonly int[][][] sideOf;
+    private readonly int[] chosen;
+
+    /// <summary>A candidate box, the compass side it stands for and the point of it nearest the marker.</summary>
+    /// <param name="Ink">The part of the box the text's ink takes, which a line or a marker must not touch.</param>
+    public readonly record struct Candidate(LabelRect Rect, LabelPosition Side, Vec Anchor, int Variant = 0, LabelRect Ink = default);
+
+    private LabelPlacer(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
     {
         this.net = net;
         this.pos = pos;
+        this.markers = markers;
         this.options = options;
         labelled = boxes.Keys.Order().ToArray();
-        rects = new LabelRect[net.NodeCount][];
+        candidates = new Candidate[net.NodeCount][];
         fixedCost = new double[net.NodeCount][];
         conflicts = new List<(int, int)>[net.NodeCount][];
-        side = Enumerable.Repeat(-1, net.NodeCount).ToArray();
+        sideOf = new int[net.NodeCount][][];
+        chosen = Enumerable.Repeat(-1, net.NodeCount).ToArray();
         foreach (var v in labelled)
         {
-            rects[v] = Enumerable.Range(0, Sides).Select(k => Rect(pos[v], k, boxes[v].W, boxes[v].H, options)).ToArray();
+            var reach = markers[v].Reach;
+            candidates[v] = [.. boxes[v].Sizes.SelectMany((size, variant) => Candidates(pos[v], reach, size.W, size.H, options)
+                .Select(c => c with { Variant = variant, Ink = c.Rect with { MinY = c.Rect.MinY + size.InkBottom, MaxY = c.Rect.MaxY - size.InkTop } }))];
         }
 
         PrepareCosts();
     }
 
-    /// <summary>The box of a label on side <paramref name="k"/> of a station.</summary>
-    public static LabelRect Rect(Vec at, int k, double w, double h, LayoutOptions options)
+    /// <summary>
+    /// The boxes a label may take around a marker of <paramref name="r"/>: the eight compass sides, and above and
+    /// below also shifted so the text starts or ends over the marker, which suits a label over a horizontal run.
+    /// </summary>
+    public static Candidate[] Candidates(Vec at, double r, double w, double h, LayoutOptions options)
     {
-        var o = options.MarkerRadius + options.LabelGap;
+        var o = r + options.LabelGap;
         var c = o * Math.Sqrt(0.5);
-        var (minX, minY) = k switch
+        var s = r * 0.6;
+        (double MinX, double MinY, LabelPosition Side, int Column, int Row)[] boxes =
+        [
+            (at.X + o, at.Y - h / 2, LabelPosition.East, 0, 1),
+            (at.X + c, at.Y + c, LabelPosition.NorthEast, 0, 0),
+            (at.X - w / 2, at.Y + o, LabelPosition.North, 1, 0),
+            (at.X - c - w, at.Y + c, LabelPosition.NorthWest, 2, 0),
+            (at.X - o - w, at.Y - h / 2, LabelPosition.West, 2, 1),
+            (at.X - c - w, at.Y - c - h, LabelPosition.SouthWest, 2, 2),
+            (at.X - w / 2, at.Y - o - h, LabelPosition.South, 1, 2),
+            (at.X + c, at.Y - c - h, LabelPosition.SouthEast, 0, 2),
+            (at.X - s, at.Y + o, LabelPosition.North, 0, 0),
+            (at.X + s - w, at.Y + o, LabelPosition.North, 2, 0),
+            (at.X - s, at.Y - o - h, LabelPosition.South, 0, 2),
+            (at.X + s - w, at.Y - o - h, LabelPosition.South, 2, 2),
+        ];
+        return [.. boxes.Select(b =>
         {
-            0 => (at.X + o, at.Y - h / 2),
-            1 => (at.X + c, at.Y + c),
-            2 => (at.X - w / 2, at.Y + o),
-            3 => (at.X - c - w, at.Y + c),
-            4 => (at.X - o - w, at.Y - h / 2),
-            5 => (at.X - c - w, at.Y - c - h),
-            6 => (at.X - w / 2, at.Y - o - h),
-            _ => (at.X + c, at.Y - c - h),
-        };
-        return new LabelRect(minX, minY, minX + w, minY + h);
+            var rect = new LabelRect(b.MinX, b.MinY, b.MinX + w, b.MinY + h);
+            // Column 0 is the box's west edge, row 0 its bottom (y points north).
+            var anchor = new Vec(b.Column == 0 ? rect.MinX : b.Column == 1 ? (rect.MinX + rect.MaxX) / 2 : rect.MaxX,
+                b.Row == 0 ? rect.MinY : b.Row == 1 ? (rect.MinY + rect.MaxY) / 2 : rect.MaxY);
+            return new Candidate(rect, b.Side, anchor);
+        })];
     }
 
-    /// <summary>The point of the box nearest the station on side <paramref name="k"/>.</summary>
-    public static Vec Anchor(LabelRect r, int k) => k switch
+    /// <summary>The chosen candidate per labelled node.</summary>
+    public static Dictionary<int, Candidate> Place(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
     {
-        0 => new(r.MinX, (r.MinY + r.MaxY) / 2),
-        1 => new(r.MinX, r.MinY),
-        2 => new((r.MinX + r.MaxX) / 2, r.MinY),
-        3 => new(r.MaxX, r.MinY),
-        4 => new(r.MaxX, (r.MinY + r.MaxY) / 2),
-        5 => new(r.MaxX, r.MaxY),
-        6 => new((r.MinX + r.MaxX) / 2, r.MaxY),
-        _ => new(r.MinX, r.MaxY),
-    };
-
-    /// <summary>The chosen side per labelled node.</summary>
-    public static Dictionary<int, int> Place(LayoutNetwork net, Vec[] pos, IReadOnlyDictionary<int, (double W, double H)> boxes, LayoutOptions options)
-    {
-        var placer = new LabelPlacer(net, pos, boxes, options);
+        var placer = new LabelPlacer(net, pos, markers, boxes, options);
         placer.Greedy();
         placer.Anneal();
         placer.Polish();
-        return placer.labelled.ToDictionary(v => v, v => placer.side[v]);
+        return placer.labelled.ToDictionary(v => v, v => placer.candidates[v][placer.chosen[v]]);
     }
 
     private void PrepareCosts()
     {
-        var segmentHash = new SpatialHash(2, net.Segments.Length);
-        for (var s = 0; s < net.Segments.Length; s++)
+        // The strokes as drawn when the caller gives them (a line may bend between stations), else the segments.
+        var strokes = options.Strokes.Count > 0
+            ? [.. options.Strokes.Select(s => (A: new Vec(s.A.X, s.A.Y), B: new Vec(s.B.X, s.B.Y)))]
+            : net.Segments.Select(s => (A: pos[s.A], B: pos[s.B])).ToArray();
+        var segmentHash = new SpatialHash(2, strokes.Length);
+        for (var s = 0; s < strokes.Length; s++)
         {
-            segmentHash.Insert(s, pos[net.Segments[s].A], pos[net.Segments[s].B]);
+            segmentHash.Insert(s, strokes[s].A, strokes[s].B);
         }
 
         var nodeHash = new SpatialHash(2, net.NodeCount);
@@ -92,37 +112,66 @@ internal sealed class LabelPlacer
             nodeHash.Insert(v, pos[v], pos[v]);
         }
 
-        var rectHash = new SpatialHash(2, net.NodeCount * Sides);
+        var maxReach = markers.Select(m => m.Reach).DefaultIfEmpty(options.MarkerRadius).Max();
+        var count = candidates.Where(c => c is not null).Select(c => c.Length).DefaultIfEmpty(0).Max();
+        var rectHash = new SpatialHash(2, net.NodeCount * Math.Max(1, count));
         var near = new List<int>();
         foreach (var v in labelled)
         {
-            fixedCost[v] = new double[Sides];
-            conflicts[v] = new List<(int, int)>[Sides];
-            for (var k = 0; k < Sides; k++)
+            var k0 = candidates[v].Length;
+            fixedCost[v] = new double[k0];
+            conflicts[v] = new List<(int, int)>[k0];
+            sideOf[v] = new int[k0][];
+            for (var k = 0; k < k0; k++)
             {
-                var r = rects[v][k];
+                var (r, side, _, _, ink) = candidates[v][k];
                 var (lo, hi) = (new Vec(r.MinX, r.MinY), new Vec(r.MaxX, r.MaxY));
-                rectHash.Insert(v * Sides + k, lo, hi);
-                var cost = options.LabelSideCost * SidePreference[k];
-                segmentHash.Query(lo, hi, 0, near);
-                cost += options.LabelOverLineCost * near.Count(s => r.Hits(pos[net.Segments[s].A], pos[net.Segments[s].B]));
-                nodeHash.Query(lo, hi, options.MarkerRadius, near);
-                cost += options.LabelOverMarkerCost * near.Count(u => r.HitsDisc(pos[u], options.MarkerRadius));
+                rectHash.Insert(v * count + k, lo, hi);
+                var cost = options.LabelSideCost * SidePreference[(int)side] + (candidates[v][k].Variant > 0 ? options.LabelAlternativeCost : 0);
+                segmentHash.Query(lo, hi, options.LineHalfWidth, near);
+                cost += options.LabelOverLineCost * near.Count(s => ink.DistanceTo(strokes[s].A, strokes[s].B) < options.LineHalfWidth + options.LabelClearance);
+                var own = Math.Max(0, markers[v].Distance(pos[v], r));
+                nodeHash.Query(lo, hi, own + maxReach + options.LabelClearance, near);
+                var nearer = false;
+                foreach (var u in near)
+                {
+                    if (u == v)
+                    {
+                        continue;
+                    }
+
+                    var d = markers[u].Distance(pos[u], r);
+                    if (markers[u].Distance(pos[u], ink) < options.LabelClearance)
+                    {
+                        cost += options.LabelOverMarkerCost;
+                    }
+
+                    nearer |= Math.Max(0, d) < own + options.LabelClearance;
+                }
+
+                if (nearer)
+                {
+                    cost += options.LabelNearerCost;
+                }
+
+                cost += options.LabelKeepOutCost * options.KeepOut.Count(a => r.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)));
                 fixedCost[v][k] = cost;
                 conflicts[v][k] = [];
+                var centre = new Vec((r.MinX + r.MaxX) / 2, (r.MinY + r.MaxY) / 2) - pos[v];
+                sideOf[v][k] = [.. net.Neighbours[v].Select(u => Math.Sign(Math.Round((pos[u] - pos[v]).Cross(centre), 9)))];
             }
         }
 
         foreach (var v in labelled)
         {
-            for (var k = 0; k < Sides; k++)
+            for (var k = 0; k < candidates[v].Length; k++)
             {
-                var r = rects[v][k];
-                rectHash.Query(new Vec(r.MinX, r.MinY), new Vec(r.MaxX, r.MaxY), 0, near);
+                var r = candidates[v][k].Rect.Grown(options.LabelClearance / 2);
+                rectHash.Query(new Vec(r.MinX, r.MinY), new Vec(r.MaxX, r.MaxY), options.LabelClearance, near);
                 foreach (var id in near.Order())
                 {
-                    var (u, j) = (id / Sides, id % Sides);
-                    if (u != v && r.Overlaps(rects[u][j]))
+                    var (u, j) = (id / count, id % count);
+                    if (u != v && r.Overlaps(candidates[u][j].Rect.Grown(options.LabelClearance / 2)))
                     {
                         conflicts[v][k].Add((u, j));
                     }
@@ -131,21 +180,30 @@ internal sealed class LabelPlacer
         }
     }
 
-    /// <summary>The cost of node <paramref name="v"/> taking side <paramref name="k"/> against the current sides of the others.</summary>
+    /// <summary>The cost of node <paramref name="v"/> taking candidate <paramref name="k"/> against the current choices of the others.</summary>
     private double Cost(int v, int k)
     {
         var cost = fixedCost[v][k];
         foreach (var (u, j) in conflicts[v][k])
         {
-            if (side[u] == j)
+            if (chosen[u] == j)
             {
                 cost += options.LabelOverlapCost;
             }
         }
 
-        foreach (var u in net.Neighbours[v])
+        var neighbours = net.Neighbours[v];
+        for (var i = 0; i < neighbours.Length; i++)
         {
-            if (side[u] >= 0 && side[u] != k)
+            var u = neighbours[i];
+            if (chosen[u] < 0 || candidates[u] is null)
+            {
+                continue;
+            }
+
+            // Both sides are taken relative to v → u; u keeps its own relative to u → v, which flips the sign.
+            var back = Array.IndexOf(net.Neighbours[u], v);
+            if (sideOf[v][k][i] * sideOf[u][chosen[u]][back] > 0)
             {
                 cost += options.LabelNeighbourSideCost;
             }
@@ -158,14 +216,14 @@ internal sealed class LabelPlacer
     {
         var constraint = labelled.ToDictionary(
             v => v,
-            v => Enumerable.Range(0, Sides).Sum(k => conflicts[v][k].Count + (fixedCost[v][k] >= options.LabelOverLineCost ? 4 : 0)));
+            v => Enumerable.Range(0, candidates[v].Length).Sum(k => conflicts[v][k].Count + (fixedCost[v][k] >= options.LabelOverLineCost ? 4 : 0)));
         foreach (var v in labelled.OrderByDescending(v => constraint[v]).ThenBy(v => v))
         {
-            side[v] = Enumerable.Range(0, Sides).OrderBy(k => Cost(v, k)).ThenBy(k => k).First();
+            chosen[v] = Enumerable.Range(0, candidates[v].Length).OrderBy(k => Cost(v, k)).ThenBy(k => k).First();
         }
     }
 
-    /// <summary>Moves each label to its best side while that helps, so the result is a local minimum.</summary>
+    /// <summary>Moves each label to its best candidate while that helps, so the result is a local minimum.</summary>
     private void Polish()
     {
         for (var sweep = 0; sweep < 10; sweep++)
@@ -173,19 +231,19 @@ internal sealed class LabelPlacer
             var changed = false;
             foreach (var v in labelled)
             {
-                var bestSide = side[v];
-                var bestCost = Cost(v, bestSide);
-                for (var k = 0; k < Sides; k++)
+                var best = chosen[v];
+                var bestCost = Cost(v, best);
+                for (var k = 0; k < candidates[v].Length; k++)
                 {
                     var cost = Cost(v, k);
                     if (cost < bestCost - 1e-9)
                     {
-                        (bestSide, bestCost) = (k, cost);
+                        (best, bestCost) = (k, cost);
                     }
                 }
 
-                changed |= bestSide != side[v];
-                side[v] = bestSide;
+                changed |= best != chosen[v];
+                chosen[v] = best;
             }
 
             if (!changed)
@@ -209,24 +267,25 @@ internal sealed class LabelPlacer
         var temperature = t0;
         var current = 0.0;
         var best = 0.0;
-        var bestSides = side.ToArray();
+        var bestChoice = chosen.ToArray();
         for (var step = 0; step < steps; step++, temperature *= cooling)
         {
             var v = labelled[random.Next(labelled.Length)];
-            var k = (side[v] + 1 + random.Next(Sides - 1)) % Sides;
-            var delta = Cost(v, k) - Cost(v, side[v]);
+            var n = candidates[v].Length;
+            var k = (chosen[v] + 1 + random.Next(n - 1)) % n;
+            var delta = Cost(v, k) - Cost(v, chosen[v]);
             if (delta <= 0 || random.NextDouble() < Math.Exp(-delta / temperature))
             {
-                side[v] = k;
+                chosen[v] = k;
                 current += delta;
                 if (current < best - 1e-9)
                 {
                     best = current;
-                    Array.Copy(side, bestSides, side.Length);
+                    Array.Copy(chosen, bestChoice, chosen.Length);
                 }
             }
         }
 
-        Array.Copy(bestSides, side, side.Length);
+        Array.Copy(bestChoice, chosen, chosen.Length);
     }
 }

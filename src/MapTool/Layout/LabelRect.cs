@@ -9,5 +9,7 @@ internal readonly record struct LabelRect(double MinX, double MinY, double MaxX,
 
     public bool Hits(Vec a, Vec b) => Geometry.SegmentHitsBox(a, b, MinX + Eps, MinY + Eps, MaxX - Eps, MaxY - Eps);
 
-    public bool HitsDisc(Vec centre, double radius) => Geometry.DistanceToBox(centre, MinX, MinY, MaxX, MaxY) < radius - Eps;
+    public double DistanceTo(Vec a, Vec b) => Geometry.SegmentToBox(a, b, MinX, MinY, MaxX, MaxY);
+
+    public LabelRect Grown(double by) => new(MinX - by, MinY - by, MaxX + by, MaxY + by);
 }

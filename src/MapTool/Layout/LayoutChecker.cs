@@ -11,8 +11,10 @@ internal static class LayoutChecker
         int geoCrossings,
         IReadOnlyDictionary<int, LabelRect> labels,
         LayoutOptions options,
-        bool timedOut)
+        bool timedOut,
+        Marker[]? markers = null)
     {
+        markers ??= Enumerable.Repeat(new Marker(options.MarkerRadius, default), net.NodeCount).ToArray();
         var tolerance = options.OctilinearToleranceDegrees * Math.PI / 180;
         var deviations = net.Segments.Select(s => Octilinear.Deviation((pos[s.B] - pos[s.A]).Angle)).ToArray();
         var crossings = GeographicCrossings.Find(net.Segments, pos, 2);
@@ -42,7 +44,7 @@ internal static class LayoutChecker
             }
         }
 
-        var (overlaps, overLines, overMarkers) = CheckLabels(net, pos, labels, segmentHash, options);
+        var (overlaps, overLines, overMarkers) = CheckLabels(net, pos, labels, segmentHash, options, markers);
         return new LayoutReport
         {
             Stations = net.Members.Sum(m => m.Length),
@@ -63,7 +65,7 @@ internal static class LayoutChecker
     }
 
     private static (int Overlaps, int OverLines, int OverMarkers) CheckLabels(
-        LayoutNetwork net, Vec[] pos, IReadOnlyDictionary<int, LabelRect> labels, SpatialHash segmentHash, LayoutOptions options)
+        LayoutNetwork net, Vec[] pos, IReadOnlyDictionary<int, LabelRect> labels, SpatialHash segmentHash, LayoutOptions options, Marker[] markers)
     {
         var nodeHash = new SpatialHash(2, net.NodeCount);
         for (var v = 0; v < net.NodeCount; v++)
@@ -84,10 +86,12 @@ internal static class LayoutChecker
             var (lo, hi) = (new Vec(r.MinX, r.MinY), new Vec(r.MaxX, r.MaxY));
             labelHash.Query(lo, hi, 0, near);
             overlaps += near.Count(u => u > v && r.Overlaps(labels[u]));
-            segmentHash.Query(lo, hi, 0, near);
-            overLines += near.Any(s => r.Hits(pos[net.Segments[s].A], pos[net.Segments[s].B])) ? 1 : 0;
-            nodeHash.Query(lo, hi, options.MarkerRadius, near);
-            overMarkers += near.Any(u => r.HitsDisc(pos[u], options.MarkerRadius)) ? 1 : 0;
+            segmentHash.Query(lo, hi, options.LineHalfWidth, near);
+            overLines += near.Any(s => r.DistanceTo(pos[net.Segments[s].A], pos[net.Segments[s].B]) < options.LineHalfWidth - Eps
+                || r.Hits(pos[net.Segments[s].A], pos[net.Segments[s].B])) ? 1 : 0;
+            var maxReach = markers.Select(m => m.Reach).DefaultIfEmpty(0).Max();
+            nodeHash.Query(lo, hi, maxReach, near);
+            overMarkers += near.Any(u => u != v && markers[u].Distance(pos[u], r) < -Eps) ? 1 : 0;
         }
 
         return (overlaps, overLines, overMarkers);

@@ -6,8 +6,9 @@ internal sealed class LayoutNetwork
 {
     private const double EarthRadiusMetres = 6_371_000;
 
-    private LayoutNetwork(string[][] members, Vec[] geo, Vec?[] fixedAt, Segment[] segments, Dictionary<string, int> nodeOf)
+    private LayoutNetwork(string[][] members, Vec[] geo, Vec?[] fixedAt, Segment[] segments, Dictionary<string, int> nodeOf, double metresPerUnit)
     {
+        MetresPerUnit = metresPerUnit;
         Members = members;
         Geo = geo;
         Fixed = fixedAt;
@@ -26,6 +27,9 @@ internal sealed class LayoutNetwork
     }
 
     public int NodeCount => Members.Length;
+
+    /// <summary>Metres of the geography per unit of <see cref="Geo"/> (the mean edge length).</summary>
+    public double MetresPerUnit { get; }
 
     /// <summary>Station ids per node, ordinal; the first names the node.</summary>
     public string[][] Members { get; }
@@ -135,7 +139,8 @@ internal sealed class LayoutNetwork
             geoMetres.Select(g => g / unit).ToArray(),
             members.Select(m => m.Select(i => sorted[i].Fixed).FirstOrDefault(f => f.HasValue) is { } f ? new Vec(f.X, f.Y) : (Vec?)null).ToArray(),
             segments,
-            nodeOf);
+            nodeOf,
+            unit);
     }
 
     private static LayoutStation[] Validate(IReadOnlyList<LayoutStation> stations)

@@ -52,6 +52,19 @@ public sealed record LayoutOptions
     /// <summary>Hill-climbing weight of each edge's squared relative deviation from the mean length.</summary>
     public double EvenLengthWeight { get; init; } = 1;
 
+    /// <summary>The longest an edge should be, as a multiple of the mean edge length.</summary>
+    public double LongestEdge { get; init; } = 1;
+
+    /// <summary>Hill-climbing weight of an edge beyond <see cref="LongestEdge"/> (squared log excess). Off by default: it
+    /// trades a little octilinearity on the grid for even gaps, which a map that bends its off-grid stretches can afford.</summary>
+    public double LongEdgeWeight { get; init; }
+
+    /// <summary>Stations closer than this in the geography keep their real bearing within a right angle.</summary>
+    public double BearingDistanceMetres { get; init; } = 1500;
+
+    /// <summary>Hill-climbing weight of a close pair drawn more than a right angle off its real bearing.</summary>
+    public double BearingWeight { get; init; } = 40;
+
     /// <summary>Hill-climbing weight of the difference of the two edge lengths at a station of degree 2.</summary>
     public double BalancedLengthWeight { get; init; } = 1;
 
@@ -70,20 +83,41 @@ public sealed record LayoutOptions
     /// <summary>Space between a marker and its label, in output units.</summary>
     public double LabelGap { get; init; } = 0.1;
 
+    /// <summary>Half the drawn width of a line's stroke, in output units.</summary>
+    public double LineHalfWidth { get; init; }
+
+    /// <summary>The lines' strokes as drawn, in output units, when they bend between stations; empty: the straight segments.</summary>
+    public IReadOnlyList<(System.Numerics.Vector2 A, System.Numerics.Vector2 B)> Strokes { get; init; } = [];
+
+    /// <summary>Room a label keeps from other labels, markers and strokes beyond touching, in output units.</summary>
+    public double LabelClearance { get; init; } = 0.02;
+
+    /// <summary>Areas no label may cover (the overlay's buttons over the start view, outside the map), in output units.</summary>
+    public IReadOnlyList<(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)> KeepOut { get; init; } = [];
+
+    /// <summary>Cost of a label lying nearer another station's marker than its own, where it reads as that station's.</summary>
+    public double LabelNearerCost { get; init; } = 40;
+
+    /// <summary>Cost of setting a label in one of its alternative ways (on two lines, say), which reads a little slower.</summary>
+    public double LabelAlternativeCost { get; init; } = 0.8;
+
+    /// <summary>Cost of a label over an area kept free.</summary>
+    public double LabelKeepOutCost { get; init; } = 60;
+
     /// <summary>Cost of a label overlapping another.</summary>
-    public double LabelOverlapCost { get; init; } = 100;
+    public double LabelOverlapCost { get; init; } = 250;
 
     /// <summary>Cost of each line a label lies over.</summary>
-    public double LabelOverLineCost { get; init; } = 8;
+    public double LabelOverLineCost { get; init; } = 40;
 
     /// <summary>Cost of each other station's marker a label covers.</summary>
-    public double LabelOverMarkerCost { get; init; } = 20;
+    public double LabelOverMarkerCost { get; init; } = 40;
 
     /// <summary>Scale of the preference for sides, east and west first, north and south last.</summary>
     public double LabelSideCost { get; init; } = 1;
 
-    /// <summary>Cost of a label on another side than the label of a neighbouring station.</summary>
-    public double LabelNeighbourSideCost { get; init; } = 0.6;
+    /// <summary>Cost of a label on the other side of a line than the label of the neighbouring station on it.</summary>
+    public double LabelNeighbourSideCost { get; init; } = 1.2;
 
     /// <summary>Annealing steps per labelled station.</summary>
     public int AnnealingStepsPerLabel { get; init; } = 400;

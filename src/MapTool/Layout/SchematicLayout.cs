@@ -51,22 +51,77 @@ public static class SchematicLayout
         var geoCrossings = GeographicCrossings.Find(net.Segments, net.Geo, 1).Count;
         var (snapped, scale) = OctilinearSnap.Run(net, options);
         var (grid, timedOut) = Repair(net, snapped, scale, geoCrossings, options, clock);
-        var sides = LabelPlacer.Place(net, grid, boxes, options);
-        var rects = sides.ToDictionary(kv => kv.Key, kv => LabelPlacer.Rect(grid[kv.Key], kv.Value, boxes[kv.Key].W, boxes[kv.Key].H, options));
-        var report = LayoutChecker.Check(net, grid, geoCrossings, rects, options, timedOut);
+        return Label(net, stations, grid, boxes, labels ?? [], geoCrossings, options, timedOut);
+    }
+
+    /// <summary>
+    /// Places labels for stations already laid out (<paramref name="positions"/> by id, in output units, for instance
+    /// from an earlier <see cref="Compute"/>), so labels in several languages share one layout of the stations.
+    /// </summary>
+    public static LayoutResult PlaceLabels(
+        IReadOnlyList<LayoutStation> stations,
+        IReadOnlyList<LayoutEdge> edges,
+        IReadOnlyDictionary<string, Vector2> positions,
+        IReadOnlyList<LabelBox> labels,
+        LayoutOptions? options = null)
+    {
+        options ??= new LayoutOptions();
+        CheckOptions(options);
+        var net = LayoutNetwork.Build(stations, edges, options.MergeDistanceMetres);
+        var grid = new Vec[net.NodeCount];
+        for (var v = 0; v < net.NodeCount; v++)
+        {
+            var id = net.Members[v][0];
+            if (!positions.TryGetValue(id, out var p))
+            {
+                throw new ArgumentException($"No position is given for '{id}'.", nameof(positions));
+            }
+
+            grid[v] = new Vec(p.X, p.Y);
+        }
+
+        var geoCrossings = GeographicCrossings.Find(net.Segments, net.Geo, 1).Count;
+        return Label(net, stations, grid, LabelSizes(net, labels), labels, geoCrossings, options, timedOut: false);
+    }
+
+    private static LayoutResult Label(
+        LayoutNetwork net,
+        IReadOnlyList<LayoutStation> stations,
+        Vec[] grid,
+        Dictionary<int, LabelSize> boxes,
+        IReadOnlyList<LabelBox> labels,
+        int geoCrossings,
+        LayoutOptions options,
+        bool timedOut)
+    {
+        var markers = new Marker[net.NodeCount];
+        Array.Fill(markers, new Marker(options.MarkerRadius, default));
+        foreach (var station in stations)
+        {
+            if (net.NodeOf.TryGetValue(station.Id, out var v))
+            {
+                var axis = station.MarkerAxis is { } a ? new Vec(a.X, a.Y) : markers[v].Axis;
+                markers[v] = new Marker(Math.Max(markers[v].Radius, station.MarkerRadius ?? 0), axis.Length > markers[v].Axis.Length ? axis : markers[v].Axis);
+            }
+        }
+
+        var chosen = LabelPlacer.Place(net, grid, markers, boxes, options);
+        var rects = chosen.ToDictionary(kv => kv.Key, kv => kv.Value.Rect);
+        var report = LayoutChecker.Check(net, grid, geoCrossings, rects, options, timedOut, markers);
 
         var positions = new Dictionary<string, Vector2>(StringComparer.Ordinal);
         var placements = new Dictionary<string, LabelPlacement>(StringComparer.Ordinal);
-        var labelled = (labels ?? []).Select(l => l.StationId).ToHashSet(StringComparer.Ordinal);
+        var labelled = labels.Select(l => l.StationId).ToHashSet(StringComparer.Ordinal);
         for (var v = 0; v < net.NodeCount; v++)
         {
             var at = new Vector2((float)grid[v].X, (float)grid[v].Y);
-            LabelPlacement? placement = rects.TryGetValue(v, out var r)
+            LabelPlacement? placement = chosen.TryGetValue(v, out var c)
                 ? new LabelPlacement(
-                    (LabelPosition)sides[v],
-                    new Vector2((float)r.MinX, (float)r.MinY),
-                    new Vector2((float)(r.MaxX - r.MinX), (float)(r.MaxY - r.MinY)),
-                    ToVector(LabelPlacer.Anchor(r, sides[v])))
+                    c.Side,
+                    new Vector2((float)c.Rect.MinX, (float)c.Rect.MinY),
+                    new Vector2((float)(c.Rect.MaxX - c.Rect.MinX), (float)(c.Rect.MaxY - c.Rect.MinY)),
+                    ToVector(c.Anchor),
+                    c.Variant)
                 : null;
             foreach (var id in net.Members[v])
             {
@@ -89,7 +144,7 @@ public static class SchematicLayout
         foreach (var iterations in options.MorphIterations)
         {
             var (grid, timedOut) = GridRepair.Run(net, snapped, scale, iterations, options, clock);
-            var report = LayoutChecker.Check(net, grid, geoCrossings, new Dictionary<int, LabelRect>(), options, timedOut);
+            var report = LayoutChecker.Check(net, grid, geoCrossings, new Dictionary<int, LabelRect>(), options, timedOut, null);
             var score = (Math.Max(0, report.Crossings - report.GeographicCrossings) + report.OrderChanged + report.ShortEdges + report.PlacesNearEdges,
                 report.NonOctilinearEdges);
             if (best is null || score.CompareTo(best.Value.Score) < 0)
@@ -108,10 +163,10 @@ public static class SchematicLayout
 
     private static Vector2 ToVector(Vec v) => new((float)v.X, (float)v.Y);
 
-    /// <summary>One box per place, enclosing every box given for its stations.</summary>
-    private static Dictionary<int, (double W, double H)> LabelSizes(LayoutNetwork net, IReadOnlyList<LabelBox> labels)
+    /// <summary>One box per place, enclosing every box given for its stations, and its two-line size when all have one.</summary>
+    private static Dictionary<int, LabelSize> LabelSizes(LayoutNetwork net, IReadOnlyList<LabelBox> labels)
     {
-        var sizes = new Dictionary<int, (double W, double H)>();
+        var sizes = new Dictionary<int, LabelSize>();
         foreach (var label in labels)
         {
             if (label is null || label.StationId is null || !net.NodeOf.TryGetValue(label.StationId, out var v))
@@ -124,8 +179,18 @@ public static class SchematicLayout
                 throw new ArgumentException($"The label of '{label.StationId}' has no size ({label.Width} × {label.Height}).", nameof(labels));
             }
 
-            var (w, h) = sizes.GetValueOrDefault(v);
-            sizes[v] = (Math.Max(w, label.Width), Math.Max(h, label.Height));
+            if (label.Alternatives.Any(a => !(a.Width > 0) || !(a.Height > 0) || !float.IsFinite(a.Width) || !float.IsFinite(a.Height)))
+            {
+                throw new ArgumentException($"An alternative label of '{label.StationId}' has no size.", nameof(labels));
+            }
+
+            var given = label.Alternatives.Prepend(label)
+                .Select(a => ((double)a.Width, (double)a.Height, (double)Math.Clamp(a.InkTop, 0, a.Height), (double)Math.Clamp(a.InkBottom, 0, a.Height)))
+                .ToList();
+            // Stations that share a place share one box: each way of setting it encloses theirs.
+            sizes[v] = sizes.TryGetValue(v, out var had)
+                ? new LabelSize([.. had.Sizes.Zip(given, (x, y) => (Math.Max(x.W, y.Item1), Math.Max(x.H, y.Item2), Math.Min(x.InkTop, y.Item3), Math.Min(x.InkBottom, y.Item4)))])
+                : new LabelSize(given);
         }
 
         return sizes;

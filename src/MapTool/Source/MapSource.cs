@@ -13,6 +13,14 @@ internal sealed class MapSource
 
     public required string InterchangeColour { get; init; }
 
+    public const double DefaultMaxSpeedKmh = 80;
+
+    /// <summary>The fastest plausible ride between neighbouring stations, the stop included; minutes implying more are refitted.</summary>
+    public double MaxSpeedKmh { get; init; } = DefaultMaxSpeedKmh;
+
+    /// <summary>Riders know the stations by their codes, so the map shows them beside the names.</summary>
+    public bool StationCodes { get; init; }
+
     public required IReadOnlyList<SourceLine> Lines { get; init; }
 
     public required IReadOnlyList<SourceStation> Stations { get; init; }
@@ -20,6 +28,24 @@ internal sealed class MapSource
     public required IReadOnlyList<SourceLink> Links { get; init; }
 
     public required IReadOnlyList<SourceInterchange> Interchanges { get; init; }
+
+    /// <summary>Water bodies that orient riders, drawn under the lines; none when the city has no water.tsv.</summary>
+    public IReadOnlyList<SourceWater> Water { get; init; } = [];
+
+    /// <summary>The same source with other links.</summary>
+    public MapSource WithLinks(IReadOnlyList<SourceLink> _links) => new()
+    {
+        City = City,
+        Languages = Languages,
+        InterchangeColour = InterchangeColour,
+        MaxSpeedKmh = MaxSpeedKmh,
+        StationCodes = StationCodes,
+        Lines = Lines,
+        Stations = Stations,
+        Links = _links,
+        Interchanges = Interchanges,
+        Water = Water,
+    };
 
     /// <summary>The letters a station code starts with ("NS" of "NS24"), which name its line.</summary>
     public static string PrefixOf(string _code)

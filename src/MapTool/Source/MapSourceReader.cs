@@ -15,6 +15,7 @@ internal static partial class MapSourceReader
     public const string StationsFile = "stations.tsv";
     public const string LinksFile = "links.tsv";
     public const string InterchangesFile = "interchanges.tsv";
+    public const string WaterFile = "water.tsv";
 
     public static MapSource Read(string _folder)
     {
@@ -22,7 +23,7 @@ internal static partial class MapSourceReader
         var city = ReadCity(_folder, errors);
         if (city is null)
             throw new MapSourceException(errors);
-        var (name, languages, interchangeColour) = city.Value;
+        var (name, languages, interchangeColour, options) = city.Value;
         var lines = ReadLines(Path.Combine(_folder, LinesFile), languages, errors);
         var stations = ReadStations(Path.Combine(_folder, StationsFile), languages, lines, errors);
         var stationOf = new Dictionary<string, SourceStation>(StringComparer.Ordinal);
@@ -33,6 +34,7 @@ internal static partial class MapSourceReader
         }
         var links = ReadLinks(Path.Combine(_folder, LinksFile), stationOf, errors);
         var interchanges = ReadInterchanges(Path.Combine(_folder, InterchangesFile), stationOf, errors);
+        var water = File.Exists(Path.Combine(_folder, WaterFile)) ? ReadWater(Path.Combine(_folder, WaterFile), errors) : [];
         if (errors.Count == 0)
             SourceExtent.Check(stations, links, stationOf, errors);
         if (errors.Count > 0)
@@ -42,10 +44,13 @@ internal static partial class MapSourceReader
             City = name,
             Languages = languages,
             InterchangeColour = interchangeColour,
+            MaxSpeedKmh = options.MaxSpeedKmh,
+            StationCodes = options.StationCodes,
             Lines = lines,
             Stations = stations,
             Links = links,
             Interchanges = interchanges,
+            Water = water,
         };
     }
 
@@ -67,7 +72,7 @@ internal static partial class MapSourceReader
     /// <summary>The cell as a number; null when it is empty, an error when it is not a number.</summary>
     internal static double? Number(TsvRow _row, string _column, List<string> _errors) => _row[_column].Length == 0 ? null : Double(_row, _column, _errors);
 
-    private static (string Name, List<string> Languages, string Colour)? ReadCity(string folder, List<string> errors)
+    private static (string Name, List<string> Languages, string Colour, (double MaxSpeedKmh, bool StationCodes) Options)? ReadCity(string folder, List<string> errors)
     {
         var rows = TsvFile.Read(Path.Combine(folder, CityFile), ["key", "value"], errors);
         var values = new Dictionary<string, (string Value, SourcePlace Place)>(StringComparer.Ordinal);
@@ -92,7 +97,44 @@ internal static partial class MapSourceReader
             errors.Add($"{values["interchangeColour"].Place}: '{colour}' is not a colour #RRGGBB");
         if (languages.Count != languages.Distinct(StringComparer.Ordinal).Count())
             errors.Add($"{values["languages"].Place}: a language is listed twice");
-        return errors.Count > 0 ? null : (name, languages, colour);
+        // Optional: the fastest plausible ride between two stops, and whether riders know stations by their codes.
+        var speed = MapSource.DefaultMaxSpeedKmh;
+        if (values.TryGetValue("maxSpeed", out var maxSpeed)
+            && (!double.TryParse(maxSpeed.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out speed) || !(speed > 10)))
+            errors.Add($"{maxSpeed.Place}: maxSpeed '{maxSpeed.Value}' must be a number of km/h above 10");
+        var codes = false;
+        if (values.TryGetValue("stationCodes", out var shown) && !bool.TryParse(shown.Value, out codes))
+            errors.Add($"{shown.Place}: stationCodes '{shown.Value}' must be true or false");
+        return errors.Count > 0 ? null : (name, languages, colour, (speed, codes));
+    }
+
+    /// <summary>One row per outline point; a body's points in order, the outline closing back to its first.</summary>
+    private static List<SourceWater> ReadWater(string path, List<string> errors)
+    {
+        var bodies = new List<(string Name, List<(double, double)> Points, SourcePlace Place)>();
+        foreach (var row in TsvFile.Read(path, ["body", "lat", "lon"], errors))
+        {
+            var lat = Double(row, "lat", errors);
+            var lon = Double(row, "lon", errors);
+            if (lat is not { } la || lon is not { } lo)
+                continue;
+            if (la is < -90 or > 90 || lo is < -180 or > 180)
+            {
+                errors.Add($"{row.Place}: {la}, {lo} is not a place on Earth");
+                continue;
+            }
+            var name = row["body"];
+            if (bodies.Count == 0 || bodies[^1].Name != name)
+            {
+                if (bodies.Any(b => b.Name == name))
+                    errors.Add($"{row.Place}: the points of {name} must follow one another");
+                bodies.Add((name, [], row.Place));
+            }
+            bodies[^1].Points.Add((la, lo));
+        }
+        foreach (var body in bodies.Where(b => b.Points.Count < 3))
+            errors.Add($"{body.Place}: {body.Name} needs three points or more");
+        return [.. bodies.Select(b => new SourceWater(b.Name, b.Points, b.Place))];
     }
 
     private static List<SourceLine> ReadLines(string path, IReadOnlyList<string> languages, List<string> errors)

@@ -30,6 +30,9 @@ public sealed class MapAsset
     public List<MapLineRecord> lines = [];
     public List<MapStationRecord> stations = [];
     public List<MapNodeRecord> nodes = [];
+
+    /// <summary>Water bodies drawn under the lines, each an outline x0, y0, x1, y1, … in map units.</summary>
+    public List<float[]> water = [];
     public MapGraphRecord pathFindData = new();
 
     /// <summary>The map picture's rectangle; the camera is held over it.</summary>
@@ -41,6 +44,15 @@ public sealed class MapAsset
     /// <summary>The closest and the widest orthographic size, in world units.</summary>
     public float zoomMin = 3;
     public float zoomMax = 9;
+
+    /// <summary>Where the camera opens, x and y in map units; empty in older maps, which open over the map's centre.</summary>
+    public float[] startCentre = [];
+
+    /// <summary>The orthographic size the map opens at, between the two; 0 in older maps, which open at the widest.</summary>
+    public float zoomStart;
+
+    /// <summary>Riders know stations by their codes, so labels show them.</summary>
+    public bool showCodes;
 
     /// <summary>Side of a station marker and height of a label's text, in map units.</summary>
     public float markerSize = 20;
@@ -150,6 +162,10 @@ public sealed class MapAsset
         return colours;
     }
 
+    /// <summary>Where the camera opens, in map units.</summary>
+    public Vector2 StartCentre() =>
+        startCentre is { Length: 2 } ? new Vector2(startCentre[0], startCentre[1]) : new Vector2(mapRect.x + mapRect.width / 2f, mapRect.y + mapRect.height / 2f);
+
     /// <summary>The station's name in that language, else in the first language.</summary>
     public string NameOf(MapStationRecord _station, string _lan) =>
         _station.names.TryGetValue(_lan, out var name) ? name : _station.names[languages[0]];
@@ -157,6 +173,26 @@ public sealed class MapAsset
     /// <summary>The station's label in that language, else in the first language.</summary>
     public MapLabelRecord LabelOf(MapStationRecord _station, string _lan) =>
         _station.labels.TryGetValue(_lan, out var label) ? label : _station.labels[languages[0]];
+
+    /// <summary>The station's codes with their lines, in the order stored, when the map shows codes; else none.</summary>
+    public IEnumerable<(string Code, int Line)> ShownCodes(MapStationRecord _station) => showCodes ? CodeLines(_station) : [];
+
+    /// <summary>The station's codes with the line each belongs to (0 when no node has that code).</summary>
+    public IEnumerable<(string Code, int Line)> CodeLines(MapStationRecord _station)
+    {
+        foreach (var code in _station.codes)
+        {
+            var line = 0;
+            foreach (var n in _station.nodes)
+            {
+                // A node's name ends in its code's prefix and number: "Node_1_NS_24" is NS24.
+                var parts = nodes[n].name.Split('_');
+                if (parts.Length >= 3 && string.Concat(parts.Skip(2)) == code)
+                    line = nodes[n].line;
+            }
+            yield return (code, line);
+        }
+    }
 
     public MapStationRecord StationOf(int _nodeIndex) => stations[nodes[_nodeIndex].station];
 
@@ -176,6 +212,8 @@ public sealed class MapAsset
             return $"format version {formatVersion} is not {FormatVersion}";
         if (city is null || languages is null || lines is null || stations is null || nodes is null || mapRect is null
             || pathFindData?.paths?.pathValues is null || interchangeColour is null
+            || water is null || water.Any(w => w is null || w.Length % 2 != 0 || !w.All(IsFinite))
+            || startCentre is not ({ Length: 0 } or { Length: 2 }) || !startCentre.All(IsFinite)
             || languages.Any(l => l is null) || lines.Any(l => l?.paths is null || l.names is null)
             || stations.Any(s => s?.codes is null || s.names is null || s.labels is null || s.nodes is null)
             || nodes.Any(o => o?.name is null || o.group is null || o.id is null || o.allIndex is null || o.link is null || o.subNodes is null))
@@ -249,6 +287,7 @@ public sealed class MapAsset
             if (!station.names.ContainsKey(languages[0]) || !station.labels.ContainsKey(languages[0]))
                 return $"station {code} has no name or label in '{languages[0]}'";
             if (station.pos is not { Length: 2 } || !station.pos.All(IsFinite)
+                || station.axis is not { Length: 2 } || !station.axis.All(IsFinite)
                 || station.labels.Values.Any(l => l?.pos is not { Length: 2 } || !l.pos.All(IsFinite)))
                 return $"station {code} has a bad position";
         }

@@ -5,4 +5,10 @@ public sealed class MapLabelRecord
 {
     public float[] pos = [0, 0];
     public TextAlignment align = TextAlignment.MiddleLeft;
+
+    /// <summary>The name is drawn on two lines, broken at the space nearest its middle.</summary>
+    public bool wrap;
+
+    /// <summary>The station codes follow the name on its line instead of a row below it.</summary>
+    public bool codesBeside;
 }

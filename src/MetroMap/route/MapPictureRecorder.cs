@@ -9,6 +9,12 @@ using SkiaSharp;
 /// </summary>
 public static class MapPictureRecorder
 {
+    /// <summary>The paper the map is drawn on, which marker fills and label halos share.</summary>
+    public static readonly SKColor Background = SKColors.White;
+
+    /// <summary>The soft blue of water, under the lines.</summary>
+    public static readonly SKColor Water = new(0xD5, 0xE8, 0xF6);
+
     /// <summary>The picture in one language; <paramref name="recolour"/> turns every colour (the dark theme).</summary>
     public static SKPicture Record(MapAsset map, string lan, TextLayout text, Func<SKColor, SKColor>? recolour = null)
     {
@@ -19,7 +25,22 @@ public static class MapPictureRecorder
         var canvas = recorder.BeginRecording(bounds);
         SKPoint ToPicture(Vector2 p) => new(p.X - r.x, r.y + r.height - p.Y);
 
-        var lineWidth = map.markerSize * 0.45f;
+        using var waterPaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = paint(Water) };
+        foreach (var body in map.water)
+        {
+            var points = MapAsset.Points(body);
+            if (points.Length < 3)
+                continue;
+            using var builder = new SKPathBuilder();
+            builder.MoveTo(ToPicture(points[0]));
+            for (var i = 1; i < points.Length; i++)
+                builder.LineTo(ToPicture(points[i]));
+            builder.Close();
+            using var path = builder.Detach();
+            canvas.DrawPath(path, waterPaint);
+        }
+
+        var lineWidth = map.markerSize * MapPictureStyle.LineWidth;
         using var linePaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = lineWidth, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
         foreach (var line in map.lines)
         {
@@ -39,33 +60,76 @@ public static class MapPictureRecorder
         }
 
         var colours = map.LineColors();
-        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = paint(SKColors.White) };
+        SKColor ColourOf(int line) => paint(line > 0 && line < colours.Length ? colours[line] : colours[0]);
+        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = paint(Background) };
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
+        using var dot = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
         foreach (var station in map.stations)
         {
             var at = ToPicture(new Vector2(station.pos[0], station.pos[1]));
             var interchange = station.nodes.Count > 1;
-            var radius = map.markerSize * (interchange ? 0.62f : 0.45f);
+            var radius = map.markerSize * (interchange ? MapPictureStyle.InterchangeRadius : MapPictureStyle.StationRadius);
             var line = station.nodes.Count > 0 ? map.nodes[station.nodes[0]].line : 0;
-            ring.Color = paint(interchange || line <= 0 || line >= colours.Length ? colours[0] : colours[line]);
-            ring.StrokeWidth = map.markerSize * (interchange ? 0.22f : 0.2f);
-            canvas.DrawCircle(at, radius, fill);
-            canvas.DrawCircle(at, radius, ring);
+            ring.Color = interchange ? paint(colours[0]) : ColourOf(line);
+            ring.StrokeWidth = map.markerSize * (interchange ? MapPictureStyle.InterchangeRing : MapPictureStyle.StationRing);
+            var axis = new SKPoint(station.axis[0], -station.axis[1]);
+            if (axis.Length == 0)
+            {
+                canvas.DrawCircle(at, radius, fill);
+                canvas.DrawCircle(at, radius, ring);
+                continue;
+            }
+
+            // A capsule across the lines that meet, with a dot in each line's colour.
+            using var capsule = new SKPathBuilder();
+            capsule.MoveTo(at - axis);
+            capsule.LineTo(at + axis);
+            using var centreLine = capsule.Detach();
+            outline.StrokeWidth = 2 * radius + ring.StrokeWidth;
+            outline.Color = ring.Color;
+            canvas.DrawPath(centreLine, outline);
+            outline.StrokeWidth = 2 * radius - ring.StrokeWidth;
+            outline.Color = fill.Color;
+            canvas.DrawPath(centreLine, outline);
+            var lines = map.CodeLines(station).Select(c => c.Line).Distinct().ToList();
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var t = lines.Count == 1 ? 0.5f : i / (float)(lines.Count - 1);
+                dot.Color = ColourOf(lines[i]);
+                canvas.DrawCircle(at - axis + new SKPoint(axis.X * 2 * t, axis.Y * 2 * t), map.markerSize * MapPictureStyle.CapsuleDot, dot);
+            }
         }
 
         var ink = paint(tiko.UI.Theme.Ink);
+        var halo = paint(Background);
+        var haloWidth = map.markerSize * MapPictureStyle.HaloWidth;
+        var tagInk = paint(SKColors.White);
         foreach (var station in map.stations)
         {
             var name = map.NameOf(station, lan);
             if (string.IsNullOrEmpty(name))
                 continue;
             var label = map.LabelOf(station, lan);
-            var shaped = text.Layout(name, map.labelSize, FontWeight.Regular, 0, false, 1f, lan);
-            var anchor = ToPicture(new Vector2(label.pos[0], label.pos[1]));
-            var box = AlignedBox(anchor, shaped.Size, label.align);
-            TextPainter.Draw(canvas, shaped, box, label.align, ink);
+            var codes = map.ShownCodes(station).Select(c => (c.Code, ColourOf(c.Line))).ToList();
+            var size = MapLabel.Size(name, label.wrap, label.codesBeside, [.. codes.Select(c => c.Code)], map.labelSize, lan, text);
+            var box = AlignedBox(ToPicture(new Vector2(label.pos[0], label.pos[1])), new SKSize(size.X, size.Y), label.align);
+            MapLabel.Draw(canvas, box, label.align, name, label.wrap, label.codesBeside, codes, map.labelSize, lan, text, ink, halo, haloWidth, tagInk);
         }
         return recorder.EndRecording();
+    }
+
+    /// <summary>The size, in map units, of a station's label as drawn in that language; empty for a station without a name.</summary>
+    public static Vector2 LabelSize(MapAsset map, MapStationRecord station, string lan, TextLayout text) => LabelShape(map, station, lan, text).Size;
+
+    /// <summary>The label's size as drawn and the margins its ink leaves at the top and the bottom (map units).</summary>
+    public static (Vector2 Size, float InkTop, float InkBottom) LabelShape(MapAsset map, MapStationRecord station, string lan, TextLayout text)
+    {
+        var name = map.NameOf(station, lan);
+        var label = map.LabelOf(station, lan);
+        return string.IsNullOrEmpty(name)
+            ? (Vector2.Zero, 0, 0)
+            : MapLabel.Shape(name, label.wrap, label.codesBeside, [.. map.ShownCodes(station).Select(c => c.Code)], map.labelSize, lan, text);
     }
 
     /// <summary>A box of the text's size placed so that its aligned point sits on the anchor.</summary>

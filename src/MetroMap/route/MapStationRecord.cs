@@ -10,6 +10,9 @@ public sealed class MapStationRecord
     /// <summary>The marker position, x and y in map units.</summary>
     public float[] pos = [0, 0];
 
+    /// <summary>An interchange's capsule: half its centre line from the position to one end, in map units; 0, 0 for a round marker.</summary>
+    public float[] axis = [0, 0];
+
     public Dictionary<string, MapLabelRecord> labels = [];
 
     /// <summary>Numbers of the station's nodes, first node first.</summary>

@@ -13,7 +13,7 @@ using SkiaSharp;
 public static class MapScene
 {
     /// <summary>The map's background: white, so restoring the dimmed map tints it with nothing.</summary>
-    public static readonly SKColor Paper = SKColors.White;
+    public static readonly SKColor Paper = MapPictureRecorder.Background;
 
     /// <summary>The one object of a map scene whose map could not be loaded, so the main scene can say so.</summary>
     public const string MissingName = "Map Missing";
@@ -51,8 +51,10 @@ public static class MapScene
         });
         var pathFindData = root.AddComponent<PathFindData>();
 
-        var cameraObject = new SceneObject("Map Camera", root) { LocalPosition = centre * map.worldScale };
-        var camera = cameraObject.AddComponent(new OrthoCamera { Background = Paper, OrthographicSize = map.zoomMax });
+        var cameraObject = new SceneObject("Map Camera", root) { LocalPosition = map.StartCentre() * map.worldScale };
+        // The start view is a little closer than the widest, so labels open readable; older maps open at the widest.
+        var start = map.zoomStart >= map.zoomMin && map.zoomStart <= map.zoomMax ? map.zoomStart : map.zoomMax;
+        var camera = cameraObject.AddComponent(new OrthoCamera { Background = Paper, OrthographicSize = start });
         data.MapCamera = camera;
         var moveCamera = cameraObject.AddComponent(new MoveCamera_v3 { eventCamera = camera, zoomMin = map.zoomMin, zoomMax = map.zoomMax });
         data.moveCamera = moveCamera;

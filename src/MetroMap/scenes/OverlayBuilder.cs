@@ -43,6 +43,11 @@ public static class OverlayBuilder
         pro.GetComponent<Button>()!.Clicked += overlay.ClickProButton;
         overlay.proButton = pro;
 
+        // Below it: the legend and its panel beside the button.
+        var legend = Widgets.RoundButton(root, "Legend Button", IconKind.Legend, new Vector2(0, 1), new Vector2(Margin, -Margin - ButtonSize - Gap));
+        legend.GetComponent<Button>()!.Clicked += overlay.ClickLegend;
+        overlay.legend = MapLegend.Build(root, new Vector2(Margin + ButtonSize + Gap, -Margin - ButtonSize - Gap));
+
         // Bottom right, top down: the marker switch over the two zoom buttons.
         var column = new SceneObject("Buttons", root, withRect: true);
         column.Rect!.Place(new Vector2(1, 0), new Vector2(-Margin, Margin), new Vector2(ButtonSize, ButtonSize * 3 + Gap * 2));

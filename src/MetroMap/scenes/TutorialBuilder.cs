@@ -41,7 +41,7 @@ public static class TutorialBuilder
             btn_zoom = [Find(buttons, "Zoom In Button"), Find(buttons, "Zoom Out Button")],
             btn_toggleMap = Find(buttons, "Marker Switch"),
             reset_btn = overlay.resetBtn,
-            otherButtons = [overlay.proButton, overlay.internetBtn],
+            otherButtons = [overlay.proButton, overlay.internetBtn, FindUnder(buttons, "Legend Button")],
         });
     }
 

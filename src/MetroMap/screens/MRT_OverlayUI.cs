@@ -25,6 +25,7 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
     public eventHandler? resetEvent;
     public eventInt? clickZoom;
     public SceneObject? internetBtn;
+    public MapLegend? legend;
 
     /// <summary>The time on show, so a language change can write its unit again.</summary>
     private float shownTime = -1;
@@ -104,6 +105,8 @@ public sealed class MRT_OverlayUI : ST<MRT_OverlayUI>
         RegionControl_C.S?.regionData?.moveCamera?.ClickChangeZoom(_val);
         clickZoom?.Invoke((int)Math.Truncate(_val));
     }
+
+    public void ClickLegend() => legend?.Toggle();
 
     public void ClickSettings()
     {

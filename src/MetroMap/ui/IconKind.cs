@@ -18,4 +18,5 @@ public enum IconKind
     City,
     Game,
     Download,
+    Legend,
 }

@@ -84,6 +84,17 @@ public sealed class VectorIcon : Graphic
                 }
                 builder.Close();
                 break;
+            case IconKind.Legend:
+                // A key: three swatches, each with its line of text.
+                for (var i = 0; i < 3; i++)
+                {
+                    var y = 6.5f + i * 5.5f;
+                    builder.MoveTo(4.5f, y);
+                    builder.LineTo(7.5f, y);
+                    builder.MoveTo(11, y);
+                    builder.LineTo(19.5f, y);
+                }
+                break;
             case IconKind.Offline:
                 builder.ArcTo(new SKRect(3, 7, 21, 25), -140, 100, true);
                 builder.ArcTo(new SKRect(7, 11, 17, 21), -135, 90, true);

@@ -20,6 +20,9 @@ public sealed class L2_ClientSetting_Web : CLIENT_SETTING<L2_ClientSetting_Web>
 
     public bool compress = true;
 
+    /// <summary>The most bytes a compressed answer may inflate to; an answer past it fails as undecodable.</summary>
+    public int maxAnswerBytes = L1_Compress.DefaultMaxInflatedBytes;
+
     public static L2_ClientSetting_Web? S
     {
         get

@@ -133,7 +133,9 @@ public partial class L2_Web_RequestCourier_C : Component
             string decompressed;
             try
             {
-                decompressed = L1_Compress.GzipDecompressToStr(bytes);
+                // Capped before anything reads it: a small answer must not inflate to gigabytes.
+                var cap = L2_ClientSetting_Web.S?.maxAnswerBytes is > 0 and var set ? set : L1_Compress.DefaultMaxInflatedBytes;
+                decompressed = L1_Compress.GzipDecompressToStr(bytes, cap);
             }
             catch (InvalidDataException e)
             {

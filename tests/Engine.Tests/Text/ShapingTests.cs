@@ -50,6 +50,22 @@ public class ShapingTests
     public void Scripts_without_a_hint_go_to_their_own_face(char character, string family) =>
         Assert.Equal(family, TestText.Fonts.ResolveFor(character, FontWeight.Regular, null).FamilyName);
 
+    [Theory]
+    [InlineData("HIE", false)]
+    [InlineData("Hgj", true)]
+    [InlineData("裕廊东", false)]
+    public void Ink_rows_lie_inside_the_line_box_below_its_ascent_and_reach_the_descenders(string text, bool descends)
+    {
+        var shaped = TestText.Layout.Layout(text, 20, languageHint: "en");
+        var baseline = shaped.Lines[0].Baseline;
+
+        var (top, bottom) = shaped.InkRows();
+
+        Assert.InRange(top, 0.5f, baseline - 5);
+        Assert.InRange(bottom, top + 5, shaped.Height);
+        Assert.Equal(descends, bottom > baseline + 2);
+    }
+
     [Fact]
     public void Mixed_text_splits_into_runs_by_face_and_spaces_stay_with_their_neighbours()
     {

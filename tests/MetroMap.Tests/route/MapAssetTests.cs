@@ -93,7 +93,20 @@ public sealed class MapAssetTests
         { Json(Mutated(m => m.stations[1].names.Clear())), "station A2 has no name or label in 'en'" },
         { Json(Mutated(m => m.nodes[0] = null!)), "a required part is missing" },
         { Json(Mutated(m => m.formatVersion = 2)), "format version 2" },
+        { Json(Mutated(m => m.stations[1].axis = [1])), "station A2 has a bad position" },
+        { Json(Mutated(m => m.water = [[0, 0, 10]])), "a required part is missing" },
     };
+
+    [Fact]
+    public void AStationsCodesComeWithTheirLinesOnlyWhenTheMapShowsCodes()
+    {
+        var map = TinyMap();
+        Assert.Empty(map.ShownCodes(map.stations[1]));
+
+        map.showCodes = true;
+
+        Assert.Equal([("A2", 1), ("B1", 2)], map.ShownCodes(map.stations[1]));
+    }
 
     private static MapAsset Mutated(Action<MapAsset> change)
     {

@@ -14,9 +14,9 @@ public sealed class MapInteractionTests
         private readonly TemporaryFolder folder = new();
         private readonly AppSession session;
 
-        public Running()
+        public Running(string? language = null)
         {
-            session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, NoTutorial = true });
+            session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, Language = language, NoTutorial = true });
             Assert.True(app.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 600));
             app.Host.Step(2);
             Map = RegionControl_C.S!.regionData!;
@@ -50,12 +50,69 @@ public sealed class MapInteractionTests
         }
     }
 
+    [Theory]
+    [InlineData("en", false, false)]
+    [InlineData("en", false, true)]
+    [InlineData("en", true, false)]
+    [InlineData("en", true, true)]
+    [InlineData("zh-CN", false, false)]
+    [InlineData("zh-CN", false, true)]
+    [InlineData("zh-CN", true, false)]
+    [InlineData("zh-CN", true, true)]
+    public void TheMapLooksAsItDidAtTheStartAndCloserToTheCentre(string language, bool dark, bool closer)
+    {
+        using var run = new Running(language);
+        if (dark)
+            run.Map.SetAsDarkTheme(true);
+        if (closer)
+        {
+            run.Host.Scroll(4, run.ScreenOf(run.Station("Dhoby Ghaut")));
+            run.Host.Step(60);
+        }
+        run.Host.Step(2);
+
+        ReferenceImage.AssertMatches(run.Host.CaptureFrame(), $"Map_{language}_{(dark ? "dark" : "light")}_{(closer ? "centre" : "start")}");
+    }
+
+    [Fact]
+    public void TheMapOpensAtItsStartViewCloserThanTheWidest()
+    {
+        using var run = new Running();
+        var map = run.Map.Map!;
+
+        Assert.InRange(map.zoomStart, map.zoomMin, map.zoomMax - 0.5f);
+        Assert.Equal(map.zoomStart, run.Map.MapCamera!.OrthographicSize);
+    }
+
+    [Fact]
+    public void TheLegendButtonOpensEveryLineInTheCurrentLanguageAndATapClosesIt()
+    {
+        using var run = new Running();
+        var overlay = MRT_OverlayUI.S!;
+        var button = overlay.Owner.Children.Single(c => c.Name == "Legend Button");
+
+        run.Host.Tap(run.ScreenOf(button));
+        run.Host.Step();
+
+        var legend = overlay.legend!;
+        Assert.True(legend.IsOpen);
+        var names = legend.Owner.GetComponentsInChildren<MetroMap.Engine.UI.TextLabel>().Select(t => t.Text).ToList();
+        var map = run.Map.Map!;
+        Assert.Equal(map.lines.Count * 2, names.Count);
+        Assert.Contains("North South Line", names);
+        Assert.Contains("NSL", names);
+
+        run.Host.Tap(run.ScreenOf(legend.Owner));
+        run.Host.Step();
+        Assert.False(legend.IsOpen);
+    }
+
     [Fact]
     public void TappingTwoStationsDrawsTheRouteAndTappingTheEndAgainKeepsTheStart()
     {
         using var run = new Running();
         var start = run.Station("Jurong East");
-        var end = run.Station("Changi Airport");
+        var end = run.Station("Tampines");
         run.Host.Tap(run.ScreenOf(start));
         Assert.Same(start, AllNodes_C.S!.start_node);
         run.Host.Tap(run.ScreenOf(end));

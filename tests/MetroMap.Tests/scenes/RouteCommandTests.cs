@@ -34,7 +34,8 @@ public sealed class RouteCommandTests
     [InlineData("EW24", "CG2", 53, "Jurong East", "Changi Airport")]
     [InlineData("Jurong East", "Bishan", 29, "Jurong East", "Bishan")]
     [InlineData("Dhoby Ghaut", "Marina Bay", 6, "Dhoby Ghaut", "Marina Bay")]
-    [InlineData("Punggol", "HarbourFront", 32, "Punggol", "HarbourFront")]
+    // Sengkang–Punggol rides 2 minutes, the distance fit, not the dataset's implausible 1.
+    [InlineData("Punggol", "HarbourFront", 33, "Punggol", "HarbourFront")]
     [InlineData("Choa Chu Kang", "Bukit Panjang", 7, "Choa Chu Kang", "Bukit Panjang")]
     [InlineData("Woodlands", "Tanah Merah", 50, "Woodlands", "Tanah Merah")]
     public void FixedPairsTakeTheirKnownMinutes(string from, string to, float minutes, string first, string last)

@@ -68,13 +68,13 @@ public sealed class SettingsPanelTests
     {
         using var run = new RunningApp();
         var map = RegionControl_C.S!.regionData!;
-        var station = map.pathFindData!.AllNodes[0];
         run.Tap(run.Gear);
         var camera = map.MapCamera!.Position;
 
-        // A station's marker lies under the panel's veil.
-        var at = run.ScreenOf(station.Owner);
+        // A station's marker lies under the panel's veil, beside its window.
         var window = run.Host.Runtime.Layout.ScreenBounds(run.Settings.viewObject!.Find("Window")!)!.Value;
+        var station = map.pathFindData!.AllNodes.First(n => run.ScreenOf(n.Owner) is { X: > 0 } p && p.X < window.Min.X && p.Y > 0 && p.Y < run.Host.Height);
+        var at = run.ScreenOf(station.Owner);
         var outside = new Vector2(window.Min.X / 2, run.Host.Height / 2f);
         run.Host.Tap(outside);
         run.Host.Tap(at);

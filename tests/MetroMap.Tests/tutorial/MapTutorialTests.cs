@@ -39,7 +39,7 @@ public sealed class MapTutorialTests
             t.Run.Host.Step(60);
             Assert.True(overlay.timeObject!.ActiveSelf);
             Assert.Equal(112, t.Step);
-            t.TapStation("Bugis");
+            t.TapStation("Bishan");
             t.Run.Host.Step(120);
             Assert.Equal(113, t.Step);
             Assert.False(t.Tools.custMaskObj.ActiveSelf);
@@ -90,9 +90,12 @@ public sealed class MapTutorialTests
         Assert.Null(AllNodes_C.S.start_node);
         t.Zoom();
 
-        // The mask takes every touch outside the lit middle: a station at the edge cannot be chosen.
+        // The mask takes every touch outside the lit middle: a station on the screen beside it cannot be chosen.
         Assert.Equal(112, t.Step);
-        t.TapStation("Tuas Link");
+        var hole = t.Bounds(t.Tools.hollow!);
+        var beside = RegionControl_C.S!.regionData!.pathFindData!.AllNodes.First(n => t.Run.Host.Runtime.Layout.ScreenBounds(n.Owner) is { } b
+            && b.Min.X > 0 && b.Max.X < hole.Min.X - 10 && b.Min.Y > hole.Min.Y && b.Max.Y < hole.Max.Y);
+        t.Run.Tap(beside.Owner);
         Assert.Null(AllNodes_C.S.start_node);
         t.TapStation("Newton");
         Assert.NotNull(AllNodes_C.S.start_node);

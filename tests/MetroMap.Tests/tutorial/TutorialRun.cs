@@ -56,8 +56,8 @@ internal sealed class TutorialRun : IDisposable
     /// <summary>A route with stops between its ends, both ends in the lit middle of the map.</summary>
     public void Route()
     {
-        TapStation("Newton");
-        TapStation("Bugis");
+        TapStation("Novena");
+        TapStation("Bishan");
         Run.Host.Step(120);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Newtonsoft.Json.Linq;
+using tiko;
 using tiko.Web;
 using Fault = MetroMap.Tests.web.ContractFaultServer.Fault;
 
@@ -57,6 +58,23 @@ public sealed class RequestPipelineTests
             Assert.Null(answer);
             Assert.Contains(heard, error!, StringComparison.OrdinalIgnoreCase);
         }
+    }
+
+    [Fact]
+    public void An_answer_that_inflates_past_the_setting_is_refused_before_it_is_read()
+    {
+        using var web = new WebHarness();
+        L2_ClientSetting_Web.Use(new L2_ClientSetting_Web { maxAnswerBytes = 1000 });
+        var big = """{"code":0,"reason":""" + "\"" + new string('x', 2000) + "\"}";
+        using var server = web.Serve(Fault.Answer, big);
+        web.UseDirectory(server.Root);
+
+        web.Send(setting: new WebRequestAddSetting { compress = true, silent = true });
+        web.PumpUntilIdle();
+
+        Assert.Single(server.Requests);
+        Assert.Equal(["Common/DialogBox/DeserializationError"], web.Dialogs.Shown);
+        Assert.Contains("more than 1000 bytes", Assert.Single(web.Listener.Heard).Error!, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,0 +1,108 @@
+using System.Numerics;
+using MetroMap.Engine.Text;
+using SkiaSharp;
+
+/// <summary>
+/// A station's label as the map shows it: the name (on two lines when wrapped) and, where the city's riders use
+/// them, the station codes below it as small tags in their lines' colours. The map tool measures labels here, so
+/// what it places is what the picture draws. Sizes are in map units.
+/// </summary>
+public static class MapLabel
+{
+    // Fractions of the label size.
+    private const float CodeSize = 0.6f;
+    private const float TagHeight = 0.8f;
+    private const float TagPadding = 0.22f;
+    private const float TagGap = 0.14f;
+    private const float RowGap = 0.06f;
+
+    /// <summary>A name as a label shows it: on two lines broken at the space nearest its middle when wrapped and it has one.</summary>
+    public static string Text(string _name, bool _wrap)
+    {
+        if (!_wrap)
+            return _name;
+        var best = -1;
+        for (var i = 0; i < _name.Length; i++)
+        {
+            if (_name[i] == ' ' && (best < 0 || Math.Abs(2 * i - _name.Length) < Math.Abs(2 * best - _name.Length)))
+                best = i;
+        }
+        return best < 0 ? _name : string.Concat(_name.AsSpan(0, best), "\n", _name.AsSpan(best + 1));
+    }
+
+    /// <summary>Whether a name can be set on two lines.</summary>
+    public static bool CanWrap(string _name) => _name.Trim().Contains(' ');
+
+    /// <summary>The label's size: the name, and the row of code tags (if any) below it or, <paramref name="_beside"/>, after it.</summary>
+    public static Vector2 Size(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text) =>
+        Shape(_name, _wrap, _beside, _codes, _size, _lan, _text).Size;
+
+    /// <summary>
+    /// The label's size and how far its ink stays inside the box at the top and the bottom: a line passing through
+    /// that margin runs past the text, not through it.
+    /// </summary>
+    public static (Vector2 Size, float InkTop, float InkBottom) Shape(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text)
+    {
+        var name = _text.Layout(Text(_name, _wrap), _size, FontWeight.Regular, 0, false, 1f, _lan);
+        var (inkTop, inkBottom) = name.InkRows();
+        if (_codes.Count == 0)
+            return (new Vector2(name.Width, name.Height), inkTop, name.Height - inkBottom);
+        var tags = TagsWidth(_codes, _size, _text);
+        var tag = _size * TagHeight;
+        if (!_beside)
+            return (new Vector2(MathF.Max(name.Width, tags), name.Height + _size * RowGap + tag), inkTop, 0);
+        var height = MathF.Max(name.Height, tag);
+        var (nameTop, tagTop) = ((height - name.Height) / 2, (height - tag) / 2);
+        return (new Vector2(name.Width + _size * TagGap * 2 + tags, height),
+            MathF.Min(nameTop + inkTop, tagTop), height - MathF.Max(nameTop + inkBottom, tagTop + tag));
+    }
+
+    /// <summary>Draws the label into <paramref name="_box"/> (picture coordinates, y down), a halo under the name's glyphs.</summary>
+    public static void Draw(SKCanvas _canvas, SKRect _box, TextAlignment _align, string _name, bool _wrap, bool _beside,
+        IReadOnlyList<(string Code, SKColor Colour)> _codes, float _size, string _lan, TextLayout _text, SKColor _ink, SKColor _halo, float _haloWidth, SKColor _tagInk)
+    {
+        var shaped = _text.Layout(Text(_name, _wrap), _size, FontWeight.Regular, 0, false, 1f, _lan);
+        var column = (int)_align % 3;
+        var width = _codes.Count == 0 ? 0 : TagsWidth([.. _codes.Select(c => c.Code)], _size, _text);
+        SKRect nameBox;
+        float x, top;
+        if (_beside && _codes.Count > 0)
+        {
+            var middle = _box.MidY;
+            nameBox = new SKRect(_box.Left, middle - shaped.Height / 2, _box.Left + shaped.Width, middle + shaped.Height / 2);
+            x = _box.Right - width;
+            top = middle - _size * TagHeight / 2;
+            column = 0;
+        }
+        else
+        {
+            nameBox = new SKRect(_box.Left, _box.Top, _box.Right, _box.Top + shaped.Height);
+            x = _box.Left + (_box.Width - width) * column / 2f;
+            top = nameBox.Bottom + _size * RowGap;
+        }
+        var nameAlign = (TextAlignment)column;
+        TextPainter.DrawOutline(_canvas, shaped, nameBox, nameAlign, _halo, _haloWidth);
+        TextPainter.Draw(_canvas, shaped, nameBox, nameAlign, _ink);
+        if (_codes.Count == 0)
+            return;
+
+        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        foreach (var (code, colour) in _codes)
+        {
+            var tag = _text.Layout(code, _size * CodeSize, FontWeight.Bold, 0, false, 1f, "en");
+            var rect = new SKRect(x, top, x + tag.Width + 2 * _size * TagPadding, top + _size * TagHeight);
+            fill.Color = colour;
+            _canvas.DrawRoundRect(rect, rect.Height / 2, rect.Height / 2, fill);
+            TextPainter.Draw(_canvas, tag, rect, TextAlignment.MiddleCenter, _tagInk);
+            x = rect.Right + _size * TagGap;
+        }
+    }
+
+    private static float TagsWidth(IReadOnlyList<string> codes, float size, TextLayout text)
+    {
+        var width = 0f;
+        foreach (var code in codes)
+            width += text.Measure(code, size * CodeSize, FontWeight.Bold, 0, false, 1f, "en").Width + 2 * size * TagPadding;
+        return width + size * TagGap * (codes.Count - 1);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using MetroMap.MapTool.Layout;
+
+namespace MetroMap.MapTool.Tests.Layout;
+
+/// <summary>Labels placed for stations already laid out, against markers and strokes at their drawn sizes.</summary>
+public sealed class LabelPlacementTests
+{
+    private static readonly LayoutOptions Drawn = new() { MarkerRadius = 0.22, LabelGap = 0.06, LineHalfWidth = 0.09 };
+
+    /// <summary>Stations S0… on one horizontal line, <paramref name="gap"/> apart.</summary>
+    private static (TestNetwork Net, Dictionary<string, Vector2> At) Run(int count, float gap)
+    {
+        var net = new TestNetwork();
+        var at = new Dictionary<string, Vector2>();
+        for (var i = 0; i < count; i++)
+        {
+            net.Station($"S{i}", i * 1.0, 0);
+            at[$"S{i}"] = new Vector2(i * gap, 0);
+        }
+        net.Line(1, [.. at.Keys]);
+        return (net, at);
+    }
+
+    private static void AssertEachNearerItsOwnMarker(LayoutResult result, IReadOnlyDictionary<string, Vector2> at)
+    {
+        foreach (var (id, label) in result.Labels)
+        {
+            float Distance(Vector2 p) => Vector2.Distance(Vector2.Clamp(p, label.Min, label.Max), p);
+            Assert.All(at.Where(o => o.Key != id), o => Assert.True(Distance(at[id]) < Distance(o.Value), $"{id}'s label is nearer {o.Key}"));
+        }
+    }
+
+    [Fact]
+    public void AlongAStraightRunLabelsKeepOneSideClearOfTheLineAndNearerTheirOwnMarker()
+    {
+        var (net, at) = Run(6, 2);
+
+        var result = SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, net.Labels(1.6f, 0.4f), Drawn);
+
+        // The termini may sit beyond the line's ends; the stations between keep to one side of it.
+        var between = Enumerable.Range(1, 4).Select(i => result.Labels[$"S{i}"]).ToList();
+        var above = between.Select(l => l.Min.Y > Drawn.LineHalfWidth).Distinct().ToList();
+        var below = between.Select(l => l.Max.Y < -Drawn.LineHalfWidth).Distinct().ToList();
+        Assert.True(above is [true] || below is [true], "every label above the line, or every one below it");
+        AssertEachNearerItsOwnMarker(result, at);
+        Assert.Equal((0, 0, 0), (result.Report.LabelOverlaps, result.Report.LabelsOverLines, result.Report.LabelsOverMarkers));
+    }
+
+    [Fact]
+    public void LabelsTooWideForATightRunTakeTheirNarrowerAlternative()
+    {
+        var (net, at) = Run(6, 1.2f);
+        var labels = net.Stations.Select(s => new LabelBox(s.Id, 2.2f, 0.4f) { Alternatives = [new LabelBox(s.Id, 1f, 0.8f)] }).ToList();
+
+        var result = SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, labels, Drawn);
+
+        Assert.Contains(result.Labels.Values, l => l.Variant == 1 && l.Size == new Vector2(1f, 0.8f));
+        Assert.Equal(0, result.Report.LabelOverlaps);
+        AssertEachNearerItsOwnMarker(result, at);
+    }
+
+    [Fact]
+    public void LabelsKeepOutOfAreasKeptFreeAndOffACapsuleMarker()
+    {
+        var (net, at) = Run(3, 3);
+        var stations = net.Stations.Select(s => s.Id == "S1" ? s with { MarkerRadius = 0.3, MarkerAxis = new Vector2(0, 0.5f) } : s).ToList();
+        var options = Drawn with { KeepOut = [(new Vector2(-10, 0.2f), new Vector2(10, 10))] };
+
+        var result = SchematicLayout.PlaceLabels(stations, net.Edges, at, net.Labels(1.2f, 0.4f), options);
+
+        Assert.All(result.Labels.Values, l => Assert.True(l.Max.Y <= 0.2f + 1e-4f, "no label in the area kept free above"));
+        // The capsule runs from y −0.5 to 0.5 at S1 and reaches 0.3 beyond: S1's label stays below or beside it.
+        var s1 = result.Labels["S1"];
+        Assert.True(s1.Max.Y < -0.8f || s1.Min.X > 3.3f || s1.Max.X < 2.7f);
+        Assert.Equal(0, result.Report.LabelsOverMarkers);
+    }
+}
