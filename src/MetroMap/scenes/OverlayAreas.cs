@@ -15,12 +15,12 @@ public static class OverlayAreas
     {
         const float m = tiko.UI.Theme.Margin, b = tiko.UI.Theme.ButtonSize, g = tiko.UI.Theme.Gap;
         const float w = ReferenceWidth, h = ReferenceHeight;
-        var time = new System.Numerics.Vector2(tiko.UI.Theme.TimeWidth, tiko.UI.Theme.TimeHeight);
+        var time = new SKSize(tiko.UI.Theme.TimeWidth, tiko.UI.Theme.TimeHeight);
         SKRect[] areas =
         [
             new(m, m, m + b, m + 2 * b + g),                          // the paid edition and the legend
             new(w - m - 2 * b - g, m, w - m, m + b),                  // go online and settings
-            new((w - time.X) / 2, m, (w + time.X) / 2, m + time.Y),   // the travel time
+            new((w - time.Width) / 2, m, (w + time.Width) / 2, m + time.Height),   // the travel time
             new(w - m - b, h - m - 3 * b - 2 * g, w - m, h - m),      // markers and zoom
             new(m, h - m - b, m + b, h - m),                          // reset
         ];

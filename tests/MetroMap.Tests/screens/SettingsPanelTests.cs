@@ -70,11 +70,12 @@ public sealed class SettingsPanelTests
         var map = RegionControl_C.S!.regionData!;
         run.Tap(run.Gear);
         var camera = map.MapCamera!.Position;
-
-        // A station's marker lies under the panel's veil, beside its window.
         var window = run.Host.Runtime.Layout.ScreenBounds(run.Settings.viewObject!.Find("Window")!)!.Value;
-        var station = map.pathFindData!.AllNodes.First(n => run.ScreenOf(n.Owner) is { X: > 0 } p && p.X < window.Min.X && p.Y > 0 && p.Y < run.Host.Height);
-        var at = run.ScreenOf(station.Owner);
+        bool OnVeil(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < run.Host.Width && p.Y < run.Host.Height
+            && (p.X < window.Min.X || p.X > window.Max.X || p.Y < window.Min.Y || p.Y > window.Max.Y);
+
+        // A station's marker that lies under the veil beside the window.
+        var at = map.pathFindData!.AllNodes.Select(n => run.ScreenOf(n.Owner)).First(OnVeil);
         var outside = new Vector2(window.Min.X / 2, run.Host.Height / 2f);
         run.Host.Tap(outside);
         run.Host.Tap(at);
