@@ -8,5 +8,10 @@ public static class AppStart
 {
     public static IApp CreateApp(HostOptions options) => new MetroMapApp { StartLanguage = options.Language, Tutorial = !options.NoTutorial };
 
-    public static AppSession Start(EngineRuntime runtime, HostOptions options) => AppSession.Start(runtime, CreateApp(options), options);
+    public static AppSession Start(EngineRuntime runtime, HostOptions options)
+    {
+        if (options.NoServer)
+            tiko.L2_ClientSetting_Web.UseNoServer();
+        return AppSession.Start(runtime, CreateApp(options), options);
+    }
 }

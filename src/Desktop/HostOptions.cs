@@ -16,4 +16,7 @@ public sealed record HostOptions : StartOptions
 
     /// <summary>Keeps the first-run tutorial off: the route command and a picture of a route tap the map themselves.</summary>
     public bool NoTutorial { get; init; }
+
+    /// <summary>Asks no backend: the directory web roots are emptied (tests, so a developer's own server hears nothing).</summary>
+    public bool NoServer { get; init; }
 }

@@ -29,7 +29,12 @@ public static class ServerProgram
             DefaultValueFactory = _ => new ServerOptions().RequestsPerMinutePerDevice,
         };
 
-        var root = new RootCommand("metromap-server: the MetroMap backend") { db, listen, publicAddress, second, mode, maintenance, perAddress, perDevice };
+        var settings = new Option<string?>("--settings")
+        {
+            Description = "The remote settings file logins carry (\"settings\", \"configs\", \"requiredVersion\", \"updateLink\"); read again when it changes",
+        };
+
+        var root = new RootCommand("metromap-server: the MetroMap backend") { db, listen, publicAddress, second, mode, maintenance, perAddress, perDevice, settings };
         root.SetAction(async (result, cancel) =>
         {
             var options = new ServerOptions
@@ -42,6 +47,7 @@ public static class ServerProgram
                 Maintenance = result.GetValue(maintenance),
                 RequestsPerMinutePerAddress = Math.Max(1, result.GetValue(perAddress)),
                 RequestsPerMinutePerDevice = Math.Max(1, result.GetValue(perDevice)),
+                SettingsFile = result.GetValue(settings),
             };
             await using var server = await ServerApp.StartAsync(options);
             Console.WriteLine($"metromap-server: listening on {server.Address} ({server.Store.Kind})");

@@ -46,6 +46,12 @@ public sealed class ServerOptions
 
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(2);
 
+    /// <summary>
+    /// The operator's settings file (JSON: "settings", "configs", "requiredVersion", "updateLink") that logins
+    /// carry; none means empty settings and no version held back.
+    /// </summary>
+    public string? SettingsFile { get; set; }
+
     /// <summary>The time zone of "serverTime", hours from UTC (the client's default too).</summary>
     public int ServerTimezoneHours { get; set; } = 8;
 }

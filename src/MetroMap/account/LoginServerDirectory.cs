@@ -5,7 +5,7 @@ using tiko.Web;
 
 /// <summary>
 /// Starts the directory lookup when nothing has found a directory yet, and asks again after the long wait on
-/// every failure, without limit. The login steps continue from a found directory once they exist.
+/// every failure, without limit; a found directory hands over to the silent login.
 /// </summary>
 public sealed class LoginServerDirectory : ST<LoginServerDirectory>, IMessage_ServerDirectory
 {
@@ -29,7 +29,13 @@ public sealed class LoginServerDirectory : ST<LoginServerDirectory>, IMessage_Se
     public void GetServerDirectorySuccess(ServerDirectory _directory)
     {
         tryingToGet = false;
+        ServerOK();
+    }
+
+    private void ServerOK()
+    {
         directoryServerMaintain = false;
+        SplashMain_C.S?.DirectoryServerRetrieved();
     }
 
     public void GetServerDirectoryFail(int _code)
@@ -38,6 +44,6 @@ public sealed class LoginServerDirectory : ST<LoginServerDirectory>, IMessage_Se
         L1_Logger_D.Log("GetServerDirectoryFail: " + _code, 5);
         if (_code == 701)
             directoryServerMaintain = true;
-        StartRoutine(TryGetDirectory(L2_ClientSetting_Web.S?.webRequestRetryLongWait ?? 10));
+        StartRoutine(TryGetDirectory(LoginWaits.Long));
     }
 }

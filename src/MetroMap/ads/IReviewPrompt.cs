@@ -7,4 +7,7 @@ namespace tiko;
 public interface IReviewPrompt
 {
     void CheckAfterRoute();
+
+    /// <summary>Whether the player has earned the rating question (the release notes then offer a rate button).</summary>
+    bool ReviewConditionMet() => false;
 }

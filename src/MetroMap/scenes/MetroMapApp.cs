@@ -22,6 +22,8 @@ public sealed class MetroMapApp : IApp
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
+        runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
+        runtime.Services.Set<INewbieReports>(new NewbieReports());
         RegisterInterface(runtime);
         if (Tutorial)
             runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());

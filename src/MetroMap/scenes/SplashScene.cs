@@ -19,12 +19,17 @@ public static class SplashScene
         errors.AddComponent<L2_Web_ExceptionReporter_W>();
 
         // The web client lives as long as the run: the request manager, the directory lookup, the status
-        // handling, and the lookup's first start.
+        // handling, and the silent login that starts with the lookup; the sync and the tutorial reports beside them.
         var web = new SceneObject("Web");
         web.AddComponent(new L1_UniqueInstanceController { InstanceID = "Web" });
         web.AddComponent<L2_Web_RequestManager_C>();
         web.AddComponent<L2_ServerDirectory_C>();
         web.AddComponent<L2_Web_RequestHandler_C>();
+        web.AddComponent<SplashMain_C>();
+        web.AddComponent<SplashAutoLogin_C>();
+        web.AddComponent<AutoRegister_C>();
+        web.AddComponent<MainSync_C>();
+        web.AddComponent<L3_NewbieReporter>();
         web.AddComponent<LoginServerDirectory>();
 
         var spawner = new SceneObject("ClientMain Spawner");

@@ -47,4 +47,12 @@ public sealed class L2_ClientSetting_Web : CLIENT_SETTING<L2_ClientSetting_Web>
         Use(settings);
         return null;
     }
+
+    /// <summary>No directory web roots for the run: the app asks no backend at all (tests that want none).</summary>
+    public static void UseNoServer()
+    {
+        var settings = S ?? new L2_ClientSetting_Web();
+        settings.directoryServerURL = [];
+        Use(settings);
+    }
 }

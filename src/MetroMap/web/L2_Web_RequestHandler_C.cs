@@ -128,7 +128,7 @@ public sealed class L2_Web_RequestHandler_C : ST<L2_Web_RequestHandler_C>
     }
 
     // The texts are authored; one with a stray brace must not take the dialog down.
-    private static string SafeFormat(string _pattern, string _argument)
+    internal static string SafeFormat(string _pattern, string _argument)
     {
         try
         {

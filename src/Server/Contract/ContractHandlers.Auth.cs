@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using MetroMap.Server.Envelope;
 using MetroMap.Server.Security;
+using MetroMap.Server.Settings;
 using MetroMap.Server.Storage;
 using Microsoft.AspNetCore.Identity;
 
@@ -18,6 +19,8 @@ public sealed partial class ContractHandlers
         var envelope = request.Envelope;
         if (ReadDevice(envelope, playerId: null) is not { } device)
             return AnswerWriter.Answer(Codes.BadParameters, "bad device");
+        if (UpdateRequired(envelope) is { } update)
+            return update;
         switch (envelope.Int("authType"))
         {
             case 0:
@@ -43,6 +46,9 @@ public sealed partial class ContractHandlers
         var authType = envelope.Int("authType");
         if (ReadDevice(envelope, playerId: null) is not { } device || authType is not (0 or 1))
             return AnswerWriter.Answer(Codes.BadParameters, "bad device");
+        var settings = remote.Current;
+        if (UpdateRequired(envelope, settings) is { } update)
+            return update;
 
         var sessionKey = SessionKeys.New();
         var expires = request.Now + (long)options.SessionLifetime.TotalSeconds;
@@ -94,9 +100,19 @@ public sealed partial class ContractHandlers
                     : new JsonObject { ["ID"] = playerId, ["email"] = account.Email, ["pwd"] = "", ["verified"] = 0 },
             },
         };
-        answer["settings"] = new JsonObject();
-        answer["configs"] = new JsonObject();
+        answer["settings"] = JsonNode.Parse(settings.SettingsJson);
+        answer["configs"] = JsonNode.Parse(settings.ConfigsJson);
         return answer;
+    }
+
+    /// <summary>711 with the version and its link when the operator holds this client's version back.</summary>
+    private JsonObject? UpdateRequired(Envelope.Envelope envelope, RemoteSettings? settings = null)
+    {
+        settings ??= remote.Current;
+        if (!settings.Requires(envelope.Text("version")))
+            return null;
+        var reason = new JsonObject { ["ver"] = settings.RequiredVersion, ["link"] = settings.UpdateLink }.ToJsonString();
+        return AnswerWriter.Answer(Codes.UpdateRequired, reason);
     }
 
     private NewDevice? ReadDevice(Envelope.Envelope envelope, long? playerId)

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Threading.RateLimiting;
 using MetroMap.Server.Envelope;
 using MetroMap.Server.Security;
+using MetroMap.Server.Settings;
 using MetroMap.Server.Storage;
 using Microsoft.AspNetCore.Identity;
 
@@ -17,6 +18,7 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
     private readonly FailureLimiter failures = new(options.FailedChecksAllowed, options.FailedCheckWindow, clock);
     private readonly PasswordHasher<AccountRow> hasher = new();
     private readonly SessionCache sessions = new();
+    private readonly RemoteSettingsFile remote = new(options.SettingsFile, log);
 
     private readonly PartitionedRateLimiter<string> perDevice = PartitionedRateLimiter.Create<string, string>(key =>
         RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions

@@ -14,6 +14,10 @@ public abstract class SqlGameStore : IGameStore
     private const string DeviceColumns =
         "id AS Id, player_id AS PlayerId, direct_type AS DirectType, direct_id AS DirectId, device_id AS DeviceId";
 
+    private const int MaxCountedDays = 100_000;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, (long Day, int OlDay)> countedDays = new();
+
     private GroupCommitter? committer;
     private int triesSincePrune;
 
@@ -147,32 +151,50 @@ public abstract class SqlGameStore : IGameStore
             "INSERT INTO players (email, pwd_hash, created_at) VALUES (@email, @passwordHash, @now) ON CONFLICT (email) DO NOTHING RETURNING id",
             new { email, passwordHash, now }, transaction));
 
-    public Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
-        long directType, string directId, int sessionKey, long now, long expires, long day) =>
-        WriteAsync<(DeviceRow, int)?>(async (connection, transaction) =>
+    public async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
+        long directType, string directId, int sessionKey, long now, long expires, long day)
+    {
+        var opened = await WriteAsync<(DeviceRow Device, int OlDay, bool Counted)?>(async (connection, transaction) =>
         {
+            // Found and marked seen in one statement: the login holds the single writer for as few steps as it can.
             var device = await connection.QuerySingleOrDefaultAsync<DeviceRow>(
-                $"SELECT {DeviceColumns} FROM devices WHERE direct_type = @directType AND direct_id = @directId",
-                new { directType, directId }, transaction).ConfigureAwait(false);
+                $"UPDATE devices SET last_seen = @now WHERE direct_type = @directType AND direct_id = @directId RETURNING {DeviceColumns}",
+                new { directType, directId, now }, transaction).ConfigureAwait(false);
             if (device is null)
                 return null;
-            return (device, await OpenSession(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires, day).ConfigureAwait(false));
-        });
+            var (olDay, counted) = await InsertSession(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires, day).ConfigureAwait(false);
+            return (device, olDay, counted);
+        }).ConfigureAwait(false);
+        if (opened is not var (found, days, counted))
+            return null;
+        RememberDay(found.PlayerId, day, days, counted);
+        return (found, days);
+    }
 
-    public Task<int> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires, long day) =>
-        WriteAsync((connection, transaction) => OpenSession(connection, transaction, playerId, deviceRowId, sessionKey, now, expires, day));
+    public async Task<int> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires, long day)
+    {
+        var (olDay, counted) = await WriteAsync(async (connection, transaction) =>
+        {
+            await connection.ExecuteAsync("UPDATE devices SET last_seen = @now WHERE id = @deviceRowId", new { deviceRowId, now }, transaction)
+                .ConfigureAwait(false);
+            return await InsertSession(connection, transaction, playerId, deviceRowId, sessionKey, now, expires, day).ConfigureAwait(false);
+        }).ConfigureAwait(false);
+        RememberDay(playerId, day, olDay, counted);
+        return olDay;
+    }
 
-    private static async Task<int> OpenSession(
+    /// <summary>The new session, and the player's day count: counted once a day, known without a write after that.</summary>
+    private async Task<(int OlDay, bool Counted)> InsertSession(
         DbConnection connection, DbTransaction transaction, long playerId, long deviceRowId, int sessionKey, long now, long expires, long day)
     {
-        await connection.ExecuteAsync("UPDATE devices SET last_seen = @now WHERE id = @deviceRowId", new { deviceRowId, now }, transaction)
-            .ConfigureAwait(false);
         await connection.ExecuteAsync(
             """
             INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
             VALUES (@playerId, @deviceRowId, @sessionKey, @now, @expires)
             """,
             new { playerId, deviceRowId, sessionKey = (long)sessionKey, now, expires }, transaction).ConfigureAwait(false);
+        if (countedDays.TryGetValue(playerId, out var known) && known.Day == day)
+            return (known.OlDay, false);
         // A new day of the player's counts once; any other login only reads the count.
         var olDay = await connection.ExecuteScalarAsync<long>(
             """
@@ -181,7 +203,18 @@ public abstract class SqlGameStore : IGameStore
             WHERE id = @playerId RETURNING ol_day
             """,
             new { playerId, day }, transaction).ConfigureAwait(false);
-        return (int)olDay;
+        return ((int)olDay, true);
+    }
+
+    // Only once the write is committed: a rolled-back count must be counted again. Another instance can only
+    // count the same day once more, which the stored day prevents, so a remembered count stays true all day.
+    private void RememberDay(long playerId, long day, int olDay, bool counted)
+    {
+        if (!counted)
+            return;
+        if (countedDays.Count > MaxCountedDays)
+            countedDays.Clear();
+        countedDays[playerId] = (day, olDay);
     }
 
     public async Task<SessionRow?> FindSessionAsync(long playerId, int sessionKey, long now)

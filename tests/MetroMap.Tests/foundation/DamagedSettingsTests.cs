@@ -40,7 +40,7 @@ public sealed class DamagedSettingsTests
         assets.Write(asset, text);
         using var app = new AppFixture(assets.Path);
         using var prefs = new TemporaryFolder();
-        using (AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true }))
+        using (AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, NoServer = true }))
         {
             Assert.True(app.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 600));
             for (var i = 0; i < 3; i++)

@@ -38,7 +38,7 @@ public sealed class DamagedTablesTests
         }
         using var app = new AppFixture(assets.Path);
         using var prefs = new TemporaryFolder();
-        using (AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, Language = "en" }))
+        using (AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, NoServer = true, Language = "en" }))
             Assert.True(app.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 300));
 
         Assert.Contains(app.Errors, e => e.Contains(expected, StringComparison.Ordinal));

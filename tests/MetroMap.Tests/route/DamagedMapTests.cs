@@ -50,7 +50,7 @@ public sealed class DamagedMapTests
         assets.Write(Asset, map.ToString(Formatting.None).Replace("\"@value@\"", value, StringComparison.Ordinal));
         using var app = new AppFixture(assets.Path);
         using var prefs = new TemporaryFolder();
-        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, Language = "en" });
+        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, NoServer = true, Language = "en" });
 
         Assert.True(app.Host.StepUntil(() => Main_C.S is { mapMissing: true }, 300));
         app.Host.Step(2);
@@ -76,7 +76,7 @@ public sealed class DamagedMapTests
         assets.Write("Settings/RegionConfigData.json", regionConfig);
         using var app = new AppFixture(assets.Path);
         using var prefs = new TemporaryFolder();
-        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, Language = "en" });
+        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, NoServer = true, Language = "en" });
 
         Assert.True(app.Host.StepUntil(() => Main_C.S is { mapMissing: true }, 300));
         app.Host.Step(2);

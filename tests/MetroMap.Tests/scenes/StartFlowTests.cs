@@ -11,7 +11,7 @@ public sealed class StartFlowTests
     {
         using var app = new AppFixture();
         using var folder = new TemporaryFolder();
-        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true });
+        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, NoServer = true });
         app.Host.StepSeconds(1);
 
         var scenes = app.Host.Runtime.Scenes;

@@ -11,7 +11,7 @@ internal sealed class TutorialRun : IDisposable
     public TutorialRun(int width = 1920, int height = 1080, string language = "en", string? prefsDir = null)
     {
         Run = new RunningApp(width, height, language, prefsDir: prefsDir, tutorial: true,
-            beforeStart: runtime => runtime.Services.Set<INewbieReports>(Reports));
+            configured: runtime => runtime.Services.Set<INewbieReports>(Reports));
     }
 
     public RunningApp Run { get; }

@@ -25,9 +25,10 @@ public sealed class EndToEndTests
             Assert.Null(L2_ClientSetting_Web.UseServer($"http://127.0.0.1:{port}"));
             using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true });
 
-            Assert.True(Pump(app, () => Stored(server, "events") > 0), "the load time never arrived");
+            Assert.True(Pump(app, () => Events(server).Any(e => e.Category == "loadTime")), "the load time never arrived");
             Assert.Equal($"http://127.0.0.1:{port}", L2_Web_RequestManager_C.S!.ServerDirectory!.ip);
-            Assert.Equal("loadTime", Events(server).Single().Category);
+            // The login's advertising state arrives beside it; the load time is reported once.
+            Assert.Equal(1, Events(server).Single(e => e.Category == "loadTime").Count);
 
             Stop(server);
             Log.Error("lost while the server is down");

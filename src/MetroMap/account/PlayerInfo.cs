@@ -1,0 +1,4 @@
+public class PlayerInfo
+{
+    public int pID;
+}

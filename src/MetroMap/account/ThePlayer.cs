@@ -1,0 +1,5 @@
+public sealed class ThePlayer
+{
+    public PlayerInfo_Full info = new();
+    public PlayerAuth? auth;
+}

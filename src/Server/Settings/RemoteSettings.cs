@@ -1,0 +1,12 @@
+namespace MetroMap.Server.Settings;
+
+/// <summary>What the settings file says, with the two JSON objects kept as text so each login copies them cheaply.</summary>
+public sealed record RemoteSettings(string SettingsJson, string ConfigsJson, string RequiredVersion, string UpdateLink)
+{
+    public static RemoteSettings Empty { get; } = new("{}", "{}", "", "");
+
+    /// <summary>Whether a client of this version must update first; a client version that is no version is not held back.</summary>
+    public bool Requires(string? clientVersion) =>
+        RequiredVersion.Length > 0 && ClientVersion.Parse(clientVersion) is { } client && ClientVersion.Parse(RequiredVersion) is { } required
+        && client.CompareTo(required) < 0;
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace MetroMap.Server.Settings;
+
+/// <summary>
+/// The operator's settings file: the remote settings and configuration every login carries, the lowest client
+/// version that may log in, and where to get a newer one. Read again whenever the file changes; a damaged file
+/// keeps the last good contents and is logged, so an edit in progress never takes logins down.
+/// </summary>
+public sealed class RemoteSettingsFile(string? path, ILogger log)
+{
+    private readonly Lock gate = new();
+    private DateTime readAt;
+    private long readLength = -1;
+    private RemoteSettings current = RemoteSettings.Empty;
+
+    public RemoteSettings Current
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(path))
+                return current;
+            lock (gate)
+            {
+                var file = new FileInfo(path);
+                var stamp = file.Exists ? file.LastWriteTimeUtc : default;
+                var length = file.Exists ? file.Length : -1;
+                if (stamp != readAt || length != readLength)
+                {
+                    readAt = stamp;
+                    readLength = length;
+                    current = Read(file) ?? current;
+                }
+                return current;
+            }
+        }
+    }
+
+    private RemoteSettings? Read(FileInfo file)
+    {
+        if (!file.Exists)
+        {
+            log.LogWarning("Settings file {Path} is missing: logins carry the last settings read", file.FullName);
+            return null;
+        }
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(file.FullName)) as JsonObject
+                ?? throw new JsonException("the file holds no JSON object");
+            var required = root["requiredVersion"]?.GetValue<string>() ?? "";
+            if (required.Length > 0 && ClientVersion.Parse(required) is null)
+                throw new JsonException($"requiredVersion '{required}' is no version");
+            return new RemoteSettings(
+                (root["settings"] as JsonObject)?.ToJsonString() ?? "{}",
+                (root["configs"] as JsonObject)?.ToJsonString() ?? "{}",
+                required,
+                root["updateLink"]?.GetValue<string>() ?? "");
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            log.LogError("Settings file {Path} not read: {Message}", file.FullName, e.Message);
+            return null;
+        }
+    }
+}
