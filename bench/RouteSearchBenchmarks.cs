@@ -1,12 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using QuikGraph;
-using QuikGraph.Algorithms.ShortestPath;
 
 namespace MetroMap.Bench;
 
 /// <summary>
-/// The route search on the Singapore map: the pairing that costs most, every ordered pair of stations, and the same
-/// queries with QuikGraph's Dijkstra over the same matrix for comparison.
+/// One tap's route search on the Singapore map, as a mean over every ordered pair of stations and for the costliest
+/// tap (two three-line interchanges): the route table against the scan search it replaced, with a bare lookup in a
+/// flat array of the same answers as the anchor measured in the same run.
 /// </summary>
 [MemoryDiagnoser]
 public class RouteSearchBenchmarks
@@ -15,7 +14,8 @@ public class RouteSearchBenchmarks
     private Node_C[] firstNodes = [];
     private Node_C costliestFrom = null!;
     private Node_C costliestTo = null!;
-    private AdjacencyGraph<int, TaggedEdge<int, float>> graph = null!;
+    private float[] flat = [];
+    private int width;
 
     [GlobalSetup]
     public void Setup()
@@ -24,31 +24,74 @@ public class RouteSearchBenchmarks
         var map = run.Map.Map!;
         var nodes = run.Map.pathFindData!.AllNodes;
         firstNodes = [.. map.stations.Select(s => nodes[s.nodes[0]])];
-        // The pairing that costs most runs one search per pair of node numbers: two big interchanges.
-        var byCost = firstNodes.OrderByDescending(n => n.allIndex!.Count).ToArray();
-        costliestFrom = byCost[0];
-        costliestTo = byCost[1];
+        costliestFrom = run.Station("Dhoby Ghaut");
+        costliestTo = run.Station("Marina Bay");
 
-        var data = run.Map.pathFindData;
-        graph = new AdjacencyGraph<int, TaggedEdge<int, float>>();
-        for (var i = 0; i < data.num_nodes; i++)
-            graph.AddVertex(i);
-        for (var i = 0; i < data.num_nodes; i++)
+        var table = run.Map.pathFindData.Routes!;
+        width = table.Count;
+        flat = new float[width * width];
+        for (var a = 0; a < width; a++)
         {
-            for (var j = 0; j < data.num_nodes; j++)
-            {
-                var w = data.paths![i, j];
-                if (w >= 0 && i != j)
-                    graph.AddEdge(new TaggedEdge<int, float>(i, j, w));
-            }
+            for (var b = 0; b < width; b++)
+                flat[a * width + b] = table.Minutes(a, b);
         }
     }
 
     [Benchmark]
-    public float CostliestPairing() => PathFinder.S!.FindPath(costliestFrom, costliestTo, false);
+    public float CostliestTap() => PathFinder.S!.FindPath(costliestFrom, costliestTo, false);
 
     [Benchmark]
-    public float AllOrderedPairs()
+    public float CostliestTapByScan() => PathFinder.S!.FindPathByScan(costliestFrom, costliestTo, false);
+
+    /// <summary>The costliest tap's nine pairings read from the flat array, the least kept.</summary>
+    [Benchmark]
+    public float CostliestTapFlatLookup()
+    {
+        var best = float.MaxValue;
+        foreach (var a in costliestFrom.allIndex!)
+        {
+            foreach (var b in costliestTo.allIndex!)
+            {
+                var r = flat[a * width + b];
+                if (r >= 0 && r < best)
+                    best = r;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Every ordered pair once; divide by the pair count (32,580) for one tap.</summary>
+    [Benchmark]
+    public float AllPairs() => EveryPair(static (finder, a, b) => finder.FindPath(a, b, false));
+
+    [Benchmark]
+    public float AllPairsByScan() => EveryPair(static (finder, a, b) => finder.FindPathByScan(a, b, false));
+
+    [Benchmark]
+    public float AllPairsFlatLookup()
+    {
+        var total = 0f;
+        foreach (var a in firstNodes)
+        {
+            foreach (var b in firstNodes)
+            {
+                if (a != b)
+                    total += flat[a.index * width + b.index];
+            }
+        }
+        return total;
+    }
+
+    /// <summary>The whole table made anew, as at map load.</summary>
+    [Benchmark]
+    public long BuildTable()
+    {
+        var table = new RouteTable(run.Map.pathFindData!);
+        table.BuildAll();
+        return table.MemoryBytes;
+    }
+
+    private float EveryPair(Func<PathFinder, Node_C, Node_C, float> search)
     {
         var finder = PathFinder.S!;
         var total = 0f;
@@ -57,24 +100,7 @@ public class RouteSearchBenchmarks
             foreach (var b in firstNodes)
             {
                 if (a != b)
-                    total += finder.FindPath(a, b, false);
-            }
-        }
-        return total;
-    }
-
-    [Benchmark]
-    public double AllOrderedPairsQuikGraph()
-    {
-        var total = 0.0;
-        foreach (var a in firstNodes)
-        {
-            var dijkstra = new DijkstraShortestPathAlgorithm<int, TaggedEdge<int, float>>(graph, e => e.Tag);
-            dijkstra.Compute(a.index);
-            foreach (var b in firstNodes)
-            {
-                if (a != b && dijkstra.TryGetDistance(b.index, out var d))
-                    total += d;
+                    total += search(finder, a, b);
             }
         }
         return total;

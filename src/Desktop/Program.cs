@@ -32,6 +32,7 @@ internal static class Program
         var scene = new Option<string?>("--scene") { Description = "Start with this scene instead of the app's first", Recursive = true };
         var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Close the window after this many frames", Hidden = true };
         var windowCapture = new Option<string?>("--window-capture") { Description = "Save the window's last frame to this PNG", Hidden = true };
+        var presentLog = new Option<string?>("--present-log") { Description = "Write a line per presented frame to this file", Hidden = true };
         var region = new Option<string?>("--region")
         {
             Description = "Run this city's edition: " + string.Join(", ", EditionSwitches.RegionNames),
@@ -49,15 +50,16 @@ internal static class Program
 
         var root = new RootCommand("MetroMap: an offline city metro map. Without a command, opens the map window.")
         {
-            prefsDir, scene, exitAfter, windowCapture, region, pro, lang, edition.Server,
+            prefsDir, scene, exitAfter, windowCapture, presentLog, region, pro, lang, edition.Server,
         };
         root.SetAction(result => ArgumentChecks.Common(result, prefsDir, lang, out var language)
-            ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? edition.Apply(result) ?? new WindowHost(new HostOptions
+            ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? ArgumentChecks.OptionalPath(result, presentLog) ?? edition.Apply(result) ?? new WindowHost(new HostOptions
         {
             PrefsDir = result.GetValue(prefsDir),
             Scene = result.GetValue(scene),
             ExitAfterFrames = result.GetValue(exitAfter),
             WindowCapture = result.GetValue(windowCapture),
+            PresentLog = result.GetValue(presentLog),
             Language = language,
         }).Run());
 

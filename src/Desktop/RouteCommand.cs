@@ -22,7 +22,8 @@ internal static class RouteCommand
                 return badStation;
             if (edition.Apply(result) is int failed)
                 return failed;
-            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = language, NoLogFile = true, NoTutorial = true };
+            // A route reads only the map: the web client, and the login it would start, stay out of the run.
+            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = language, NoLogFile = true, Offline = true, NoTutorial = true };
             return Run(result.GetValue(from)!, result.GetValue(to)!, result.GetValue(json), options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
         });
         return command;

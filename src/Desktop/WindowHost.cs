@@ -11,10 +11,11 @@ using SkiaSharp;
 namespace MetroMap.Desktop;
 
 /// <summary>
-/// The desktop host: a resizable window whose size is remembered, frames at the display's rate, Skia's frame
-/// uploaded as a texture and drawn, window focus turned into the focus callbacks, and a clean close.
+/// The desktop host: a resizable window whose size is remembered, frames at the display's rate while something
+/// changes and none while nothing does, Skia's frame uploaded as a texture and drawn, window focus turned into the
+/// focus callbacks, and a clean close.
 /// </summary>
-internal sealed unsafe class WindowHost
+internal sealed unsafe partial class WindowHost
 {
     private const string SizeStoreName = "desktop-window";
     private const int BackgroundFps = 10;
@@ -45,7 +46,8 @@ internal sealed unsafe class WindowHost
         Raylib.SetWindowMinSize(320, 240);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var targetFps = refresh > 0 ? refresh : 60;
-        Raylib.SetTargetFPS(targetFps);
+        // The frames keep their own pace (see FramePacing): Raylib's limiter stays off.
+        Raylib.SetTargetFPS(0);
 
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         using var session = AppStart.Start(runtime, options);
@@ -63,6 +65,8 @@ internal sealed unsafe class WindowHost
         var awakeReported = false;
         var input = new RaylibInput();
         var frames = 0;
+        var waited = 0;
+        using var pacing = new FramePacing(options.PresentLog);
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -70,7 +74,9 @@ internal sealed unsafe class WindowHost
                 runtime.SetPaused(Raylib.IsWindowMinimized());
                 var focused = Raylib.IsWindowFocused();
                 runtime.SetFocus(focused);
-                Raylib.SetTargetFPS(focused || runtime.RunInBackground ? targetFps : BackgroundFps);
+                // Without focus and with nothing moving, the window keeps to the background rate; the route's arrows
+                // alone move at half the display's rate, since presenting a whole frame is most of a frame's cost.
+                var fps = !focused && !pacing.Animating ? BackgroundFps : pacing.AmbientOnly ? Math.Max(BackgroundFps, targetFps / 2) : targetFps;
                 if (runtime.KeepScreenAwake && !awakeReported)
                 {
                     awakeReported = true;
@@ -79,13 +85,17 @@ internal sealed unsafe class WindowHost
                 var w = Math.Max(1, Raylib.GetScreenWidth());
                 var h = Math.Max(1, Raylib.GetScreenHeight());
                 runtime.Resize(new ScreenInfo(w, h));
-                EnsureSurface(w, h);
+                var resized = EnsureSurface(w, h);
 
-                loop.RunFrame(Raylib.GetFrameTime(), input, canvas);
-                Present();
-                frames++;
+                RunFrame(pacing, loop, input, fps, resized);
+                // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
+                // machine must not close a window that has not drawn its map yet.
+                if (pacing.MapShown || options.Scene is not null || ++waited > 600)
+                    frames++;
                 if (options.ExitAfterFrames is int limit && frames >= limit)
                 {
+                    // The last frame may have presented nothing new: present the current one for the capture.
+                    Present();
                     Capture();
                     break;
                 }
@@ -106,10 +116,11 @@ internal sealed unsafe class WindowHost
         return 0;
     }
 
-    private void EnsureSurface(int width, int height)
+    /// <summary>Makes the frame's bitmap and texture for the window's size; true when they are new.</summary>
+    private bool EnsureSurface(int width, int height)
     {
         if (bitmap is not null && bitmap.Width == width && bitmap.Height == height)
-            return;
+            return false;
         ReleaseSurface();
         bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         canvas = new SKCanvas(bitmap);
@@ -118,13 +129,13 @@ internal sealed unsafe class WindowHost
         Raylib.UnloadImage(blank);
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         hasTexture = true;
+        return true;
     }
 
     private void Present()
     {
-        Raylib.UpdateTexture(texture, (void*)bitmap!.GetPixels());
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        // The frame's texture covers the whole window: clearing it first would cost a full-screen pass.
         Raylib.DrawTexture(texture, 0, 0, Color.White);
         Raylib.EndDrawing();
     }

@@ -26,6 +26,18 @@ public sealed class DelayedCalls
     internal bool IsPending(Component target, string methodName) =>
         pending.Exists(p => p.Target == target && p.Method == methodName);
 
+    /// <summary>Seconds of game time until the earliest call is due; null when none waits.</summary>
+    public double? SecondsToNextCall()
+    {
+        double? soonest = null;
+        foreach (var p in pending)
+        {
+            if (soonest is null || p.Due - clock.Time < soonest)
+                soonest = p.Due - clock.Time;
+        }
+        return soonest;
+    }
+
     internal void Run()
     {
         if (pending.Count == 0)

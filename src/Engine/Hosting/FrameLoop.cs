@@ -20,11 +20,55 @@ public sealed class FrameLoop
 
     public SkiaRenderer Renderer { get; } = new();
 
+    /// <summary>What changed on screen in the last frame run by <see cref="RunFrameOnChange"/>.</summary>
+    public FrameDamage Damage { get; } = new();
+
     public void RunFrame(double realSeconds, IInputSource input, SKCanvas? target)
     {
         Runtime.Update(realSeconds, input);
         if (target is not null)
             Renderer.Render(Runtime, target);
         Runtime.EndFrame();
+    }
+
+    /// <summary>
+    /// A frame that draws only what changed since the last one into a target that still holds it (all of it when
+    /// <paramref name="whole"/>); true when anything was drawn, so the host has something new to present.
+    /// </summary>
+    public bool RunFrameOnChange(double realSeconds, IInputSource input, SKCanvas target, bool whole)
+    {
+        Runtime.Update(realSeconds, input);
+        if (whole)
+            Damage.Invalidate();
+        Damage.Measure(Runtime.Layout, Runtime.Screen);
+        var drawn = !Damage.IsEmpty;
+        if (drawn)
+            Renderer.Render(Runtime, target, Damage);
+        Runtime.EndFrame();
+        return drawn;
+    }
+
+    /// <summary>
+    /// Whether the next frame is needed at once: something moved or changed in this one, a tween runs, a routine
+    /// ran or waits on frames, or a scene waits to load. Otherwise only input or a timer needs a frame.
+    /// </summary>
+    public bool IsAnimating =>
+        !Damage.IsEmpty || Runtime.Tweens.Count > 0 || Runtime.Routines.StepsLastFrame > 0
+        || Runtime.Routines.WaitsOnFrames || Runtime.Scenes.HasQueued;
+
+    /// <summary>
+    /// Whether the only thing moving is a small part of the screen (route arrows, a spinner) while no tween,
+    /// routine or scene load runs: a host may show such motion at a lower rate.
+    /// </summary>
+    public bool IsAmbientOnly =>
+        !Damage.IsEmpty && !Damage.IsWhole && Runtime.Tweens.Count == 0 && Runtime.Routines.StepsLastFrame == 0
+        && !Runtime.Routines.WaitsOnFrames && !Runtime.Scenes.HasQueued;
+
+    /// <summary>Seconds until a routine's or a delayed call's time is up; null when none waits on time.</summary>
+    public double? SecondsToNextTimer()
+    {
+        var routine = Runtime.Routines.SecondsToNextResume();
+        var call = Runtime.Calls.SecondsToNextCall();
+        return routine is null ? call : call is null ? routine : Math.Min(routine.Value, call.Value);
     }
 }

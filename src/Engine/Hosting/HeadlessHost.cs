@@ -67,6 +67,19 @@ public sealed class HeadlessHost : IDisposable
         return bitmap!;
     }
 
+    /// <summary>
+    /// Runs one more frame as the window does: only what changed is drawn, over the frame kept from the last one;
+    /// true when anything was drawn. <see cref="LastFrame"/> holds the result.
+    /// </summary>
+    public bool StepDrawingChanges()
+    {
+        var target = Canvas();
+        return Loop.RunFrameOnChange(FrameSeconds, Input, target, whole: false);
+    }
+
+    /// <summary>The frame as last drawn, or null before the first.</summary>
+    public SKBitmap? LastFrame => bitmap;
+
     /// <summary>Runs one more frame and writes it as a PNG.</summary>
     public void SavePng(string path)
     {
@@ -83,6 +96,7 @@ public sealed class HeadlessHost : IDisposable
     public void Resize(int width, int height)
     {
         Runtime.Resize(new ScreenInfo(width, height));
+        Loop.Damage.Invalidate();
         canvas?.Dispose();
         bitmap?.Dispose();
         canvas = null;

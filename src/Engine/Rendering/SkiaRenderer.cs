@@ -36,6 +36,64 @@ public sealed class SkiaRenderer
         canvas.Flush();
     }
 
+    /// <summary>
+    /// Draws only the damaged regions over what the canvas holds from the last frame: once, clipped to all of
+    /// them together, the clears and the items whose bounds reach into any of them.
+    /// </summary>
+    public void Render(EngineRuntime runtime, SKCanvas canvas, FrameDamage damage)
+    {
+        if (damage.IsWhole)
+        {
+            Render(runtime, canvas);
+            return;
+        }
+        var screen = runtime.Screen;
+        var layout = runtime.Layout;
+        var items = layout.Items;
+        var bounds = damage.ItemBounds;
+        var regions = damage.Regions;
+        if (rects.Length < regions.Count)
+            rects = new SKRectI[regions.Count * 2];
+        for (var i = 0; i < regions.Count; i++)
+            rects[i] = regions[i];
+        clip.SetRects(rects.AsSpan(0, regions.Count));
+        canvas.ResetMatrix();
+        var saved = canvas.Save();
+        canvas.ClipRegion(clip);
+        // The first camera's clear covers the backdrop.
+        if (layout.Passes is not [{ Camera.ClearsBackground: true }, ..])
+            canvas.Clear(Backdrop);
+        foreach (var pass in layout.Passes)
+        {
+            if (pass.Camera is { ClearsBackground: true } camera)
+            {
+                canvas.ResetMatrix();
+                canvas.Clear(camera.Background.WithAlpha(255));
+            }
+            for (var i = pass.Start; i < pass.Start + pass.Count; i++)
+            {
+                if (Touches(bounds[i], regions))
+                    DrawItem(canvas, items[i], screen.Height);
+            }
+        }
+        canvas.RestoreToCount(saved);
+        canvas.ResetMatrix();
+        canvas.Flush();
+    }
+
+    private readonly SKRegion clip = new();
+    private SKRectI[] rects = [];
+
+    private static bool Touches(SKRectI box, IReadOnlyList<SKRectI> regions)
+    {
+        foreach (var region in regions)
+        {
+            if (box.IntersectsWith(region))
+                return true;
+        }
+        return false;
+    }
+
     private static void DrawItem(SKCanvas canvas, in DrawItem item, int screenHeight)
     {
         if (item.Alpha <= 0f)

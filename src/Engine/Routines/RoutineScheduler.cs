@@ -48,8 +48,49 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Routine steps run in the last frame, its update and its end together.</summary>
+    public int StepsLastFrame { get; private set; }
+
+    /// <summary>Whether a routine waits for what only the next frame can tell: a frame, a condition, another routine.</summary>
+    public bool WaitsOnFrames
+    {
+        get
+        {
+            foreach (var routine in routines)
+            {
+                if (routine.IsRunning && (routine.AwaitedRoutine is not null || routine.WaitingFor is not (WaitKind.GameSeconds or WaitKind.RealSeconds)))
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Seconds until the earliest timed wait ends (game time read as real time); null when none waits on time.</summary>
+    public double? SecondsToNextResume()
+    {
+        double? soonest = null;
+        foreach (var routine in routines)
+        {
+            if (!routine.IsRunning || routine.AwaitedRoutine is not null)
+                continue;
+            var left = routine.WaitingFor switch
+            {
+                WaitKind.GameSeconds => (routine.ResumeAt - clock.Time) / Math.Max(clock.TimeScale, 1e-3),
+                WaitKind.RealSeconds => routine.ResumeAt - clock.UnscaledTime,
+                _ => double.NaN,
+            };
+            if (!double.IsNaN(left) && (soonest is null || left < soonest))
+                soonest = left;
+        }
+        return soonest;
+    }
+
     /// <summary>Resumes routines whose wait is over; routines started this frame wait for the next.</summary>
-    internal void RunFrame() => Run(endOfFrame: false);
+    internal void RunFrame()
+    {
+        StepsLastFrame = 0;
+        Run(endOfFrame: false);
+    }
 
     internal void RunEndOfFrame() => Run(endOfFrame: true);
 
@@ -85,6 +126,7 @@ public sealed class RoutineScheduler
             if (!ready)
                 continue;
             routine.LastStepFrame = clock.FrameCount;
+            StepsLastFrame++;
             Step(routine);
         }
         routines.RemoveAll(static r => !r.IsRunning);

@@ -97,6 +97,9 @@ public sealed class SceneManager
 
     internal Scene SceneForNewRoots() => underConstruction ?? Active;
 
+    /// <summary>Whether a load waits to be built in the next frame.</summary>
+    public bool HasQueued => queued.Count > 0;
+
     /// <summary>Builds the scenes asked for in earlier frames.</summary>
     internal void ProcessQueued()
     {

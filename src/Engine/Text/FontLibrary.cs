@@ -29,10 +29,13 @@ public sealed class FontLibrary : IDisposable
     private readonly SKTypeface?[,] cjk = new SKTypeface?[2, 4];
     private readonly HashSet<SKTypeface> bundled = new(ReferenceEqualityComparer.Instance);
     private readonly List<SKTypeface> owned = [];
+    private readonly List<SKData> mapped = [];
     private readonly Dictionary<(int CodePoint, FontWeight Weight, CjkVariant Variant), SKTypeface> resolved = [];
     private readonly Dictionary<SKTypeface, SKShaper> shapers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SKTypeface, SKFont> probes = new(ReferenceEqualityComparer.Instance);
     private bool disposed;
+    private string folder = "";
+    private readonly bool[] scriptsLoaded = new bool[2];
 
     private FontLibrary(bool systemFallback) => SystemFallback = systemFallback;
 
@@ -46,21 +49,34 @@ public sealed class FontLibrary : IDisposable
     /// Loads the bundled faces from <paramref name="fontsFolder"/>. A missing file is logged and its script falls
     /// back to the system's fonts; turn <paramref name="systemFallback"/> off to use the bundled faces alone.
     /// </summary>
+    /// <remarks>
+    /// The Latin faces load now; the Thai, Devanagari and CJK faces of a weight load when a character first
+    /// needs them, so an English run never reads the 40 MB of CJK fonts.
+    /// </remarks>
     public static FontLibrary Load(string fontsFolder, bool systemFallback = true)
     {
-        var library = new FontLibrary(systemFallback);
+        var library = new FontLibrary(systemFallback) { folder = fontsFolder };
         foreach (var weight in (ReadOnlySpan<FontWeight>)[FontWeight.Regular, FontWeight.Bold])
         {
-            var w = (int)weight;
-            var suffix = weight == FontWeight.Bold ? "Bold" : "Regular";
-            library.latin[w] = library.LoadFile(fontsFolder, $"NotoSans-{suffix}.ttf")
+            library.latin[(int)weight] = library.LoadFile(fontsFolder, $"NotoSans-{Suffix(weight)}.ttf")
                 ?? SKTypeface.FromFamilyName(null, weight == FontWeight.Bold ? SKFontStyle.Bold : SKFontStyle.Normal);
-            library.thai[w] = library.LoadFile(fontsFolder, $"NotoSansThai-{suffix}.ttf");
-            library.devanagari[w] = library.LoadFile(fontsFolder, $"NotoSansDevanagari-{suffix}.ttf");
-            library.LoadCjkCollection(fontsFolder, $"NotoSansCJK-{suffix}.ttc", w);
         }
-        Log.Info($"Fonts: {library.bundled.Count} bundled faces loaded from {fontsFolder}");
+        Log.Info($"Fonts: Latin faces loaded from {fontsFolder}; other scripts load when first needed");
         return library;
+    }
+
+    private static string Suffix(FontWeight weight) => weight == FontWeight.Bold ? "Bold" : "Regular";
+
+    /// <summary>Loads the other scripts' faces of a weight, once; called under the lock.</summary>
+    private void EnsureScripts(int w)
+    {
+        if (scriptsLoaded[w])
+            return;
+        scriptsLoaded[w] = true;
+        var suffix = Suffix((FontWeight)w);
+        thai[w] = LoadFile(folder, $"NotoSansThai-{suffix}.ttf");
+        devanagari[w] = LoadFile(folder, $"NotoSansDevanagari-{suffix}.ttf");
+        LoadCjkCollection(folder, $"NotoSansCJK-{suffix}.ttc", w);
     }
 
     /// <summary>The face whose metrics set the line height, and which draws Latin, Greek and Cyrillic.</summary>
@@ -105,6 +121,7 @@ public sealed class FontLibrary : IDisposable
             return face;
         lock (gate)
         {
+            EnsureScripts((int)weight);
             foreach (var candidate in bundled)
             {
                 if (Covers(candidate, cluster))
@@ -170,6 +187,9 @@ public sealed class FontLibrary : IDisposable
             foreach (var face in owned)
                 face.Dispose();
             owned.Clear();
+            foreach (var data in mapped)
+                data.Dispose();
+            mapped.Clear();
             resolved.Clear();
         }
     }
@@ -223,6 +243,9 @@ public sealed class FontLibrary : IDisposable
     private SKTypeface? FindBundled(int codePoint, FontWeight weight, CjkVariant variant)
     {
         var w = (int)weight;
+        if (!IsCjk(codePoint) && bundled.Contains(latin[w]) && Has(latin[w], codePoint))
+            return latin[w];
+        EnsureScripts(w);
         var cjkFace = cjk[w, (int)variant] ?? FirstCjk(w);
         if (IsCjk(codePoint) && cjkFace is not null && Has(cjkFace, codePoint))
             return cjkFace;
@@ -260,7 +283,7 @@ public sealed class FontLibrary : IDisposable
     private SKTypeface? LoadFile(string folder, string fileName)
     {
         var path = Path.Combine(folder, fileName);
-        var face = File.Exists(path) ? SKTypeface.FromFile(path) : null;
+        var face = File.Exists(path) ? SKTypeface.FromData(Mapped(path), 0) : null;
         if (face is null)
         {
             Log.Warning($"Fonts: cannot load {path}; its script falls back to system fonts");
@@ -278,10 +301,11 @@ public sealed class FontLibrary : IDisposable
             Log.Warning($"Fonts: cannot load {path}; CJK text falls back to system fonts");
             return;
         }
+        var data = Mapped(path);
         // The collection's face order is not part of its contract; the family names are.
         for (var index = 0; ; index++)
         {
-            var face = SKTypeface.FromFile(path, index);
+            var face = SKTypeface.FromData(data, index);
             if (face is null || string.IsNullOrEmpty(face.FamilyName))
             {
                 face?.Dispose();
@@ -301,6 +325,18 @@ public sealed class FontLibrary : IDisposable
             if (cjk[weight, v] is null)
                 Log.Warning($"Fonts: {path} has no {CjkFamilyPrefix}{CjkFamilies[v].Suffix} face");
         }
+    }
+
+    /// <summary>
+    /// The font file mapped into memory, once per file. A face made from a file stream hands HarfBuzz a copy of the
+    /// whole file for each shaper (40 MB for the two CJK faces of one map); a face over mapped data shares the
+    /// mapping, and only the pages read take memory.
+    /// </summary>
+    private SKData Mapped(string path)
+    {
+        var data = SKData.Create(path);
+        mapped.Add(data);
+        return data;
     }
 
     private void Keep(SKTypeface face)

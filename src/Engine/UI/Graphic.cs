@@ -26,6 +26,15 @@ public abstract class Graphic : Component
     /// <summary>Draws in the element's own space; reads only what the layout prepared.</summary>
     protected internal abstract void Draw(in DrawContext context);
 
+    /// <summary>
+    /// A number that changes whenever something this graphic draws with changes, beyond its colour and place
+    /// (a picture, a text, a fill): a frame whose graphics kept their stamps and places need not be drawn.
+    /// </summary>
+    protected internal virtual int LookStamp() => 0;
+
+    /// <summary>The part of the element's own space the graphic can paint: its rectangle, unless it draws past it.</summary>
+    protected internal virtual LayoutRect PaintBounds(LayoutRect rect) => rect;
+
     /// <summary>Whether a point of the element's own space (y up) hits it; the rectangle by default.</summary>
     public virtual bool Hits(Vector2 localPoint, LayoutRect rect) => rect.Contains(localPoint);
 

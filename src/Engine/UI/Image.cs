@@ -29,6 +29,9 @@ public sealed class Image : Graphic
     /// <summary>Draws only the outline, this many units wide, when above 0.</summary>
     public float Outline { get; set; }
 
+    protected internal override int LookStamp() =>
+        HashCode.Combine(Picture, FillAmount, FillMethod, CornerRadius, PreserveAspect, Filter, Outline);
+
     protected internal override void Draw(in DrawContext context)
     {
         var fill = Math.Clamp(FillAmount, 0f, 1f);

@@ -32,6 +32,8 @@ public abstract class MeshGraphic : Graphic
             SKVertexMode.Triangles, [.. mesh.Positions], null, [.. mesh.Colors], [.. mesh.Indices]);
     }
 
+    protected internal override int LookStamp() => vertices?.GetHashCode() ?? 0;
+
     protected internal override void Draw(in DrawContext context)
     {
         if (vertices is null)

@@ -69,6 +69,18 @@ public sealed class TextLabel : Graphic
         UsedFontSize = size;
     }
 
+    // The laid-out text is made anew whenever its text, size, weight, width or language changes.
+    protected internal override int LookStamp() => HashCode.Combine(shaped, Alignment, ShadowColor, ShadowOffset);
+
+    /// <summary>Text that does not fit overflows its rectangle, and the shadow lies beside it.</summary>
+    protected internal override LayoutRect PaintBounds(LayoutRect rect)
+    {
+        var size = TextSize;
+        var x = Math.Max(0f, size.Width - rect.Width) + MathF.Abs(ShadowOffset.X);
+        var y = Math.Max(0f, size.Height - rect.Height) + MathF.Abs(ShadowOffset.Y);
+        return new LayoutRect(rect.Min - new Vector2(x, y), rect.Size + new Vector2(2 * x, 2 * y));
+    }
+
     protected internal override void Draw(in DrawContext context)
     {
         if (shaped is null)

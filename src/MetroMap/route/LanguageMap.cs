@@ -5,4 +5,18 @@ public sealed class LanguageMap
 {
     public string lan = "";
     public SKPicture[] sprites = [];
+
+    /// <summary>Records <see cref="sprites"/> when first needed; a language never shown is never recorded.</summary>
+    public Func<SKPicture[]>? recorder;
+
+    /// <summary>The pictures, recorded now if they were left for later.</summary>
+    public SKPicture[] Sprites()
+    {
+        if (recorder is { } record)
+        {
+            recorder = null;
+            sprites = record();
+        }
+        return sprites;
+    }
 }

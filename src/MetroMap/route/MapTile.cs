@@ -14,11 +14,38 @@ public sealed class MapTile : Graphic
     private readonly Dictionary<(SKPicture, SKColorFilter?, SKColor, SKColor), SKPicture> recoloured = [];
     private SKPaint? paint;
     private OrthoCamera? camera;
+    private MapRaster raster = new();
 
     public MapTile() => HitTarget = false;
 
+    private SKPicture? picture;
+    private Func<SKPicture?>? pending;
+
     /// <summary>The picture shown, in its own units from (0, 0) to its cull rectangle's size.</summary>
-    public SKPicture? Picture { get; set; }
+    public SKPicture? Picture
+    {
+        get
+        {
+            if (pending is { } make)
+            {
+                pending = null;
+                picture = make();
+            }
+            return picture;
+        }
+        set
+        {
+            picture = value;
+            pending = null;
+        }
+    }
+
+    /// <summary>Shows a picture made only when the tile is first drawn (or its picture first read).</summary>
+    public void ShowWhenDrawn(Func<SKPicture?> _make)
+    {
+        picture = null;
+        pending = _make;
+    }
 
     /// <summary>The colour filter standing in for the tile's material; none is the default look.</summary>
     public SKColorFilter? Material { get; set; }
@@ -28,6 +55,8 @@ public sealed class MapTile : Graphic
     /// and the tile then applies them while drawing.
     /// </summary>
     public Func<SKPicture, SKColorFilter?, SKColor, SKColor, SKPicture?>? Recolour { get; set; }
+
+    protected override int LookStamp() => HashCode.Combine(Picture, Material);
 
     protected override void Draw(in DrawContext context)
     {
@@ -44,9 +73,10 @@ public sealed class MapTile : Graphic
         camera ??= Owner.GetComponentInParent<Canvas>()?.Camera;
         var backdrop = (camera?.Background ?? SKColors.White).WithAlpha(255);
 
+        var screen = new SKSizeI(Runtime.Screen.Width, Runtime.Screen.Height);
         if (Material is null && tint == SKColors.White)
         {
-            canvas.DrawPicture(Picture, in matrix, null);
+            raster.Draw(canvas, Picture, in matrix, screen, backdrop);
             return;
         }
         if (Recolour is { } recolour)
@@ -56,7 +86,7 @@ public sealed class MapTile : Graphic
                 recoloured[key] = made = recolour(Picture, Material, tint, backdrop) ?? Picture;
             if (made != Picture)
             {
-                canvas.DrawPicture(made, in matrix, null);
+                raster.Draw(canvas, made, in matrix, screen, backdrop);
                 return;
             }
         }
@@ -92,15 +122,17 @@ public sealed class MapTile : Graphic
     {
         paint = null;
         camera = null;
+        raster = new MapRaster();
     }
 
     protected override void OnDestroyed()
     {
         paint?.Dispose();
-        foreach (var picture in recoloured.Values)
+        raster.Dispose();
+        foreach (var made in recoloured.Values)
         {
-            if (picture != Picture)
-                picture.Dispose();
+            if (made != picture)
+                made.Dispose();
         }
     }
 }

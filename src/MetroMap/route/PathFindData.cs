@@ -13,6 +13,14 @@ public sealed class PathFindData : Component
     public PathData_Asset? paths;
 
     private readonly List<string> buildErrors = [];
+    private RouteTable? routes;
+
+    /// <summary>
+    /// The route search's answers for every pair of node numbers, made from the matrix when first asked for and
+    /// made again when the graph is rebuilt; none without a matrix.
+    /// </summary>
+    public RouteTable? Routes =>
+        paths is null ? null : routes is { } table && table.IsFor(this) ? table : routes = new RouteTable(this);
 
     /// <summary>The error lines of the last build step, so the map tool can fail the build on them.</summary>
     public IReadOnlyList<string> BuildErrors => buildErrors;

@@ -45,7 +45,46 @@ public sealed class PathFinder : ST<PathFinder>
         return FindPath(nodes[_start], nodes[_end], _isReal);
     }
 
+    /// <summary>
+    /// The quickest route between two stations: the search's minutes for every pairing of their node numbers, read
+    /// from the map's route table. Among pairings of equal minutes the one with the fewest changes wins, then the
+    /// earlier one. The same station at both ends has no route.
+    /// </summary>
     public float FindPath(Node_C _start, Node_C _end, bool _isReal)
+    {
+        shortestDis = NoRoute;
+        var table = data?.Routes;
+        if (table is not null && !IsSameStation(table, _start, _end))
+        {
+            var fewest = int.MaxValue;
+            foreach (var a in _start.allIndex ?? [])
+            {
+                foreach (var b in _end.allIndex ?? [])
+                {
+                    var r = table.Minutes(a, b);
+                    // A pairing without any route yields -1, which must not win over real routes.
+                    if (r < 0 || r > shortestDis)
+                        continue;
+                    var changes = table.Changes(a, b);
+                    if (r == shortestDis && changes >= fewest)
+                        continue;
+                    theStart = a;
+                    theEnd = b;
+                    shortestDis = r;
+                    fewest = changes;
+                }
+            }
+            if (shortestDis < NoRoute)
+                thePoints = table.Predecessors(theStart);
+        }
+        return Finish(_isReal);
+    }
+
+    /// <summary>
+    /// The search as first written, kept as the reference the route table is held to: one scan search per pairing,
+    /// the strictly best kept, the earlier pairing on a tie.
+    /// </summary>
+    public float FindPathByScan(Node_C _start, Node_C _end, bool _isReal)
     {
         shortestDis = NoRoute;
         foreach (var a in _start.allIndex ?? [])
@@ -63,6 +102,11 @@ public sealed class PathFinder : ST<PathFinder>
                 }
             }
         }
+        return Finish(_isReal);
+    }
+
+    private float Finish(bool _isReal)
+    {
         if (!_isReal)
             return shortestDis;
         if (!sessionClickUpdate)
@@ -71,6 +115,10 @@ public sealed class PathFinder : ST<PathFinder>
             StartRoutine(display.PrintRouteCoroutine(theStart, theEnd));
         return shortestDis;
     }
+
+    // A tap on an interchange searches all its node numbers, so one station at both ends would answer a transfer.
+    private static bool IsSameStation(RouteTable _table, Node_C _start, Node_C _end) =>
+        _start == _end || _table.SameStation(_start.index, _end.index);
 
     /// <summary>Whether the free edition must ask the user to go online before it shows a route.</summary>
     public static bool IsInternetneeded()

@@ -84,8 +84,19 @@ public sealed class RegionData : Component
             entry = languageMaps[0];
             MetroMap.Engine.Logging.Log.Info(_lan + " UpdateLanguageMap: Use default");
         }
-        for (var i = 0; i < mapImgs.Length && i < entry.sprites.Length; i++)
-            mapImgs[i].Picture = entry.sprites[i];
+        for (var i = 0; i < mapImgs.Length; i++)
+        {
+            var tile = i;
+            if (entry.recorder is null)
+            {
+                if (tile < entry.sprites.Length)
+                    mapImgs[tile].Picture = entry.sprites[tile];
+            }
+            else
+            {
+                mapImgs[tile].ShowWhenDrawn(() => entry.Sprites() is var made && tile < made.Length ? made[tile] : null);
+            }
+        }
     }
 
     public void SetAsDarkTheme(bool _on)

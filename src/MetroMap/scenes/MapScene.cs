@@ -74,11 +74,20 @@ public static class MapScene
         data.mapImgs = [tile];
         var text = tileObject.Runtime.Text;
         var languageOf = new Dictionary<SKPicture, string>();
+        // Pictures are recorded when first drawn: a run that draws nothing (the route command) records none, and
+        // the window only the language it shows.
         foreach (var lan in map.languages)
         {
-            var picture = MapPictureRecorder.Record(map, lan, text);
-            languageOf[picture] = lan;
-            data.languageMaps.Add(new LanguageMap { lan = lan, sprites = [picture] });
+            data.languageMaps.Add(new LanguageMap
+            {
+                lan = lan,
+                recorder = () =>
+                {
+                    var picture = MapPictureRecorder.Record(map, lan, text);
+                    languageOf[picture] = lan;
+                    return [picture];
+                },
+            });
         }
         // The dark theme's and the dimmed map's pictures are recorded in their colours when first shown.
         tile.Recolour = (picture, material, tint, backdrop) =>
@@ -88,7 +97,8 @@ public static class MapScene
             var dark = material is not null;
             return MapPictureRecorder.Record(map, lan, text, c => Tinted(dark ? RegionData.Darken(c) : c, tint, backdrop));
         };
-        tile.Picture = data.languageMaps.Count > 0 ? data.languageMaps[0].sprites[0] : null;
+        if (data.languageMaps.Count > 0)
+            tile.ShowWhenDrawn(() => data.languageMaps[0].Sprites()[0]);
 
         // Markers and arrows are placed in map units: their parents put map unit 0 where it belongs.
         var arrows = MapUnitsLayer("Arrows", canvasObject, centre);
@@ -98,6 +108,8 @@ public static class MapScene
         var made = map.CreateNodes(nodes, pathFindData);
         StationMarkers.Decorate(made, map.markerSize);
         data.pathFindData = pathFindData;
+        // About 2 ms for Singapore: every tap then reads its answer instead of searching.
+        pathFindData.Routes?.BuildAll();
     }
 
     /// <summary>A colour multiplied by the tint and shown through the tint's transparency over the backdrop.</summary>

@@ -15,10 +15,13 @@ public sealed class MetroMapApp : IApp
     /// <summary>Whether the first-run tutorial may start; off for hosts that drive the map themselves (a route asked for).</summary>
     public bool Tutorial { get; init; } = true;
 
+    /// <summary>Whether the run starts without the web client (a one-shot tool that only reads the map).</summary>
+    public bool Offline { get; init; }
+
     public void Configure(EngineRuntime runtime)
     {
         tiko.L1_tikoLoc.StartLanguage = StartLanguage;
-        runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build, 0);
+        runtime.Scenes.Register(SceneNames.Splash, scene => SplashScene.Build(scene, Offline), 0);
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));

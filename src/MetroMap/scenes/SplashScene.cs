@@ -10,7 +10,8 @@ using tiko.Web.ExceptionReport;
 /// </summary>
 public static class SplashScene
 {
-    public static void Build(Scene scene)
+    /// <summary>The scene; <paramref name="offline"/> leaves out the web client, which then never starts.</summary>
+    public static void Build(Scene scene, bool offline)
     {
         var errors = new SceneObject("GlobalException");
         errors.AddComponent(new L1_UniqueInstanceController { InstanceID = "GlobalException" });
@@ -20,17 +21,20 @@ public static class SplashScene
 
         // The web client lives as long as the run: the request manager, the directory lookup, the status
         // handling, and the silent login that starts with the lookup; the sync and the tutorial reports beside them.
-        var web = new SceneObject("Web");
-        web.AddComponent(new L1_UniqueInstanceController { InstanceID = "Web" });
-        web.AddComponent<L2_Web_RequestManager_C>();
-        web.AddComponent<L2_ServerDirectory_C>();
-        web.AddComponent<L2_Web_RequestHandler_C>();
-        web.AddComponent<SplashMain_C>();
-        web.AddComponent<SplashAutoLogin_C>();
-        web.AddComponent<AutoRegister_C>();
-        web.AddComponent<MainSync_C>();
-        web.AddComponent<L3_NewbieReporter>();
-        web.AddComponent<LoginServerDirectory>();
+        if (!offline)
+        {
+            var web = new SceneObject("Web");
+            web.AddComponent(new L1_UniqueInstanceController { InstanceID = "Web" });
+            web.AddComponent<L2_Web_RequestManager_C>();
+            web.AddComponent<L2_ServerDirectory_C>();
+            web.AddComponent<L2_Web_RequestHandler_C>();
+            web.AddComponent<SplashMain_C>();
+            web.AddComponent<SplashAutoLogin_C>();
+            web.AddComponent<AutoRegister_C>();
+            web.AddComponent<MainSync_C>();
+            web.AddComponent<L3_NewbieReporter>();
+            web.AddComponent<LoginServerDirectory>();
+        }
 
         var spawner = new SceneObject("ClientMain Spawner");
         spawner.AddComponent(new L1_UniqueInstanceController

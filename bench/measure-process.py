@@ -1,0 +1,203 @@
+#!/usr/bin/env python3
+"""Whole-process figures beside their anchors, measured in one run (median of 5 each): the route command against a
+.NET hello world, the window's start to its first frame with the map against a bare Raylib window's first frame,
+the window's CPU idle and with a route's arrows moving against a bare Raylib loop uploading a Skia surface each
+frame, and peak memory against that bare window. Needs Xvfb and xdotool.
+
+    python3 bench/measure-process.py AFTER_DIR [--before BEFORE_DIR] [--r2r R2R_DIR]
+
+Each DIR holds a built `metromap`; the bench's own build (bin/Release) gives the anchors.
+"""
+import json, os, shutil, signal, statistics, subprocess, sys, tempfile, time
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+BENCH = os.path.join(HERE, "bin", "Release", "net10.0", "MetroMap.Bench")
+W, H = 1920, 1080
+RUNS = 5
+TICK = os.sysconf("SC_CLK_TCK")
+
+
+def median(xs):
+    return statistics.median(xs)
+
+
+def cpu_seconds(pid):
+    with open(f"/proc/{pid}/stat") as f:
+        fields = f.read().rsplit(")", 1)[1].split()
+    return (int(fields[11]) + int(fields[12])) / TICK
+
+
+def peak_kib(pid):
+    with open(f"/proc/{pid}/status") as f:
+        for line in f:
+            if line.startswith("VmHWM:"):
+                return int(line.split()[1])
+    return 0
+
+
+def wait_for(path, predicate, timeout=60.0):
+    start = time.monotonic()
+    while time.monotonic() - start < timeout:
+        if os.path.exists(path):
+            with open(path) as f:
+                if predicate(f.read()):
+                    return time.monotonic()
+        time.sleep(0.002)
+    raise RuntimeError(f"timed out waiting for {path}")
+
+
+def timed(cmd, env=None):
+    start = time.monotonic()
+    subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, env=env, check=True)
+    return time.monotonic() - start
+
+
+class Display:
+    def __init__(self):
+        self.name = f":{150 + os.getpid() % 200}"
+        self.proc = subprocess.Popen(["Xvfb", self.name, "-screen", "0", f"{W}x{H}x24", "-nolisten", "tcp"],
+                                     stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+        time.sleep(1.0)
+        self.env = dict(os.environ, DISPLAY=self.name)
+
+    def close(self):
+        self.proc.terminate()
+        self.proc.wait()
+
+
+def prefs_folder():
+    folder = tempfile.mkdtemp(prefix="metromap-measure-")
+    os.makedirs(os.path.join(folder, "desktop-window"))
+    with open(os.path.join(folder, "desktop-window", "prefs.json"), "w") as f:
+        json.dump({"version": 1, "values": {"width": {"t": "int", "v": W}, "height": {"t": "int", "v": H}}}, f)
+    return folder
+
+
+made = []
+
+
+def app_window(app_dir, display, log=None):
+    prefs = prefs_folder()
+    made.append(prefs)
+    cmd = [os.path.join(app_dir, "metromap"), "--prefs-dir", prefs]
+    if log:
+        cmd += ["--present-log", log]
+    env = dict(display.env, XDG_STATE_HOME=prefs)
+    return subprocess.Popen(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, env=env), prefs
+
+
+def bare_window(display, ready=None):
+    cmd = [BENCH, "bare-window", str(W), str(H)] + ([ready] if ready else [])
+    return subprocess.Popen(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, env=display.env)
+
+
+def stop(proc):
+    proc.send_signal(signal.SIGTERM)
+    try:
+        proc.wait(10)
+    except subprocess.TimeoutExpired:
+        proc.kill()
+        proc.wait()
+
+
+def cpu_share(pid, seconds=5.0):
+    c0 = cpu_seconds(pid)
+    time.sleep(seconds)
+    return (cpu_seconds(pid) - c0) / seconds
+
+
+def click(display, x, y):
+    xdo = lambda *a: subprocess.run(["xdotool", *a], env=display.env, check=True, stdout=subprocess.DEVNULL)
+    win = subprocess.run(["xdotool", "search", "--sync", "--onlyvisible", "--name", "MetroMap"], env=display.env,
+                         capture_output=True, text=True, check=True).stdout.split()[0]
+    xdo("mousemove", "--window", win, str(x), str(y))
+    xdo("mousedown", "1")
+    time.sleep(0.05)
+    xdo("mouseup", "1")
+
+
+def row(name, before, after, anchor, unit, fmt="{:.3f}"):
+    b = "—" if before is None else fmt.format(before)
+    ratio = lambda v: "—" if v is None else f"{v / anchor:.3g}×"
+    print(f"| {name} | {b} {unit} ({ratio(before)}) | {fmt.format(after)} {unit} ({ratio(after)}) | {fmt.format(anchor)} {unit} |")
+
+
+def main():
+    args = sys.argv[1:]
+    after = args[0]
+    before = args[args.index("--before") + 1] if "--before" in args else None
+    r2r = args[args.index("--r2r") + 1] if "--r2r" in args else None
+    stations = subprocess.run([BENCH, "station-xy", str(W), str(H), "EW24", "CG2"], capture_output=True, text=True,
+                              check=True, stdin=subprocess.DEVNULL).stdout.split()
+    start_xy, end_xy = (int(stations[0]), int(stations[1])), (int(stations[2]), int(stations[3]))
+
+    print("| Measure | Before (ratio) | After (ratio) | Anchor |")
+    print("|---|---|---|---|")
+    prefs = prefs_folder()
+    route = lambda d: timed([os.path.join(d, "metromap"), "route", "EW24", "CG2", "--prefs-dir", prefs])
+    hello = median([timed([BENCH, "hello"]) for _ in range(RUNS)])
+    for label, d in [("route, framework build", after)] + ([("route, ReadyToRun", r2r)] if r2r else []):
+        route(d)
+        b = median([route(before) for _ in range(RUNS)]) if before else None
+        a = median([route(d) for _ in range(RUNS)])
+        row(f"`metromap route EW24 CG2` ({label})", b, a, hello, "s")
+
+    display = Display()
+    try:
+        firsts, bares = [], []
+        for d in [after] + ([r2r] if r2r else []):
+            firsts = []
+            for _ in range(RUNS):
+                log = tempfile.mktemp(suffix=".log")
+                t0 = time.monotonic()
+                proc, _ = app_window(d, display, log)
+                firsts.append(wait_for(log, lambda t: "map=1" in t) - t0)
+                stop(proc)
+            if not bares:
+                for _ in range(RUNS):
+                    ready = tempfile.mktemp(suffix=".ready")
+                    t0 = time.monotonic()
+                    proc = bare_window(display, ready)
+                    bares.append(wait_for(ready, lambda t: "ready" in t) - t0)
+                    stop(proc)
+            row(f"Start to the first frame with the map ({'ReadyToRun' if d == r2r else 'framework build'})",
+                None, median(firsts), median(bares), "s")
+
+        def window_figures(d):
+            idle, moving, peak = [], [], []
+            for _ in range(RUNS):
+                proc, _ = app_window(d, display)
+                time.sleep(6)
+                idle.append(cpu_share(proc.pid))
+                click(display, *start_xy)
+                time.sleep(0.5)
+                click(display, *end_xy)
+                time.sleep(2)
+                moving.append(cpu_share(proc.pid))
+                peak.append(peak_kib(proc.pid) / 1024)
+                stop(proc)
+            return median(idle), median(moving), median(peak)
+
+        bare_cpu, bare_peak = [], []
+        for _ in range(RUNS):
+            proc = bare_window(display)
+            time.sleep(3)
+            bare_cpu.append(cpu_share(proc.pid))
+            bare_peak.append(peak_kib(proc.pid) / 1024)
+            stop(proc)
+        b_idle, b_moving, b_peak = window_figures(before) if before else (None, None, None)
+        pct = "{:.1%}"
+        for d in [after] + ([r2r] if r2r else []):
+            a_idle, a_moving, a_peak = window_figures(d)
+            build = "ReadyToRun" if d == r2r else "framework build"
+            row(f"Window CPU, idle, share of one core ({build})", b_idle, a_idle, median(bare_cpu), "", pct)
+            row(f"Window CPU, route arrows moving ({build})", b_moving, a_moving, median(bare_cpu), "", pct)
+            row(f"Peak memory, window with Singapore ({build})", b_peak, a_peak, median(bare_peak), "MiB", "{:.0f}")
+    finally:
+        display.close()
+        for folder in made + [prefs]:
+            shutil.rmtree(folder, ignore_errors=True)
+
+
+if __name__ == "__main__":
+    main()

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+
+namespace MetroMap.Desktop.Tests;
+
+/// <summary>The real window under a display: with nothing moving it presents nothing new, and a click still wakes it.</summary>
+public sealed class IdleWindowTests
+{
+    [SkippableFact]
+    public void AQuietWindowPresentsAtMostAFewFramesASecondAndAPressIsAnsweredByTheNextFrame()
+    {
+        using var display = VirtualDisplay.Acquire(out var reason);
+        Skip.If(display is null, $"No display for the window test: {reason}.");
+        var xdotool = VirtualDisplay.FindOnPath("xdotool");
+        Skip.If(xdotool is null, "xdotool is not installed.");
+        using var folder = new TemporaryFolder();
+        var log = Path.Combine(folder.Path, "present.log");
+
+        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "metromap"))
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { "--prefs-dir", folder.Path, "--present-log", log })
+            info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display!.Name;
+        info.Environment["XDG_STATE_HOME"] = folder.Path;
+        using var process = Process.Start(info)!;
+        _ = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // Start-up animates; wait until a whole second passes without a presented frame.
+            var settled = Stopwatch.StartNew();
+            var seen = -1;
+            var quietSince = Stopwatch.StartNew();
+            while (settled.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited)
+            {
+                var count = Presented(log).Length;
+                if (count != seen || count == 0)
+                {
+                    seen = count;
+                    quietSince.Restart();
+                }
+                else if (quietSince.Elapsed >= TimeSpan.FromSeconds(1))
+                {
+                    break;
+                }
+                Thread.Sleep(50);
+            }
+            Assert.False(process.HasExited, "The window closed by itself.");
+            Assert.True(seen > 0, "The window presented no frame.");
+
+            var before = Presented(log).Length;
+            Thread.Sleep(1000);
+            var quiet = Presented(log).Length - before;
+            Assert.True(quiet <= 3, $"{quiet} frames presented over a quiet second.");
+
+            var window = Run(xdotool!, display.Name, "search", "--sync", "--onlyvisible", "--name", "MetroMap").Split('\n')[0].Trim();
+            Run(xdotool!, display.Name, "mousemove", "--window", window, "640", "360");
+            Thread.Sleep(300);
+            var beforePress = Presented(log).Length;
+            Run(xdotool!, display.Name, "mousedown", "1");
+            var waited = Stopwatch.StartNew();
+            while (Presented(log).Length == beforePress && waited.Elapsed < TimeSpan.FromSeconds(5))
+                Thread.Sleep(5);
+            Run(xdotool!, display.Name, "mouseup", "1");
+            var lines = Presented(log);
+            Assert.True(lines.Length > beforePress, "The press presented no frame.");
+            Assert.Contains("input=1", lines[beforePress]);
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill();
+            process.WaitForExit(10000);
+        }
+    }
+
+    private static string[] Presented(string log)
+    {
+        if (!File.Exists(log))
+            return [];
+        using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        var text = reader.ReadToEnd();
+        // Only whole lines count: the host may be writing the last one.
+        var end = text.LastIndexOf('\n');
+        return end < 0 ? [] : text[..end].Split('\n');
+    }
+
+    private static string Run(string program, string displayName, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = displayName;
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(10000), $"{program} {string.Join(' ', args)} did not finish.");
+        return output;
+    }
+}
