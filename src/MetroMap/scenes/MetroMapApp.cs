@@ -32,11 +32,12 @@ public sealed class MetroMapApp : IApp
             runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());
     }
 
-    /// <summary>The dialog box, the panel registry and the settings panel as the services the other parts reach.</summary>
+    /// <summary>The dialog box, the panel registry and the settings screens as the services the other parts reach.</summary>
     public static void RegisterInterface(EngineRuntime runtime)
     {
         runtime.Services.Set<IDialogs>(new AppDialogs(runtime));
         runtime.Services.Set<IPanels>(new OpenPanels());
         runtime.Services.Set<ISettingsPanel>(new SettingsPanelService());
+        runtime.Services.Set<ILoginScreens>(new SettingsLoginScreens());
     }
 }

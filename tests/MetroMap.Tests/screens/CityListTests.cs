@@ -123,6 +123,17 @@ public sealed class CityListTests
     }
 
     [Fact]
+    public void ALoginRefreshesTheCityListBeforeItWasEverShown()
+    {
+        using var bed = new Bed(["Singapore", "HongKong"], [["Singapore", "HongKong", "Tokyo"], [], []]);
+        bed.Host.Runtime.Services.Get<ILoginScreens>().UpdateAllCities();
+        Assert.Equal("2/3", bed.Cities.allCountText!.Text);
+        // Installs are reported when an entry is shown; the sibling game is not installed here.
+        Assert.Empty(bed.Reports.sent);
+        Assert.Equal("Vorn/Release/Singapore", bed.Host.Runtime.Services.Get<ILoginScreens>().ReleaseNotesKey());
+    }
+
+    [Fact]
     public void EachEntryTakesTheStateOfTheFirstListThatNamesIt()
     {
         using var bed = new Bed(["Singapore", "HongKong"], [["Singapore", "Tokyo", "Paris"], ["Paris", "Seoul"], ["Beijing"]]);
