@@ -107,9 +107,9 @@ public sealed class SettingsPanelTests
         Assert.Equal("zh-CN", run.Host.Runtime.Preferences!.GetString(Conf_Prefs.Setting_Lan));
         Assert.Equal("简体中文", selector.label.Text);
         Assert.Equal(L1_tikoLoc.GetText("UI/Settings/Title", "zh-CN"), title.Text);
-        // The tile takes the language's picture when it is next drawn.
-        using (run.Host.CaptureFrame())
-            Assert.Same(map.languageMaps.Find(m => m.lan == "zh-CN")!.Sprites()[0], map.mapImgs[0].Picture);
+        // A language's picture is made when it is first drawn.
+        run.Host.CaptureFrame();
+        Assert.Same(map.languageMaps.Find(m => m.lan == "zh-CN")!.Sprites()[0], map.mapImgs[0].Picture);
 
         for (var i = 0; i < 3; i++)
             run.Tap(selector.next.Owner);
@@ -118,8 +118,8 @@ public sealed class SettingsPanelTests
         Assert.Equal("Einstellungen", title.Text);
         Assert.Equal(L1_tikoLoc.GetText("UI/Settings/Tab/Options", "de-DE"), run.Settings.toggles[1]!.Owner.Find("Label")!.GetComponent<TextLabel>()!.Text);
         // The map has no German layer: it shows its first.
-        using (run.Host.CaptureFrame())
-            Assert.Same(map.languageMaps[0].Sprites()[0], map.mapImgs[0].Picture);
+        run.Host.CaptureFrame();
+        Assert.Same(map.languageMaps[0].Sprites()[0], map.mapImgs[0].Picture);
 
         MRT_OverlayUI.S!.ShowTime(12.5f, false);
         run.Tap(selector.previous!.Owner);
