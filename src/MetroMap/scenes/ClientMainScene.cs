@@ -25,7 +25,7 @@ public static class ClientMainScene
         var canvas = new SceneObject("Canvas", root, withRect: true);
         var overlay = canvas.AddComponent<Canvas>();
 
-        OverlayBuilder.Build(canvas);
+        var overlayUi = OverlayBuilder.Build(canvas);
         PanelsBuilder.Build(root);
 
         var controllers = new SceneObject("Controllers", root);
@@ -34,6 +34,7 @@ public static class ClientMainScene
         controllers.AddComponent<AllNodes_C>();
         controllers.AddComponent(new ArrowsControl_C { arrowTemplates = ArrowTemplates(controllers) });
         controllers.AddComponent(new Main_C { canvas = overlay });
+        TutorialBuilder.Build(root, overlayUi);
     }
 
     /// <summary>One arrow template per link kind: rides take the line's colour, the others show their own.</summary>

@@ -16,7 +16,7 @@ public sealed class MapInteractionTests
 
         public Running(string? language = null)
         {
-            session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, NoServer = true, Language = language });
+            session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, NoServer = true, Language = language, NoTutorial = true });
             Assert.True(app.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 600));
             app.Host.Step(2);
             Map = RegionControl_C.S!.regionData!;
