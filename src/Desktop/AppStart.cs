@@ -6,7 +6,8 @@ namespace MetroMap.Desktop;
 /// <summary>Starts this executable's app on a runtime, the same for the window, `route` and `screenshot`.</summary>
 public static class AppStart
 {
-    public static IApp CreateApp(HostOptions options) => new MetroMapApp { StartLanguage = options.Language, Offline = options.Offline };
+    public static IApp CreateApp(HostOptions options) =>
+        new MetroMapApp { StartLanguage = options.Language, Offline = options.Offline, Tutorial = !options.NoTutorial };
 
     public static AppSession Start(EngineRuntime runtime, HostOptions options)
     {

@@ -20,6 +20,9 @@ public sealed record HostOptions : StartOptions
     /// <summary>The interface language to start in, instead of the stored choice.</summary>
     public string? Language { get; init; }
 
+    /// <summary>Keeps the first-run tutorial off: the route command and a picture of a route tap the map themselves.</summary>
+    public bool NoTutorial { get; init; }
+
     /// <summary>Asks no backend: the directory web roots are emptied (tests, so a developer's own server hears nothing).</summary>
     public bool NoServer { get; init; }
 }

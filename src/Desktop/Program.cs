@@ -117,7 +117,11 @@ internal static class Program
             }
             if (ReadScript(result.GetValue(route), result.GetValue(input), result.GetValue(inputFile), error) is not { } steps)
                 return 2;
-            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), Language = language, NoLogFile = true };
+            var options = new HostOptions
+            {
+                PrefsDir = result.GetValue(prefsDir), Scene = result.GetValue(scene), Language = language, NoLogFile = true,
+                NoTutorial = result.GetValue(route) is { Length: > 0 },
+            };
             return Screenshot(path, width, height, ArgumentChecks.Frames(result.GetValue(frames), error), options, steps, result.InvocationConfiguration.Output, error);
         });
         return command;

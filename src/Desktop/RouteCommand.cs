@@ -23,7 +23,7 @@ internal static class RouteCommand
             if (edition.Apply(result) is int failed)
                 return failed;
             // A route reads only the map: the web client, and the login it would start, stay out of the run.
-            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = language, NoLogFile = true, Offline = true };
+            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = language, NoLogFile = true, Offline = true, NoTutorial = true };
             return Run(result.GetValue(from)!, result.GetValue(to)!, result.GetValue(json), options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
         });
         return command;

@@ -37,6 +37,21 @@ public sealed class CommandLineTests
         Assert.True(colours > 20, $"The frame looks blank ({colours} colours).");
     }
 
+    [Fact]
+    public void AScriptThatDoesTheFiveTutorialActionsPassesTheTutorialForGood()
+    {
+        using var folder = new TemporaryFolder();
+        var file = Path.Combine(folder.Path, "end.png");
+        // Pan; zoom in, then out (the one button left moves to the top of its column); a route with stops between
+        // its ends; reset; hide the markers and show them again.
+        const string script = "wait 30; drag 600 500 1300 560 20; wait 10; tap 1828 732; wait 40; tap 1828 732; wait 40;"
+            + "station Novena; wait 5; station Bishan; wait 120; tap 92 988; wait 30; tap 1828 732; wait 20; tap 1828 732; wait 30";
+        var (code, _, error) = Run("screenshot", "--out", file, "--prefs-dir", folder.Path, "--input", script);
+        Assert.True(code == 0, error);
+        var store = MetroMap.Engine.Prefs.PreferenceStore.Open(folder.Path, "Singapore");
+        Assert.Equal(1, store.GetInt("PlayerPrefs_NewbiePassed", 0));
+    }
+
     [Theory]
     [InlineData("--input", "tap 1 2; hop 3", "'hop 3'")]
     [InlineData("--input", "wheel 1 2 x", "'wheel 1 2 x'")]

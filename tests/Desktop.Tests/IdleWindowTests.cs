@@ -14,6 +14,10 @@ public sealed class IdleWindowTests
         Skip.If(xdotool is null, "xdotool is not installed.");
         using var folder = new TemporaryFolder();
         var log = Path.Combine(folder.Path, "present.log");
+        // A returning user's store: the first-run tutorial's arrow and hand would keep the window drawing.
+        var prefs = MetroMap.Engine.Prefs.PreferenceStore.Open(folder.Path, "Singapore");
+        prefs.SetInt("PlayerPrefs_NewbiePassed", 1);
+        prefs.Save();
 
         var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "metromap"))
         {

@@ -37,25 +37,25 @@ public sealed class FaultServer : IDisposable
         0xca, 0x07, 0x00, 0xe1, 0xe4, 0x84, 0x38, 0x05, 0x00, 0x00, 0x00,
     ];
 
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly Behaviour _behaviour;
-    private readonly CancellationTokenSource _stop = new();
-    private readonly TaskCompletionSource _clientGone = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private int _requestCount;
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly Behaviour planned;
+    private readonly CancellationTokenSource stop = new();
+    private readonly TaskCompletionSource clientGone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int requestCount;
 
     public FaultServer(Behaviour behaviour)
     {
-        _behaviour = behaviour;
-        _listener.Start();
+        planned = behaviour;
+        listener.Start();
         _ = AcceptLoopAsync();
     }
 
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/submit";
+    public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/submit";
 
     /// <summary>Completes when a client of the Hang behaviour closes its end.</summary>
-    public Task ClientGone => _clientGone.Task;
+    public Task ClientGone => clientGone.Task;
 
-    public int RequestCount => Volatile.Read(ref _requestCount);
+    public int RequestCount => Volatile.Read(ref requestCount);
 
     /// <summary>A loopback port nobody listens on.</summary>
     public static int RefusedPort()
@@ -69,9 +69,9 @@ public sealed class FaultServer : IDisposable
 
     public void Dispose()
     {
-        _stop.Cancel();
-        _listener.Stop();
-        _stop.Dispose();
+        stop.Cancel();
+        listener.Stop();
+        stop.Dispose();
     }
 
     private async Task AcceptLoopAsync()
@@ -80,11 +80,11 @@ public sealed class FaultServer : IDisposable
         {
             while (true)
             {
-                var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                var client = await listener.AcceptTcpClientAsync(stop.Token);
                 _ = ServeAsync(client);
             }
         }
-        catch (Exception) when (_stop.IsCancellationRequested)
+        catch (Exception) when (stop.IsCancellationRequested)
         {
         }
     }
@@ -97,10 +97,10 @@ public sealed class FaultServer : IDisposable
             {
                 var stream = client.GetStream();
                 var (head, body) = await ReadRequestAsync(stream);
-                Interlocked.Increment(ref _requestCount);
+                Interlocked.Increment(ref requestCount);
                 await AnswerAsync(stream, head, body);
             }
-            catch (Exception) when (_stop.IsCancellationRequested)
+            catch (Exception) when (stop.IsCancellationRequested)
             {
             }
             catch (IOException)
@@ -111,7 +111,7 @@ public sealed class FaultServer : IDisposable
 
     private async Task AnswerAsync(NetworkStream stream, string head, byte[] body)
     {
-        switch (_behaviour)
+        switch (planned)
         {
             case Behaviour.Ok:
                 await SendAsync(stream, "200 OK", "Content-Type: text/plain; charset=utf-8", Encoding.UTF8.GetBytes(OkText));
@@ -128,10 +128,10 @@ public sealed class FaultServer : IDisposable
                 break;
             case Behaviour.Hang:
                 var sink = new byte[256];
-                while (await stream.ReadAsync(sink, _stop.Token) > 0)
+                while (await stream.ReadAsync(sink, stop.Token) > 0)
                 {
                 }
-                _clientGone.TrySetResult();
+                clientGone.TrySetResult();
                 break;
             case Behaviour.CloseMidBody:
                 await WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonly ten.."u8.ToArray());
@@ -145,7 +145,7 @@ public sealed class FaultServer : IDisposable
                 await SendAsync(stream, "302 Found", "Location: file:///etc/hostname", []);
                 break;
             case Behaviour.Redirect303 or Behaviour.Redirect307 when head.StartsWith("POST /submit ", StringComparison.Ordinal):
-                var status = _behaviour == Behaviour.Redirect303 ? "303 See Other" : "307 Temporary Redirect";
+                var status = planned == Behaviour.Redirect303 ? "303 See Other" : "307 Temporary Redirect";
                 await SendAsync(stream, status, "Location: /final", []);
                 break;
             case Behaviour.Redirect303 or Behaviour.Redirect307:

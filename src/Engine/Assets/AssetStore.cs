@@ -27,10 +27,10 @@ public sealed class AssetStore : IDisposable
         new(() => new AssetStore(Path.Combine(AppContext.BaseDirectory, "assets")));
 
     // Assets do not change while the app runs, so lookups (found or not) are remembered.
-    private readonly ConcurrentDictionary<(string Name, Lookup Kind), string?> _resolved = new();
-    private readonly ConcurrentDictionary<string, Dictionary<string, List<string>>?> _folders = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SKImage> _pictures = new(StringComparer.Ordinal);
-    private readonly object _pictureGate = new();
+    private readonly ConcurrentDictionary<(string Name, Lookup Kind), string?> resolved = new();
+    private readonly ConcurrentDictionary<string, Dictionary<string, List<string>>?> folders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SKImage> pictures = new(StringComparer.Ordinal);
+    private readonly object pictureGate = new();
 
     public AssetStore(string root)
     {
@@ -95,9 +95,9 @@ public sealed class AssetStore : IDisposable
         var path = Resolve(name, PictureExtensions, Lookup.Picture);
         if (path is null)
             return null;
-        lock (_pictureGate)
+        lock (pictureGate)
         {
-            if (_pictures.TryGetValue(path, out var cached))
+            if (pictures.TryGetValue(path, out var cached))
                 return cached;
         }
         SKImage? image;
@@ -116,15 +116,15 @@ public sealed class AssetStore : IDisposable
             Log.Error($"Asset {path} is damaged: not a picture that can be decoded");
             return null;
         }
-        lock (_pictureGate)
+        lock (pictureGate)
         {
             // Another thread may have decoded the same file meanwhile; keep one copy.
-            if (_pictures.TryGetValue(path, out var cached))
+            if (pictures.TryGetValue(path, out var cached))
             {
                 image.Dispose();
                 return cached;
             }
-            _pictures[path] = image;
+            pictures[path] = image;
             return image;
         }
     }
@@ -151,11 +151,11 @@ public sealed class AssetStore : IDisposable
 
     public void Dispose()
     {
-        lock (_pictureGate)
+        lock (pictureGate)
         {
-            foreach (var image in _pictures.Values)
+            foreach (var image in pictures.Values)
                 image.Dispose();
-            _pictures.Clear();
+            pictures.Clear();
         }
     }
 
@@ -187,7 +187,7 @@ public sealed class AssetStore : IDisposable
 
     private string? Resolve(string name, IReadOnlyList<string> extensions, Lookup kind)
     {
-        if (name is not null && _resolved.TryGetValue((name, kind), out var known))
+        if (name is not null && resolved.TryGetValue((name, kind), out var known))
         {
             if (known is null)
                 Log.Warning($"Asset '{name}' not found under {Root}");
@@ -197,7 +197,7 @@ public sealed class AssetStore : IDisposable
         if (segments is null)
             return null;
         var found = Find(segments, extensions);
-        _resolved[(name!, kind)] = found;
+        resolved[(name!, kind)] = found;
         if (found is null)
             Log.Warning($"Asset '{name}' not found under {Root}");
         return found;
@@ -247,7 +247,7 @@ public sealed class AssetStore : IDisposable
 
     /// <summary>The files of a folder by name without extension; null when the folder is missing.</summary>
     private Dictionary<string, List<string>>? IndexOfFolder(string directory) =>
-        _folders.GetOrAdd(directory, static directory =>
+        folders.GetOrAdd(directory, static directory =>
         {
             try
             {

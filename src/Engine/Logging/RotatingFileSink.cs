@@ -15,9 +15,9 @@ public sealed class RotatingFileSink : ILogSink, IDisposable
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly object _gate = new();
-    private FileStream? _stream;
-    private bool _disposed;
+    private readonly object gate = new();
+    private FileStream? openStream;
+    private bool disposed;
 
     /// <param name="path">The current log file; its folder is created when needed.</param>
     /// <param name="maxBytes">The most bytes any one file holds.</param>
@@ -44,17 +44,17 @@ public sealed class RotatingFileSink : ILogSink, IDisposable
         {
             var stamp = DateTimeOffset.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
             var bytes = FitToLimit(Utf8.GetBytes(LogLineFormat.Format(message, stamp)));
-            lock (_gate)
+            lock (gate)
             {
-                if (_disposed)
+                if (disposed)
                     return;
-                var stream = _stream ??= Open();
+                var stream = openStream ??= Open();
                 if (stream.Length > 0 && stream.Length + bytes.Length > MaxBytes)
                 {
                     stream.Dispose();
-                    _stream = null;
+                    openStream = null;
                     Rotate();
-                    stream = _stream = Open();
+                    stream = openStream = Open();
                 }
                 stream.Write(bytes);
                 stream.Flush();
@@ -63,21 +63,21 @@ public sealed class RotatingFileSink : ILogSink, IDisposable
         catch (Exception)
         {
             // Drop the stream so the next message tries again from a fresh open.
-            lock (_gate)
+            lock (gate)
             {
-                _stream?.Dispose();
-                _stream = null;
+                openStream?.Dispose();
+                openStream = null;
             }
         }
     }
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _disposed = true;
-            _stream?.Dispose();
-            _stream = null;
+            disposed = true;
+            openStream?.Dispose();
+            openStream = null;
         }
     }
 

@@ -6,9 +6,9 @@ namespace MetroMap.Engine.Logging;
 /// </summary>
 public sealed class StandardErrorSink : ILogSink
 {
-    private readonly TextWriter _writer;
-    private readonly object _gate = new();
-    private readonly bool _errorStacks;
+    private readonly TextWriter output;
+    private readonly object gate = new();
+    private readonly bool withErrorStacks;
 
     public StandardErrorSink(bool errorStacks = true)
         : this(Console.Error, errorStacks)
@@ -19,21 +19,21 @@ public sealed class StandardErrorSink : ILogSink
     public StandardErrorSink(TextWriter writer, bool errorStacks = true)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        _writer = writer;
-        _errorStacks = errorStacks;
+        output = writer;
+        withErrorStacks = errorStacks;
     }
 
     public void Write(LogMessage message)
     {
         try
         {
-            var shown = _errorStacks || message.Kind == LogKind.Exception ? message : message with { StackTrace = "" };
+            var shown = withErrorStacks || message.Kind == LogKind.Exception ? message : message with { StackTrace = "" };
             var text = LogLineFormat.Format(shown, prefix: null);
             // One write under a lock, so lines of different threads never interleave.
-            lock (_gate)
+            lock (gate)
             {
-                _writer.Write(text);
-                _writer.Flush();
+                output.Write(text);
+                output.Flush();
             }
         }
         catch (Exception)

@@ -20,48 +20,48 @@ public sealed class HttpTransfer : IDisposable
     private static readonly IReadOnlyDictionary<string, string> NoHeaders =
         new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
 
-    private readonly object _cancelGate = new();
-    private readonly CancellationTokenSource? _cancel;
-    private readonly string _logAddress;
-    private bool _cancelDisposed;
-    private volatile bool _aborted;
-    private volatile Result? _result;
+    private readonly object cancelGate = new();
+    private readonly CancellationTokenSource? cancel;
+    private readonly string logAddress;
+    private bool cancelDisposed;
+    private volatile bool aborted;
+    private volatile Result? finalResult;
 
     private HttpTransfer(Uri uri, HttpContent content, TimeSpan timeout)
     {
-        _logAddress = uri.GetLeftPart(UriPartial.Path);
-        _cancel = new CancellationTokenSource();
+        logAddress = uri.GetLeftPart(UriPartial.Path);
+        cancel = new CancellationTokenSource();
         Finished = Task.Run(() => RunAsync(uri, content, timeout));
     }
 
     private HttpTransfer(string url, Result result)
     {
-        _logAddress = url;
-        _result = result;
+        logAddress = url;
+        finalResult = result;
         Finished = Task.CompletedTask;
     }
 
     /// <summary>Completes when the transfer's work has ended, whether it delivered a result or was dropped.</summary>
     internal Task Finished { get; }
 
-    public bool IsDone => _result is not null;
+    public bool IsDone => finalResult is not null;
 
-    public TransferOutcome Outcome => _result?.Outcome ?? TransferOutcome.InProgress;
+    public TransferOutcome Outcome => finalResult?.Outcome ?? TransferOutcome.InProgress;
 
     /// <summary>The answer's status code; 0 while in progress and when no answer came.</summary>
-    public long StatusCode => _result?.StatusCode ?? 0;
+    public long StatusCode => finalResult?.StatusCode ?? 0;
 
     /// <summary>Why the transfer failed; null while in progress and on success.</summary>
-    public string? Error => _result?.Error;
+    public string? Error => finalResult?.Error;
 
     /// <summary>The answer body decoded as UTF-8; null when there is no body.</summary>
-    public string? Text => _result?.Text;
+    public string? Text => finalResult?.Text;
 
     /// <summary>The answer body exactly as received (never decompressed); null when there is no body.</summary>
-    public byte[]? Bytes => _result?.Bytes;
+    public byte[]? Bytes => finalResult?.Bytes;
 
     /// <summary>Response and content headers, names case-insensitive, repeated values joined with ", ".</summary>
-    public IReadOnlyDictionary<string, string> ResponseHeaders => _result?.Headers ?? NoHeaders;
+    public IReadOnlyDictionary<string, string> ResponseHeaders => finalResult?.Headers ?? NoHeaders;
 
     public static HttpTransfer PostUrlEncoded(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan timeout)
     {
@@ -87,14 +87,14 @@ public sealed class HttpTransfer : IDisposable
     /// <summary>Aborts a transfer still in flight; its properties then stay as they are.</summary>
     public void Dispose()
     {
-        _aborted = true;
-        lock (_cancelGate)
+        aborted = true;
+        lock (cancelGate)
         {
-            if (_cancel is null || _cancelDisposed)
+            if (cancel is null || cancelDisposed)
                 return;
             try
             {
-                _cancel.Cancel();
+                cancel.Cancel();
             }
             catch (AggregateException)
             {
@@ -180,11 +180,11 @@ public sealed class HttpTransfer : IDisposable
 
     private async Task RunAsync(Uri uri, HttpContent content, TimeSpan timeout)
     {
-        var token = _cancel!.Token;
+        var token = cancel!.Token;
         Result result;
         try
         {
-            _cancel.CancelAfter(timeout);
+            cancel.CancelAfter(timeout);
             result = await SendAsync(uri, content, token).ConfigureAwait(false);
         }
         catch (Exception) when (token.IsCancellationRequested)
@@ -199,18 +199,18 @@ public sealed class HttpTransfer : IDisposable
         finally
         {
             content.Dispose();
-            lock (_cancelGate)
+            lock (cancelGate)
             {
-                _cancelDisposed = true;
-                _cancel.Dispose();
+                cancelDisposed = true;
+                cancel.Dispose();
             }
         }
 
-        if (_aborted)
+        if (aborted)
             return;
         if (result.Error is not null)
-            Log.Warning($"HTTP POST {_logAddress} failed: {result.Error}");
-        _result = result;
+            Log.Warning($"HTTP POST {logAddress} failed: {result.Error}");
+        finalResult = result;
     }
 
     private async Task<Result> SendAsync(Uri uri, HttpContent content, CancellationToken token)
@@ -282,7 +282,7 @@ public sealed class HttpTransfer : IDisposable
                 || (target.Scheme == Uri.UriSchemeHttp && uri.Scheme == Uri.UriSchemeHttp);
             if (!allowed)
             {
-                Log.Warning($"HTTP POST {_logAddress}: redirect to a {target.Scheme} address not followed");
+                Log.Warning($"HTTP POST {logAddress}: redirect to a {target.Scheme} address not followed");
                 return response;
             }
 

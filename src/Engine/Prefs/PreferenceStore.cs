@@ -22,14 +22,14 @@ public sealed class PreferenceStore
     /// <summary>How long a save waits for another process to finish its own.</summary>
     public static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(10);
 
-    private readonly object _gate = new();
+    private readonly object gate = new();
     // Saves of this process take turns; readers and writers of values never wait on the disk.
-    private readonly object _saveGate = new();
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly object saveGate = new();
+    private readonly Dictionary<string, Entry> valuesByKey = new(StringComparer.Ordinal);
     // What this process changed since the last save: a value, or null for a deleted key.
-    private readonly Dictionary<string, Entry?> _changed = new(StringComparer.Ordinal);
-    private bool _clearedAll;
-    private bool _rewrite;
+    private readonly Dictionary<string, Entry?> changedKeys = new(StringComparer.Ordinal);
+    private bool allCleared;
+    private bool rewrite;
 
     private PreferenceStore(string edition, string filePath)
     {
@@ -104,30 +104,30 @@ public sealed class PreferenceStore
     {
         get
         {
-            lock (_gate)
-                return [.. _values.Keys.Order(StringComparer.Ordinal)];
+            lock (gate)
+                return [.. valuesByKey.Keys.Order(StringComparer.Ordinal)];
         }
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            if (_values.Remove(key))
-                _changed[key] = null;
+            if (valuesByKey.Remove(key))
+                changedKeys[key] = null;
         }
     }
 
     public void DeleteAll()
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_values.Count == 0)
+            if (valuesByKey.Count == 0)
                 return;
-            _values.Clear();
-            _changed.Clear();
-            _clearedAll = true;
+            valuesByKey.Clear();
+            changedKeys.Clear();
+            allCleared = true;
         }
     }
 
@@ -142,14 +142,14 @@ public sealed class PreferenceStore
         var result = 0;
         SaveMerged(onDisk =>
         {
-            lock (_gate)
+            lock (gate)
             {
-                var changedHere = _changed.ContainsKey(key) || _clearedAll;
-                var current = !changedHere && onDisk is not null && onDisk.TryGetValue(key, out var stored) ? stored : _values.GetValueOrDefault(key);
+                var changedHere = changedKeys.ContainsKey(key) || allCleared;
+                var current = !changedHere && onDisk is not null && onDisk.TryGetValue(key, out var stored) ? stored : valuesByKey.GetValueOrDefault(key);
                 result = unchecked((current.Kind == PreferenceKind.Int ? current.Int : 0) + delta);
                 var entry = new Entry(PreferenceKind.Int, null, result, 0f);
-                _values[key] = entry;
-                _changed[key] = entry;
+                valuesByKey[key] = entry;
+                changedKeys[key] = entry;
             }
         });
         return result;
@@ -165,11 +165,11 @@ public sealed class PreferenceStore
 
     private bool SaveMerged(Action<Dictionary<string, Entry>?>? beforeWrite)
     {
-        lock (_saveGate)
+        lock (saveGate)
         {
-            lock (_gate)
+            lock (gate)
             {
-                if (beforeWrite is null && _changed.Count == 0 && !_clearedAll && !_rewrite)
+                if (beforeWrite is null && changedKeys.Count == 0 && !allCleared && !rewrite)
                     return true;
             }
             try
@@ -180,14 +180,14 @@ public sealed class PreferenceStore
                 Dictionary<string, Entry?> changed;
                 bool clearedAll;
                 string json;
-                lock (_gate)
+                lock (gate)
                 {
-                    changed = new Dictionary<string, Entry?>(_changed, StringComparer.Ordinal);
-                    clearedAll = _clearedAll;
+                    changed = new Dictionary<string, Entry?>(changedKeys, StringComparer.Ordinal);
+                    clearedAll = allCleared;
                     json = Serialize(Merge(onDisk, changed, clearedAll));
-                    _changed.Clear();
-                    _clearedAll = false;
-                    _rewrite = false;
+                    changedKeys.Clear();
+                    allCleared = false;
+                    rewrite = false;
                 }
                 try
                 {
@@ -195,13 +195,13 @@ public sealed class PreferenceStore
                 }
                 catch
                 {
-                    lock (_gate)
+                    lock (gate)
                     {
                         // Changes made meanwhile are newer than the ones that failed.
                         foreach (var (key, entry) in changed)
-                            _changed.TryAdd(key, entry);
-                        _clearedAll |= clearedAll;
-                        _rewrite = true;
+                            changedKeys.TryAdd(key, entry);
+                        allCleared |= clearedAll;
+                        rewrite = true;
                     }
                     throw;
                 }
@@ -236,7 +236,7 @@ public sealed class PreferenceStore
     private Dictionary<string, Entry> Merge(Dictionary<string, Entry>? onDisk, Dictionary<string, Entry?> changed, bool clearedAll)
     {
         if (onDisk is null)
-            return new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+            return new Dictionary<string, Entry>(valuesByKey, StringComparer.Ordinal);
         var merged = clearedAll ? new Dictionary<string, Entry>(StringComparer.Ordinal) : onDisk;
         foreach (var (key, entry) in changed)
         {
@@ -275,19 +275,19 @@ public sealed class PreferenceStore
     private bool TryGet(string key, out Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-            return _values.TryGetValue(key, out entry);
+        lock (gate)
+            return valuesByKey.TryGetValue(key, out entry);
     }
 
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            if (_values.TryGetValue(key, out var old) && old.Equals(entry))
+            if (valuesByKey.TryGetValue(key, out var old) && old.Equals(entry))
                 return;
-            _values[key] = entry;
-            _changed[key] = entry;
+            valuesByKey[key] = entry;
+            changedKeys[key] = entry;
         }
     }
 
@@ -319,7 +319,7 @@ public sealed class PreferenceStore
             return;
         }
         foreach (var (key, entry) in entries)
-            _values[key] = entry;
+            valuesByKey[key] = entry;
         if (bad.Count == 0)
             return;
         // The good values stay; the file as it was goes aside for the bad ones, and the next save drops them.
@@ -328,7 +328,7 @@ public sealed class PreferenceStore
         Log.Error(copy is null
             ? $"Preferences file {FilePath} has damaged values ({cause}), which are dropped; the file could not be copied aside."
             : $"Preferences file {FilePath} has damaged values ({cause}), which are dropped; the file as it was is kept as {copy}.");
-        _rewrite = true;
+        rewrite = true;
         Save();
     }
 

@@ -268,7 +268,8 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
         camera.Position -= world;
         IsCameraPan = true;
         ClampCameraPosition();
-        cameraPanedDistance?.Invoke(world.Length(), 0f);
+        // Reported in the configured units, as the tutorial counts them, whatever the zoom.
+        cameraPanedDistance?.Invoke(screenDelta.Length() * Conf_General.panSpeed, 0f);
     }
 
     /// <summary>World units per screen pixel; the configured pan speed where the screen has no height yet.</summary>

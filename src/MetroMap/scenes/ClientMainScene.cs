@@ -25,7 +25,7 @@ public static class ClientMainScene
         var canvas = new SceneObject("Canvas", root, withRect: true);
         var overlay = canvas.AddComponent<Canvas>();
 
-        OverlayBuilder.Build(canvas);
+        var overlayUi = OverlayBuilder.Build(canvas);
         SearchAndRouteBuilder.Build(canvas);
         PanelsBuilder.Build(root);
 
@@ -36,6 +36,7 @@ public static class ClientMainScene
         controllers.AddComponent<DesktopWindow_C>();
         controllers.AddComponent(new ArrowsControl_C { arrowTemplates = ArrowTemplates(controllers) });
         controllers.AddComponent(new Main_C { canvas = overlay });
+        TutorialBuilder.Build(root, overlayUi);
     }
 
     /// <summary>One arrow template per link kind: rides take the line's colour, the others show their own.</summary>

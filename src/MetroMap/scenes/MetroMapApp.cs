@@ -12,6 +12,9 @@ public sealed class MetroMapApp : IApp
     /// <summary>A language to start in instead of the stored choice; not stored.</summary>
     public string? StartLanguage { get; init; }
 
+    /// <summary>Whether the first-run tutorial may start; off for hosts that drive the map themselves (a route asked for).</summary>
+    public bool Tutorial { get; init; } = true;
+
     /// <summary>Whether the run starts without the web client (a one-shot tool that only reads the map).</summary>
     public bool Offline { get; init; }
 
@@ -25,6 +28,8 @@ public sealed class MetroMapApp : IApp
         runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
         runtime.Services.Set<INewbieReports>(new NewbieReports());
         RegisterInterface(runtime);
+        if (Tutorial)
+            runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());
     }
 
     /// <summary>The dialog box, the panel registry and the settings screens as the services the other parts reach.</summary>

@@ -20,9 +20,9 @@ public static class PanelsBuilder
 
     /// <summary>
     /// A canvas, the panel's object filling it (parked off screen while closed) and the view under it: a veil over
-    /// the map that also keeps touches from reaching it.
+    /// the map that also keeps touches from reaching it (unless <paramref name="veil"/> is false: a layer that leaves the map in view).
     /// </summary>
-    public static (SceneObject Panel, SceneObject View, Canvas Canvas) PanelRoot(SceneObject parent, string name, int sortOrder)
+    public static (SceneObject Panel, SceneObject View, Canvas Canvas) PanelRoot(SceneObject parent, string name, int sortOrder, bool veil = true)
     {
         var canvasObject = new SceneObject(name + " Canvas", parent, withRect: true);
         var canvas = canvasObject.AddComponent(new Canvas { SortOrder = sortOrder });
@@ -30,7 +30,8 @@ public static class PanelsBuilder
         panel.Rect!.Stretch();
         var view = new SceneObject("View", panel, withRect: true);
         view.Rect!.Stretch();
-        Widgets.Fill(view, 0, ThemeRole.Scrim);
+        if (veil)
+            Widgets.Fill(view, 0, ThemeRole.Scrim);
         return (panel, view, canvas);
     }
 }

@@ -21,8 +21,24 @@ public sealed class ProductPicturesTests : IDisposable
         return SKBitmap.Decode(file);
     }
 
+    /// <summary>A store whose first-run tutorial is over, as on every start after the first.</summary>
+    private void TutorialPassed(string edition = "Singapore")
+    {
+        var prefs = PreferenceStore.Open(folder.Path, edition);
+        prefs.SetInt("PlayerPrefs_NewbiePassed", 1);
+        prefs.Save();
+    }
+
     [Fact]
     public void TheMapAtStartLooksAsItDid()
+    {
+        TutorialPassed();
+        using var frame = Screenshot("--input", "wait 30");
+        ReferenceImage.AssertMatches(frame);
+    }
+
+    [Fact]
+    public void TheFirstStartShowsTheTutorialsFirstStep()
     {
         using var frame = Screenshot("--input", "wait 30");
         ReferenceImage.AssertMatches(frame);
@@ -38,6 +54,7 @@ public sealed class ProductPicturesTests : IDisposable
     [Fact]
     public void AnInputFileDrawsTheSameRoute()
     {
+        TutorialPassed();
         var script = folder.Write("route.txt", "# the route of the picture above\nstation Jurong East\nstation CG2; wait 30\n");
         using var frame = Screenshot("--input-file", script);
         ReferenceImage.AssertMatches(frame, nameof(ARouteLooksAsItDid));

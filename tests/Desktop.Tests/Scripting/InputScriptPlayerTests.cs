@@ -14,7 +14,7 @@ public sealed class InputScriptPlayerTests : IDisposable
 
     public InputScriptPlayerTests()
     {
-        session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, NoServer = true });
+        session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, NoServer = true, NoTutorial = true });
         Assert.NotNull(StationTaps.WaitForMap(app.Host, error));
     }
 

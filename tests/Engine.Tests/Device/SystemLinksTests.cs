@@ -8,17 +8,17 @@ namespace MetroMap.Engine.Tests.Device;
 [Collection("Engine")]
 public sealed class SystemLinksTests : IDisposable
 {
-    private readonly EngineRuntime _runtime = new(new ScreenInfo(64, 64));
-    private readonly Launcher _launcher = new();
-    private readonly List<string> _launched;
+    private readonly EngineRuntime runtime = new(new ScreenInfo(64, 64));
+    private readonly Launcher launcher = new();
+    private readonly List<string> launched;
 
     public SystemLinksTests()
     {
-        _runtime.Services.Set<ILinkLauncher>(_launcher);
-        _launched = _launcher.Launched;
+        runtime.Services.Set<ILinkLauncher>(launcher);
+        launched = launcher.Launched;
     }
 
-    public void Dispose() => _runtime.Dispose();
+    public void Dispose() => runtime.Dispose();
 
     private sealed class Launcher : ILinkLauncher
     {
@@ -45,7 +45,7 @@ public sealed class SystemLinksTests : IDisposable
     public void Web_and_mail_addresses_are_handed_over_escaped(string address, string expected)
     {
         Assert.True(SystemLinks.Open(address));
-        Assert.Equal([expected], _launched);
+        Assert.Equal([expected], launched);
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public sealed class SystemLinksTests : IDisposable
     {
         using var log = new LogCapture();
         Assert.False(SystemLinks.Open(address));
-        Assert.Empty(_launched);
+        Assert.Empty(launched);
         var warning = Assert.Single(log.OfKind(LogKind.Warning));
         Assert.DoesNotContain(warning.Text, char.IsControl);
     }
@@ -77,12 +77,12 @@ public sealed class SystemLinksTests : IDisposable
     [Fact]
     public void A_launcher_that_fails_is_a_warning_and_false()
     {
-        _launcher.Answer = _ => throw new InvalidOperationException("no desktop");
+        launcher.Answer = _ => throw new InvalidOperationException("no desktop");
         using var log = new LogCapture();
         Assert.False(SystemLinks.Open("https://example.com/"));
         Assert.Contains("no desktop", Assert.Single(log.OfKind(LogKind.Warning)).Text, StringComparison.Ordinal);
 
-        _launcher.Answer = _ => false;
+        launcher.Answer = _ => false;
         Assert.False(SystemLinks.Open("https://example.com/"));
     }
 }

@@ -6,9 +6,9 @@ namespace MetroMap.Engine.Tests.Logging;
 
 public sealed class LogSinkTests : IDisposable
 {
-    private readonly TemporaryFolder _folder = new();
+    private readonly TemporaryFolder temp = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => temp.Dispose();
 
     private static LogMessage Message(string text, LogKind kind = LogKind.Information, string stack = "   at A.B()\n   at C.D()") =>
         new(text, stack, kind, Environment.CurrentManagedThreadId);
@@ -60,7 +60,7 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void File_lines_start_with_a_utc_timestamp()
     {
-        var path = Path.Combine(_folder.Path, "nested", "app.log");
+        var path = Path.Combine(temp.Path, "nested", "app.log");
         using (var sink = new RotatingFileSink(path))
         {
             sink.Write(Message("hello"));
@@ -79,7 +79,7 @@ public sealed class LogSinkTests : IDisposable
     public void Rotation_keeps_the_newest_files_each_within_the_size(int keep)
     {
         const long maxBytes = 300;
-        var path = Path.Combine(_folder.Path, "app.log");
+        var path = Path.Combine(temp.Path, "app.log");
         using (var sink = new RotatingFileSink(path, maxBytes, keep))
         {
             for (var i = 0; i < 100; i++)
@@ -87,8 +87,8 @@ public sealed class LogSinkTests : IDisposable
         }
 
         var expected = new[] { "app.log" }.Concat(Enumerable.Range(1, keep).Select(n => $"app.log.{n}"));
-        Assert.Equal(expected.Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.All(Directory.GetFiles(_folder.Path), file => Assert.InRange(new FileInfo(file).Length, 1, maxBytes));
+        Assert.Equal(expected.Order(StringComparer.Ordinal), Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(Directory.GetFiles(temp.Path), file => Assert.InRange(new FileInfo(file).Length, 1, maxBytes));
 
         // Oldest file first, the messages run on without a gap and end with the last one.
         var numbers = Enumerable.Range(1, keep).Reverse().Select(n => $"{path}.{n}").Append(path)
@@ -102,7 +102,7 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void An_existing_oversized_file_is_rotated_before_the_first_write()
     {
-        var path = _folder.Write("app.log", new string('x', 500) + "\n");
+        var path = temp.Write("app.log", new string('x', 500) + "\n");
         using (var sink = new RotatingFileSink(path, maxBytes: 200, keep: 1))
             sink.Write(Message("fresh"));
         Assert.Equal(501, new FileInfo(path + ".1").Length);
@@ -112,7 +112,7 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void A_message_longer_than_a_file_is_cut_to_fit_at_a_character_boundary()
     {
-        var path = Path.Combine(_folder.Path, "app.log");
+        var path = Path.Combine(temp.Path, "app.log");
         using (var sink = new RotatingFileSink(path, maxBytes: 100, keep: 1))
             sink.Write(Message(new string('站', 200)));
         var bytes = File.ReadAllBytes(path);
@@ -124,7 +124,7 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void Messages_from_many_threads_arrive_whole()
     {
-        var path = Path.Combine(_folder.Path, "app.log");
+        var path = Path.Combine(temp.Path, "app.log");
         var error = new StringWriter();
         var console = new StandardErrorSink(error);
         using (var sink = new RotatingFileSink(path, maxBytes: 10 * 1024 * 1024))
@@ -150,7 +150,7 @@ public sealed class LogSinkTests : IDisposable
     public void Rotation_under_many_threads_never_exceeds_the_size_or_the_file_count()
     {
         const long maxBytes = 2000;
-        var path = Path.Combine(_folder.Path, "app.log");
+        var path = Path.Combine(temp.Path, "app.log");
         using (var sink = new RotatingFileSink(path, maxBytes, keep: 2))
         {
             Parallel.For(0, 8, thread =>
@@ -160,7 +160,7 @@ public sealed class LogSinkTests : IDisposable
             });
         }
 
-        var files = Directory.GetFiles(_folder.Path);
+        var files = Directory.GetFiles(temp.Path);
         Assert.Equal(3, files.Length);
         Assert.All(files, file =>
         {
@@ -172,7 +172,7 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void A_file_sink_that_cannot_write_drops_messages_and_writes_again_once_it_can()
     {
-        var blocker = _folder.Write("not-a-folder", "");
+        var blocker = temp.Write("not-a-folder", "");
         var path = Path.Combine(blocker, "app.log");
         using var sink = new RotatingFileSink(path);
         Assert.Null(Record.Exception(() => sink.Write(Message("lost"))));

@@ -18,14 +18,14 @@ public sealed class PreferenceStoreFuzzTests : IDisposable
         }
         """;
 
-    private readonly TemporaryFolder _folder = new();
+    private readonly TemporaryFolder folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void DamagedFilesOpenWithoutThrowingAndSaveBackToAFileThatReadsClean()
     {
-        var edition = Path.Combine(_folder.Path, "Fuzz");
+        var edition = Path.Combine(folder.Path, "Fuzz");
         FuzzInputs.RunWithinBound(() =>
         {
             foreach (var input in FuzzInputs.Mutations(Valid))
@@ -35,13 +35,13 @@ public sealed class PreferenceStoreFuzzTests : IDisposable
                 Directory.CreateDirectory(edition);
                 File.WriteAllText(Path.Combine(edition, PreferenceStore.FileName), input);
 
-                var store = PreferenceStore.Open(_folder.Path, "Fuzz");
+                var store = PreferenceStore.Open(folder.Path, "Fuzz");
                 var values = store.Keys.ToDictionary(k => k, k => (store.KindOf(k), store.GetString(k), store.GetInt(k), store.GetFloat(k)));
                 store.SetInt("PlayerPrefs_OpenedTimes", store.GetInt("PlayerPrefs_OpenedTimes") + 1);
                 Assert.True(store.Save(), input);
 
                 using var log = new LogCapture();
-                var reopened = PreferenceStore.Open(_folder.Path, "Fuzz");
+                var reopened = PreferenceStore.Open(folder.Path, "Fuzz");
                 Assert.Empty(log.OfKind(LogKind.Error));
                 foreach (var (key, value) in values.Where(v => v.Key != "PlayerPrefs_OpenedTimes"))
                     Assert.Equal(value, (reopened.KindOf(key), reopened.GetString(key), reopened.GetInt(key), reopened.GetFloat(key)));

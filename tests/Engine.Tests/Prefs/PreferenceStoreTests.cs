@@ -6,16 +6,16 @@ namespace MetroMap.Engine.Tests.Prefs;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly TemporaryFolder _folder = new();
+    private readonly TemporaryFolder temp = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => temp.Dispose();
 
-    private string PrefsFile => Path.Combine(_folder.Path, "Singapore", PreferenceStore.FileName);
+    private string PrefsFile => Path.Combine(temp.Path, "Singapore", PreferenceStore.FileName);
 
     [Fact]
     public void Values_of_each_type_survive_a_save_and_reopen()
     {
-        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        var store = PreferenceStore.Open(temp.Path, "Singapore");
         store.SetString("name", "Tiong \"Bahru\" 站\n");
         store.SetString("looksLikeDate", "2024-01-02T03:04:05Z");
         store.SetInt("min", int.MinValue);
@@ -26,7 +26,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetFloat("inf", float.NegativeInfinity);
         Assert.True(store.Save());
 
-        var reopened = PreferenceStore.Open(_folder.Path, "Singapore");
+        var reopened = PreferenceStore.Open(temp.Path, "Singapore");
         Assert.Equal("Tiong \"Bahru\" 站\n", reopened.GetString("name"));
         Assert.Equal("2024-01-02T03:04:05Z", reopened.GetString("looksLikeDate"));
         Assert.Equal(int.MinValue, reopened.GetInt("min"));
@@ -42,7 +42,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_key_holds_one_typed_value_and_other_getters_answer_their_default()
     {
-        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        var store = PreferenceStore.Open(temp.Path, "Singapore");
         store.SetInt("k", 7);
         Assert.Equal(7f, store.GetFloat("k"));
         Assert.Equal("fallback", store.GetString("k", "fallback"));
@@ -60,7 +60,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Deletions_are_saved()
     {
-        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        var store = PreferenceStore.Open(temp.Path, "Singapore");
         store.SetInt("a", 1);
         store.SetInt("b", 2);
         store.Save();
@@ -68,28 +68,28 @@ public sealed class PreferenceStoreTests : IDisposable
         store.DeleteKey("a");
         Assert.False(store.HasKey("a"));
         store.Save();
-        var reopened = PreferenceStore.Open(_folder.Path, "Singapore");
+        var reopened = PreferenceStore.Open(temp.Path, "Singapore");
         Assert.False(reopened.HasKey("a"));
         Assert.True(reopened.HasKey("b"));
 
         reopened.DeleteAll();
         reopened.Save();
-        Assert.Empty(PreferenceStore.Open(_folder.Path, "Singapore").Keys);
+        Assert.Empty(PreferenceStore.Open(temp.Path, "Singapore").Keys);
     }
 
     [Fact]
     public void Editions_are_kept_apart()
     {
-        var plain = PreferenceStore.Open(_folder.Path, "Singapore");
+        var plain = PreferenceStore.Open(temp.Path, "Singapore");
         plain.SetInt("k", 1);
         plain.Save();
-        Assert.False(PreferenceStore.Open(_folder.Path, "Singapore-pro").HasKey("k"));
+        Assert.False(PreferenceStore.Open(temp.Path, "Singapore-pro").HasKey("k"));
     }
 
     [Fact]
     public void Save_replaces_the_file_and_leaves_no_temporary_file()
     {
-        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        var store = PreferenceStore.Open(temp.Path, "Singapore");
         store.SetInt("k", 1);
         store.Save();
         store.SetInt("k", 2);
@@ -103,7 +103,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_failed_save_is_logged_keeps_the_old_file_and_the_values_and_retries_later()
     {
-        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        var store = PreferenceStore.Open(temp.Path, "Singapore");
         store.SetInt("k", 1);
         store.Save();
         var before = File.ReadAllText(PrefsFile);
@@ -120,13 +120,13 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Directory.Delete(store.TemporaryPath);
         Assert.True(store.Save());
-        Assert.Equal(2, PreferenceStore.Open(_folder.Path, "Singapore").GetInt("k"));
+        Assert.Equal(2, PreferenceStore.Open(temp.Path, "Singapore").GetInt("k"));
     }
 
     [Fact]
     public void Saving_into_a_folder_that_cannot_exist_reports_failure_without_throwing()
     {
-        var blocker = _folder.Write("file", "not a folder");
+        var blocker = temp.Write("file", "not a folder");
         var store = PreferenceStore.Open(blocker, "Singapore");
         store.SetInt("k", 1);
         using var log = new LogCapture();
@@ -146,10 +146,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"version\":1,\"values\":{\"ok\":{\"t\":\"int\",\"v\":1}}} trailing")]
     public void A_damaged_file_is_set_aside_logged_and_the_store_starts_empty(string content)
     {
-        _folder.Write(Path.Combine("Singapore", PreferenceStore.FileName), content);
+        temp.Write(Path.Combine("Singapore", PreferenceStore.FileName), content);
         using var log = new LogCapture();
 
-        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        var store = PreferenceStore.Open(temp.Path, "Singapore");
 
         Assert.Empty(store.Keys);
         Assert.False(File.Exists(PrefsFile));
@@ -161,7 +161,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetInt("k", 5);
         Assert.True(store.Save());
-        Assert.Equal(5, PreferenceStore.Open(_folder.Path, "Singapore").GetInt("k"));
+        Assert.Equal(5, PreferenceStore.Open(temp.Path, "Singapore").GetInt("k"));
     }
 
     [Theory]
@@ -182,10 +182,10 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var content = "{\"version\":1,\"values\":{\"PlayerPrefs_OpenedTimes\":{\"t\":\"int\",\"v\":41},"
             + "\"Setting_Lan\":" + bad + ",\"Setting_UIVol\":{\"t\":\"float\",\"v\":0.5}}}";
-        _folder.Write(Path.Combine("Singapore", PreferenceStore.FileName), content);
+        temp.Write(Path.Combine("Singapore", PreferenceStore.FileName), content);
         using var log = new LogCapture();
 
-        var store = PreferenceStore.Open(_folder.Path, "Singapore");
+        var store = PreferenceStore.Open(temp.Path, "Singapore");
 
         Assert.Equal(["PlayerPrefs_OpenedTimes", "Setting_UIVol"], store.Keys);
         Assert.Equal(41, store.GetInt("PlayerPrefs_OpenedTimes"));
@@ -194,7 +194,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var error = Assert.Single(log.OfKind(LogKind.Error));
         Assert.Contains("Setting_Lan", error.Text, StringComparison.Ordinal);
         // The file no longer holds the bad value, so the next start is clean.
-        var reopened = PreferenceStore.Open(_folder.Path, "Singapore");
+        var reopened = PreferenceStore.Open(temp.Path, "Singapore");
         Assert.Equal(store.Keys, reopened.Keys);
         Assert.Equal(0.5f, reopened.GetFloat("Setting_UIVol"));
         Assert.Single(log.OfKind(LogKind.Error));
@@ -204,7 +204,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Stores_of_one_edition_saving_at_once_lose_no_count_and_no_change()
     {
         const int perStore = 40;
-        var stores = Enumerable.Range(0, 3).Select(_ => PreferenceStore.Open(_folder.Path, "Singapore")).ToArray();
+        var stores = Enumerable.Range(0, 3).Select(_ => PreferenceStore.Open(temp.Path, "Singapore")).ToArray();
         using var log = new LogCapture();
         Parallel.For(0, stores.Length, i =>
         {
@@ -216,7 +216,7 @@ public sealed class PreferenceStoreTests : IDisposable
             }
         });
 
-        var reopened = PreferenceStore.Open(_folder.Path, "Singapore");
+        var reopened = PreferenceStore.Open(temp.Path, "Singapore");
         Assert.Equal(stores.Length * perStore, reopened.GetInt("PlayerPrefs_OpenedTimes"));
         for (var i = 0; i < stores.Length; i++)
             Assert.Equal(perStore - 1, reopened.GetInt("own_" + i));
@@ -229,8 +229,8 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         for (var i = 0; i < 2; i++)
         {
-            _folder.Write(Path.Combine("Singapore", PreferenceStore.FileName), $"broken {i}");
-            PreferenceStore.Open(_folder.Path, "Singapore");
+            temp.Write(Path.Combine("Singapore", PreferenceStore.FileName), $"broken {i}");
+            PreferenceStore.Open(temp.Path, "Singapore");
         }
         Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!, "prefs.json.damaged-*").Length);
     }
@@ -253,17 +253,17 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         if (valid)
         {
-            var store = PreferenceStore.Open(_folder.Path, edition);
-            Assert.Equal(Path.Combine(_folder.Path, edition, "prefs.json"), store.FilePath);
+            var store = PreferenceStore.Open(temp.Path, edition);
+            Assert.Equal(Path.Combine(temp.Path, edition, "prefs.json"), store.FilePath);
         }
         else
         {
-            Assert.Throws<ArgumentException>(() => PreferenceStore.Open(_folder.Path, edition));
+            Assert.Throws<ArgumentException>(() => PreferenceStore.Open(temp.Path, edition));
             Assert.Throws<ArgumentException>(() => LogFiles.ForEdition(edition));
         }
     }
 
     [Fact]
     public void An_overlong_edition_key_is_refused() =>
-        Assert.Throws<ArgumentException>(() => PreferenceStore.Open(_folder.Path, new string('a', 65)));
+        Assert.Throws<ArgumentException>(() => PreferenceStore.Open(temp.Path, new string('a', 65)));
 }

@@ -32,8 +32,8 @@ public sealed class MoveCameraTests
         Assert.True(MoveCamera_v3.IsCameraPan);
         bed.Host.Step();
         Assert.False(MoveCamera_v3.IsCameraPan);
-        // Each step reports the world distance it moved the camera.
-        Assert.Equal(Vector2.Distance(Vector2.Zero, bed.Position), reported, 3);
+        // Each step reports the finger's movement in the configured units, as the tutorial counts it.
+        Assert.Equal(200 * Conf_General.panSpeed, reported, 3);
     }
 
     [Theory]

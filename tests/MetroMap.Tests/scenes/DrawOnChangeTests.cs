@@ -12,7 +12,7 @@ public sealed class DrawOnChangeTests
     {
         using var app = new AppFixture(width: 1280, height: 720);
         using var folder = new TemporaryFolder();
-        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true });
+        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, NoTutorial = true });
         var host = app.Host;
         Assert.True(host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 600));
         for (var i = 0; i < 30 && host.StepDrawingChanges(); i++)

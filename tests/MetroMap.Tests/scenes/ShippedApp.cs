@@ -20,7 +20,7 @@ internal sealed class ShippedApp : IDisposable
             folder = new TemporaryFolder();
         if (window is not null)
             app.Host.Runtime.Services.Set(window);
-        session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefsDir ?? folder!.Path, NoLogFile = true, NoServer = true, Language = language });
+        session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefsDir ?? folder!.Path, NoLogFile = true, NoServer = true, Language = language, NoTutorial = true });
         Assert.True(app.Host.StepUntil(() => Main_C.S is { citySceneInitialed: true }, 600));
         app.Host.Step(2);
         Map = RegionControl_C.S!.regionData!;

@@ -14,14 +14,21 @@ internal sealed class RunningApp : IDisposable
     private readonly AppSession session;
 
     /// <param name="prefsDir">Preference stores kept from an earlier run (a restart); a fresh folder when null.</param>
-    public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false, string? prefsDir = null)
+    /// <param name="tutorial">Whether a fresh store's first-run tutorial starts; off where a test is about something else.</param>
+    /// <param name="configured">Runs on the runtime once the app has registered its services and before the first frame (services a test replaces).</param>
+    public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false, string? prefsDir = null,
+        bool tutorial = false, Action<MetroMap.Engine.Core.EngineRuntime>? configured = null)
     {
         App = new AppFixture(width: width, height: height);
         if (pro)
             Assert.Null(EditionSwitches.Apply(null, pro: true));
         ownFolder = prefsDir is null ? new TemporaryFolder() : null;
         PrefsDir = prefsDir ?? ownFolder!.Path;
-        session = AppSession.Start(App.Host.Runtime, new MetroMapApp { StartLanguage = language }, new HostOptions { PrefsDir = PrefsDir, NoLogFile = true, Language = language });
+        // The app tests ask no backend.
+        tiko.L2_ClientSetting_Web.UseNoServer();
+        session = AppSession.Start(App.Host.Runtime, new MetroMapApp { StartLanguage = language, Tutorial = tutorial },
+            new HostOptions { PrefsDir = PrefsDir, NoLogFile = true, Language = language });
+        configured?.Invoke(App.Host.Runtime);
         WaitForMap();
     }
 

@@ -22,7 +22,7 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
     private static T? c;
 
     // Fixed by the assembly, so looked up once.
-    private static readonly Lazy<Type?> soleSubclass = new(FindSoleSubclass);
+    private static readonly Lazy<Type?> FoundSoleSubclass = new(FindSoleSubclass);
 
     static CLIENT_SETTING() => EngineRuntime.ResetOnDispose(() => c = null);
 
@@ -132,7 +132,7 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
     /// The one concrete class of T's assembly that derives from T, if there is exactly one: the app's own settings
     /// class, whose defaults a damaged asset falls back to so that the build still knows its city.
     /// </summary>
-    private static Type? SoleSubclass() => soleSubclass.Value;
+    private static Type? SoleSubclass() => FoundSoleSubclass.Value;
 
     private static Type? FindSoleSubclass()
     {

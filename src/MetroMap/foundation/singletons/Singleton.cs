@@ -9,8 +9,11 @@ namespace tiko;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
+    // The lock and the instance keep the names the singleton's design gives them.
+#pragma warning disable IDE1006
     private static readonly object _lock = new();
     private static T? _instance;
+#pragma warning restore IDE1006
     private static volatile bool applicationIsQuitting;
 
     static Singleton() => EngineRuntime.ResetOnDispose(() =>
