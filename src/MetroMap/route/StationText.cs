@@ -12,7 +12,7 @@ public static class StationText
     {
         if (string.IsNullOrEmpty(_text))
             return "";
-        var decomposed = _text.Normalize(NormalizationForm.FormKD);
+        var decomposed = WithoutInvalid(_text).Normalize(NormalizationForm.FormKD);
         var kept = new StringBuilder(decomposed.Length);
         foreach (var raw in decomposed)
         {
@@ -29,4 +29,29 @@ public static class StationText
         }
         return kept.ToString().Normalize(NormalizationForm.FormC);
     }
+
+    /// <summary>
+    /// The text without lone surrogates and noncharacters, which normalisation refuses: typed or pasted text may
+    /// hold them, and a search must never fail on what the user typed.
+    /// </summary>
+    private static string WithoutInvalid(string text)
+    {
+        StringBuilder? clean = null;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            var pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            var scalar = pair ? char.ConvertToUtf32(c, text[i + 1]) : c;
+            var valid = (pair || !char.IsSurrogate(c)) && !IsNoncharacter(scalar);
+            if (!valid)
+                clean ??= new StringBuilder(text, 0, i, text.Length);
+            else if (clean is not null)
+                clean.Append(pair ? text.AsSpan(i, 2) : [c]);
+            if (pair)
+                i++;
+        }
+        return clean?.ToString() ?? text;
+    }
+
+    private static bool IsNoncharacter(int scalar) => scalar is >= 0xFDD0 and <= 0xFDEF || (scalar & 0xFFFE) == 0xFFFE;
 }

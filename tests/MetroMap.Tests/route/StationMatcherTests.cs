@@ -28,6 +28,14 @@ public sealed class StationMatcherTests
     public void TheBestMatchIsTheStationMeant(string query, string expected) =>
         Assert.Equal(expected, Names(Singapore, query)[0]);
 
+    [Theory]
+    [InlineData("Bishan\uFFFE")]
+    [InlineData("\uFDD0Bishan")]
+    [InlineData("Bis\uD800han")]
+    [InlineData("Bishan\uDC00")]
+    public void NoncharactersAndLoneSurrogatesInTypedTextAreIgnored(string query) =>
+        Assert.Equal("Bishan", Names(Singapore, query)[0]);
+
     [Fact]
     public void ExactBeatsPrefixBeatsWordBeatsTypo()
     {
