@@ -37,8 +37,9 @@ public sealed class EndToEndTests
 
             server = Start(options, database);
             Log.Error("sent once the server is back");
-            Assert.True(Pump(app, () => Stored(server, "errors") > 0), "no report arrived after the restart");
-            Assert.Contains("sent once the server is back", FirstErrorRecord(server), StringComparison.Ordinal);
+            // Records of the failed requests while it was down may go first; the new one must follow them.
+            Assert.True(Pump(app, () => ErrorRecords(server).Contains("sent once the server is back", StringComparison.Ordinal)),
+                "the report written after the restart never arrived");
         }
         finally
         {
@@ -51,8 +52,8 @@ public sealed class EndToEndTests
 
     private static IReadOnlyList<EventCount> Events(RunningServer server) => server.Store.StatsAsync().GetAwaiter().GetResult().Events;
 
-    private static string? FirstErrorRecord(RunningServer server) =>
-        ((SqlGameStore)server.Store).ScalarAsync<string>("SELECT record FROM errors").GetAwaiter().GetResult();
+    private static string ErrorRecords(RunningServer server) =>
+        ((SqlGameStore)server.Store).ScalarAsync<string>("SELECT group_concat(record, char(10)) FROM errors").GetAwaiter().GetResult() ?? "";
 
     private static RunningServer Start(ServerOptions options, string database) =>
         ServerApp.StartAsync(options, new SqliteGameStore(database)).GetAwaiter().GetResult();
