@@ -41,17 +41,8 @@ internal static class Program
 
     internal static int Measure(string mapDir, string assetFile, TextWriter output, TextWriter errors)
     {
-        MapSource source;
-        try
-        {
-            source = MapSourceReader.Read(mapDir);
-        }
-        catch (MapSourceException e)
-        {
-            foreach (var line in e.Errors)
-                errors.WriteLine(line);
+        if (ReadSource(mapDir, errors) is not { } source)
             return 1;
-        }
         var map = File.Exists(assetFile) ? MapAsset.Parse(File.ReadAllText(assetFile), assetFile) : null;
         if (map is null)
         {
@@ -61,6 +52,21 @@ internal static class Program
         foreach (var measure in MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text))
             output.WriteLine("Measures " + measure);
         return 0;
+    }
+
+    /// <summary>The map source of a folder, or none with each of its problems written as a line.</summary>
+    private static MapSource? ReadSource(string mapDir, TextWriter errors)
+    {
+        try
+        {
+            return MapSourceReader.Read(mapDir);
+        }
+        catch (MapSourceException e)
+        {
+            foreach (var line in e.Errors)
+                errors.WriteLine(line);
+            return null;
+        }
     }
 
     private static Command ImportSingaporeCommand()
@@ -85,17 +91,8 @@ internal static class Program
             errors.WriteLine($"OUT_FILE {outFile} is a folder; name the map asset file to write, such as {Path.Combine(outFile, "City.json")}");
             return 2;
         }
-        MapSource source;
-        try
-        {
-            source = MapSourceReader.Read(mapDir);
-        }
-        catch (MapSourceException e)
-        {
-            foreach (var line in e.Errors)
-                errors.WriteLine(line);
+        if (ReadSource(mapDir, errors) is not { } source)
             return 1;
-        }
         NodeRange range;
         if (rangeText is not null)
         {
