@@ -63,7 +63,7 @@ public sealed class WireClient(string address) : IDisposable
     {
         var bytes = await response.Content.ReadAsByteArrayAsync();
         var ok = response.StatusCode == HttpStatusCode.OK;
-        var text = ok && compressed ? Encoding.UTF8.GetString(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress).ReadAllBytes())
+        var text = ok && compressed ? new StreamReader(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress), Encoding.UTF8).ReadToEnd()
             : Encoding.UTF8.GetString(bytes);
         return new Reply(response.StatusCode, text, ok ? JsonNode.Parse(text) as JsonObject : null);
     }

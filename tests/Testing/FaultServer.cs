@@ -96,7 +96,7 @@ public sealed class FaultServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var (head, body) = await ReadRequestAsync(stream);
+                var (head, body) = await RawHttp.ReadRequestAsync(stream);
                 Interlocked.Increment(ref requestCount);
                 await AnswerAsync(stream, head, body);
             }
@@ -114,17 +114,17 @@ public sealed class FaultServer : IDisposable
         switch (planned)
         {
             case Behaviour.Ok:
-                await SendAsync(stream, "200 OK", "Content-Type: text/plain; charset=utf-8", Encoding.UTF8.GetBytes(OkText));
+                await RawHttp.SendAsync(stream, "200 OK", "Content-Type: text/plain; charset=utf-8", Encoding.UTF8.GetBytes(OkText));
                 break;
             case Behaviour.ServerError:
-                await SendAsync(stream, "500 Internal Server Error", "", "boom"u8.ToArray());
+                await RawHttp.SendAsync(stream, "500 Internal Server Error", "", "boom"u8.ToArray());
                 break;
             case Behaviour.Bare91:
                 // No length: the body ends where the connection does.
-                await WriteAsync(stream, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n91"u8.ToArray());
+                await RawHttp.WriteAsync(stream, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n91"u8.ToArray());
                 break;
             case Behaviour.Empty:
-                await SendAsync(stream, "200 OK", "", []);
+                await RawHttp.SendAsync(stream, "200 OK", "", []);
                 break;
             case Behaviour.Hang:
                 var sink = new byte[256];
@@ -134,83 +134,31 @@ public sealed class FaultServer : IDisposable
                 clientGone.TrySetResult();
                 break;
             case Behaviour.CloseMidBody:
-                await WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonly ten.."u8.ToArray());
+                await RawHttp.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonly ten.."u8.ToArray());
                 break;
             case Behaviour.BadContentLength:
-                await WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: abc\r\n\r\nbody"u8.ToArray());
+                await RawHttp.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: abc\r\n\r\nbody"u8.ToArray());
                 break;
             case Behaviour.CloseWithoutAnswer:
                 break;
             case Behaviour.RedirectToFile:
-                await SendAsync(stream, "302 Found", "Location: file:///etc/hostname", []);
+                await RawHttp.SendAsync(stream, "302 Found", "Location: file:///etc/hostname", []);
                 break;
             case Behaviour.Redirect303 or Behaviour.Redirect307 when head.StartsWith("POST /submit ", StringComparison.Ordinal):
                 var status = planned == Behaviour.Redirect303 ? "303 See Other" : "307 Temporary Redirect";
-                await SendAsync(stream, status, "Location: /final", []);
+                await RawHttp.SendAsync(stream, status, "Location: /final", []);
                 break;
             case Behaviour.Redirect303 or Behaviour.Redirect307:
                 var method = head[..head.IndexOf(' ', StringComparison.Ordinal)];
-                await SendAsync(stream, "200 OK", "", [.. Encoding.ASCII.GetBytes(method + " "), .. body]);
+                await RawHttp.SendAsync(stream, "200 OK", "", [.. Encoding.ASCII.GetBytes(method + " "), .. body]);
                 break;
             case Behaviour.Gzip:
-                await SendAsync(stream, "200 OK", "Content-Encoding: gzip\r\nContent-Type: text/plain", GzipBody);
+                await RawHttp.SendAsync(stream, "200 OK", "Content-Encoding: gzip\r\nContent-Type: text/plain", GzipBody);
                 break;
             case Behaviour.Echo:
-                var contentType = head.Split("\r\n")
-                    .First(line => line.StartsWith("Content-Type:", StringComparison.OrdinalIgnoreCase))["Content-Type:".Length..]
-                    .Trim();
-                await SendAsync(stream, "200 OK", $"X-Request-Content-Type: {contentType}", body);
+                var contentType = RawHttp.Header(head, "Content-Type");
+                await RawHttp.SendAsync(stream, "200 OK", $"X-Request-Content-Type: {contentType}", body);
                 break;
         }
-    }
-
-    private static async Task<(string Head, byte[] Body)> ReadRequestAsync(NetworkStream stream)
-    {
-        var buffer = new List<byte>();
-        var chunk = new byte[4096];
-        int headEnd;
-        while ((headEnd = IndexOfBlankLine(buffer)) < 0)
-        {
-            var read = await stream.ReadAsync(chunk);
-            if (read == 0)
-                throw new IOException("Request ended inside its head.");
-            buffer.AddRange(chunk.AsSpan(0, read));
-        }
-        var head = Encoding.ASCII.GetString(buffer.GetRange(0, headEnd).ToArray());
-        var lengthLine = head.Split("\r\n")
-            .FirstOrDefault(line => line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
-        var length = lengthLine is null ? 0 : int.Parse(lengthLine["Content-Length:".Length..].Trim());
-        var bodyStart = headEnd + 4;
-        while (buffer.Count - bodyStart < length)
-        {
-            var read = await stream.ReadAsync(chunk);
-            if (read == 0)
-                throw new IOException("Request ended inside its body.");
-            buffer.AddRange(chunk.AsSpan(0, read));
-        }
-        return (head, buffer.GetRange(bodyStart, length).ToArray());
-    }
-
-    private static int IndexOfBlankLine(List<byte> buffer)
-    {
-        for (var i = 0; i + 3 < buffer.Count; i++)
-        {
-            if (buffer[i] == '\r' && buffer[i + 1] == '\n' && buffer[i + 2] == '\r' && buffer[i + 3] == '\n')
-                return i;
-        }
-        return -1;
-    }
-
-    private static Task SendAsync(NetworkStream stream, string status, string headers, byte[] body)
-    {
-        var extra = headers.Length > 0 ? headers + "\r\n" : "";
-        var head = Encoding.UTF8.GetBytes($"HTTP/1.1 {status}\r\n{extra}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n");
-        return WriteAsync(stream, [.. head, .. body]);
-    }
-
-    private static async Task WriteAsync(NetworkStream stream, byte[] bytes)
-    {
-        await stream.WriteAsync(bytes);
-        await stream.FlushAsync();
     }
 }

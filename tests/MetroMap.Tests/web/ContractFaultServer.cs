@@ -85,7 +85,7 @@ public sealed class ContractFaultServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var (head, body) = await ReadRequest(stream);
+                var (head, body) = await RawHttp.ReadRequestAsync(stream);
                 var seenRequest = Parse(head, body);
                 int index;
                 lock (seen)
@@ -107,7 +107,7 @@ public sealed class ContractFaultServer : IDisposable
         switch (fault)
         {
             case Fault.Answer:
-                await Send(stream, "200 OK", compressed ? Gzip(text) : Encoding.UTF8.GetBytes(text));
+                await RawHttp.SendAsync(stream, "200 OK", "", compressed ? Gzip(text) : Encoding.UTF8.GetBytes(text));
                 break;
             case Fault.Hang:
                 var sink = new byte[256];
@@ -116,37 +116,37 @@ public sealed class ContractFaultServer : IDisposable
                 }
                 break;
             case Fault.ResetMidBody:
-                await Write(stream, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonly ten.."u8.ToArray());
+                await RawHttp.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonly ten.."u8.ToArray());
                 client.Client.LingerState = new LingerOption(true, 0);
                 break;
             case Fault.NotFound:
-                await Send(stream, "404 Not Found", "nope"u8.ToArray());
+                await RawHttp.SendAsync(stream, "404 Not Found", "", "nope"u8.ToArray());
                 break;
             case Fault.ServerError:
-                await Send(stream, "500 Internal Server Error", "boom"u8.ToArray());
+                await RawHttp.SendAsync(stream, "500 Internal Server Error", "", "boom"u8.ToArray());
                 break;
             case Fault.Bare91:
-                await Send(stream, "200 OK", "91"u8.ToArray());
+                await RawHttp.SendAsync(stream, "200 OK", "", "91"u8.ToArray());
                 break;
             case Fault.Bare92:
-                await Send(stream, "200 OK", "92"u8.ToArray());
+                await RawHttp.SendAsync(stream, "200 OK", "", "92"u8.ToArray());
                 break;
             case Fault.Empty:
-                await Send(stream, "200 OK", []);
+                await RawHttp.SendAsync(stream, "200 OK", "", []);
                 break;
             case Fault.DamagedGzip:
-                await Send(stream, "200 OK", [0x1F, 0x8B, 0x08, 0x00, 0x13, 0x37, 0xDE, 0xAD, 0xBE, 0xEF]);
+                await RawHttp.SendAsync(stream, "200 OK", "", [0x1F, 0x8B, 0x08, 0x00, 0x13, 0x37, 0xDE, 0xAD, 0xBE, 0xEF]);
                 break;
             case Fault.Trickle:
-                await Write(stream, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n"u8.ToArray());
+                await RawHttp.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n"u8.ToArray());
                 for (var i = 0; i < 1000 && !stop.IsCancellationRequested; i++)
                 {
-                    await Write(stream, [(byte)' ']);
+                    await RawHttp.WriteAsync(stream, [(byte)' ']);
                     await Task.Delay(50, stop.Token);
                 }
                 break;
             case Fault.RedirectToFtp:
-                await Write(stream, "HTTP/1.1 302 Found\r\nLocation: ftp://127.0.0.1/answer\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray());
+                await RawHttp.WriteAsync(stream, "HTTP/1.1 302 Found\r\nLocation: ftp://127.0.0.1/answer\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray());
                 break;
         }
     }
@@ -154,7 +154,7 @@ public sealed class ContractFaultServer : IDisposable
     private Seen Parse(string head, byte[] body)
     {
         var path = head.Split(' ')[1];
-        var contentType = Header(head, "Content-Type") ?? "";
+        var contentType = RawHttp.Header(head, "Content-Type") ?? "";
         if (contentType.StartsWith("multipart/form-data", StringComparison.Ordinal))
         {
             var boundary = "--" + contentType[(contentType.IndexOf("boundary=", StringComparison.Ordinal) + 9)..].Trim('"');
@@ -170,7 +170,7 @@ public sealed class ContractFaultServer : IDisposable
                 if (partHead.Contains("name=\"r\"", StringComparison.Ordinal))
                     requestId = Encoding.UTF8.GetString(data);
                 else if (partHead.Contains("name=\"s\"", StringComparison.Ordinal))
-                    json = Encoding.UTF8.GetString(new GZipStream(new MemoryStream(data), CompressionMode.Decompress).ReadToEndBytes());
+                    json = new StreamReader(new GZipStream(new MemoryStream(data), CompressionMode.Decompress), Encoding.UTF8).ReadToEnd();
             }
             return new Seen(path, requestId, json, true, gameTime());
         }
@@ -179,9 +179,6 @@ public sealed class ContractFaultServer : IDisposable
             .ToDictionary(p => WebUtility.UrlDecode(p[0]), p => WebUtility.UrlDecode(p.ElementAtOrDefault(1) ?? ""));
         return new Seen(path, fields.GetValueOrDefault("r", ""), fields.GetValueOrDefault("input", ""), false, gameTime());
     }
-
-    private static string? Header(string head, string name) =>
-        head.Split("\r\n").FirstOrDefault(l => l.StartsWith(name + ":", StringComparison.OrdinalIgnoreCase))?[(name.Length + 1)..].Trim();
 
     private static List<byte[]> Split(byte[] data, byte[] separator)
     {
@@ -207,44 +204,11 @@ public sealed class ContractFaultServer : IDisposable
         return -1;
     }
 
-    private static async Task<(string Head, byte[] Body)> ReadRequest(NetworkStream stream)
-    {
-        var buffer = new List<byte>();
-        var chunk = new byte[8192];
-        int headEnd;
-        while ((headEnd = IndexOf([.. buffer], "\r\n\r\n"u8.ToArray())) < 0)
-        {
-            var read = await stream.ReadAsync(chunk);
-            if (read == 0)
-                throw new IOException("The request ended inside its head.");
-            buffer.AddRange(chunk.AsSpan(0, read));
-        }
-        var head = Encoding.ASCII.GetString([.. buffer.GetRange(0, headEnd)]);
-        var length = int.Parse(Header(head, "Content-Length") ?? "0", System.Globalization.CultureInfo.InvariantCulture);
-        while (buffer.Count - headEnd - 4 < length)
-        {
-            var read = await stream.ReadAsync(chunk);
-            if (read == 0)
-                throw new IOException("The request ended inside its body.");
-            buffer.AddRange(chunk.AsSpan(0, read));
-        }
-        return (head, [.. buffer.GetRange(headEnd + 4, length)]);
-    }
-
     public static byte[] Gzip(string text)
     {
         using var output = new MemoryStream();
         using (var gzip = new GZipStream(output, CompressionMode.Compress))
             gzip.Write(Encoding.UTF8.GetBytes(text));
         return output.ToArray();
-    }
-
-    private static Task Send(NetworkStream stream, string status, byte[] body) =>
-        Write(stream, [.. Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), .. body]);
-
-    private static async Task Write(NetworkStream stream, byte[] bytes)
-    {
-        await stream.WriteAsync(bytes);
-        await stream.FlushAsync();
     }
 }
