@@ -27,6 +27,8 @@ public sealed class MetroMapApp : IApp
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
         runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
         runtime.Services.Set<INewbieReports>(new NewbieReports());
+        runtime.Services.Set<MetroMap.Engine.Ads.IAdsService>(new HouseAds());
+        runtime.Services.Set<MetroMap.Engine.Ads.IConsentService>(new ConsentForm());
         RegisterInterface(runtime);
         if (Tutorial)
             runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());
