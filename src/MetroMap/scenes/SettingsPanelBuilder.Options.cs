@@ -23,6 +23,9 @@ public static partial class SettingsPanelBuilder
         Caption(left, "Volume Caption", "UI/Settings/Option/Volume");
         var slider = VolumeSlider(left);
         var (darkRow, darkSwitch) = SwitchRow(left, "Dark Theme", "UI/Settings/Option/DarkTheme");
+        // The paid edition shows no ads, so it asks no consent.
+        Link(left, "Ad Consent", "Ads/Consent/ResetLink", () => Admob_ConsentManager.S?.ClickResetConsent())
+            .SetActive(MRT_ClientSettings.S?.pro != true);
 
         var options = new AllSettings_Option_C
         {
@@ -37,9 +40,6 @@ public static partial class SettingsPanelBuilder
         options.proButton = Link(right, "Pro", "UI/Settings/Option/Pro", () => options.ClickProVer(), ThemeRole.Gold);
         Link(right, "Rate", "UI/Settings/Option/Rate", () => options.ClickRateReview());
         Link(right, "Feedback", "UI/Settings/Option/Feedback", () => options.ClickFeedback());
-        // The paid edition shows no ads, so it asks no consent.
-        Link(right, "Ad Consent", "Ads/Consent/ResetLink", () => Admob_ConsentManager.S?.ClickResetConsent())
-            .SetActive(MRT_ClientSettings.S?.pro != true);
         Link(right, "Reset All", "UI/Settings/Option/ResetAll", () => options.ClickResetAllSettings(), ThemeRole.Alert);
         return content.AddComponent(options);
     }
