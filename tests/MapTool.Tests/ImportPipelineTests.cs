@@ -68,10 +68,23 @@ public sealed class ImportPipelineTests
         Assert.Equal((3f, LinkType.Train, 1200f), (links["A1-A2"].Minutes, links["A1-A2"].Kind, links["A1-A2"].Metres));
         Assert.All(source.Links.Where(l => l.From.StartsWith('B')), l => Assert.Equal(LinkType.Train_OneWay, l.Kind));
         // About 1113 m of straight line times 1.5: 1670 m, 2.8 minutes and the stop.
-        Assert.Equal((3f, "fit of estimated metres"), (links["B2-B3"].Minutes, links["B2-B3"].Basis));
+        Assert.Equal((3f, "estimate of estimated metres"), (links["B2-B3"].Minutes, links["B2-B3"].Basis));
         var transfer = Assert.Single(source.Interchanges);
         Assert.Equal(("A2", "B2", 4f, "source minutes"), (transfer.First, transfer.Other, transfer.Minutes, transfer.Basis));
         Assert.Contains(report, l => l.StartsWith("Minutes from track metres (estimated; 0 links carry both): minutes = 0.5 + metres at 36 km/h", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALineWithASpeedOfItsOwnIsTimedAtItWhileTheRestKeepsTheCitysEstimate()
+    {
+        using var folder = Fixture("runKmh\t36\ndwellMinutes\t0.5\ntrackFactor\t1.5\nrunKmh:AL\t144\n");
+
+        ImportPipeline.Run(new FixedReader(Untimed), folder.Path, folder.Path);
+
+        var links = MapSourceReader.Read(folder.Path).Links.ToDictionary(l => l.From + "-" + l.To);
+        // 1200 m at 144 km/h is half a minute, plus the stop: 1; line B keeps 36 km/h.
+        Assert.Equal((1f, "estimate of track metres at the line's 144 km/h"), (links["A1-A2"].Minutes, links["A1-A2"].Basis));
+        Assert.Equal(3f, links["B2-B3"].Minutes);
     }
 
     private static readonly Dictionary<string, Action<ImportedNetwork>> Faults = new()
