@@ -29,6 +29,7 @@ public sealed class MetroMapApp : IApp
         runtime.Services.Set<INewbieReports>(new NewbieReports());
         runtime.Services.Set<MetroMap.Engine.Ads.IAdsService>(new HouseAds());
         runtime.Services.Set<MetroMap.Engine.Ads.IConsentService>(new ConsentForm());
+        runtime.Services.Set<IPendingWork>(new tiko.Web.WebRequestsInFlight());
         RegisterInterface(runtime);
         if (Tutorial)
             runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());
