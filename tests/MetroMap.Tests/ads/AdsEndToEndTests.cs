@@ -17,7 +17,7 @@ public sealed class AdsEndToEndTests
         var settingsFile = folder.Write("remote.json", """{"settings": {"mainSettings": {"version": "1.0.0", "minVersion": "1.0.0", "adOn": true, "adOlDays": 0}}}""");
         var port = FaultServer.RefusedPort();
         using var store = new SqliteGameStore(Path.Combine(folder.Path, "server.db"));
-        var server = ServerApp.StartAsync(new ServerOptions { Listen = $"http://127.0.0.1:{port}", SettingsFile = settingsFile }, store).GetAwaiter().GetResult();
+        var server = Start(new ServerOptions { Listen = $"http://127.0.0.1:{port}", SettingsFile = settingsFile }, store);
         try
         {
             using var run = new AppRun(folder.Path, port);
@@ -27,15 +27,15 @@ public sealed class AdsEndToEndTests
             Assert.True(run.Pump(() => HouseBanner_V.S is { Visible: true, current.Ad.Source: "server" }), "no banner from the server");
 
             Assert.True(run.Pump(() => Count(store, "Consent") > 0 && Count(store, "adTime") > 0 && Count(store, "ad") > 0), "the server lacks a report");
-            Assert.Equal("""{"adConsent":"Obtained"}""", store.ScalarAsync<string>("SELECT value FROM events WHERE cat = 'Consent'").GetAwaiter().GetResult());
-            Assert.Matches("""^\{"adTime":"\d+\.\d\d"\}$""", store.ScalarAsync<string>("SELECT value FROM events WHERE cat = 'adTime'").GetAwaiter().GetResult());
+            Assert.Equal("""{"adConsent":"Obtained"}""", Value(store, "Consent"));
+            Assert.Matches("""^\{"adTime":"\d+\.\d\d"\}$""", Value(store, "adTime"));
             // Later starts count towards showing ads without a login.
             run.Runtime.Preferences!.SetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, Conf_General.NotLoginDisplayAd);
             run.Runtime.Preferences.Save();
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Stop(server);
         }
 
         using var offline = new AppRun(folder.Path, port);
@@ -47,6 +47,14 @@ public sealed class AdsEndToEndTests
     private static string? DialogBody() =>
         L2_DialogBox_C.S?.view is { dialogueObject.ActiveInHierarchy: true } view ? view.contentText?.Text : null;
 
+    // The runtime belongs to the test's thread, so the server is started, read and stopped synchronously around it.
+    private static RunningServer Start(ServerOptions options, IGameStore store) => ServerApp.StartAsync(options, store).GetAwaiter().GetResult();
+
+    private static void Stop(RunningServer server) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
     private static long Count(SqlGameStore store, string category) =>
         store.ScalarAsync<long>("SELECT COUNT(*) FROM events WHERE cat = '" + category + "'").GetAwaiter().GetResult();
+
+    private static string Value(SqlGameStore store, string category) =>
+        store.ScalarAsync<string>("SELECT value FROM events WHERE cat = '" + category + "'").GetAwaiter().GetResult()!;
 }
