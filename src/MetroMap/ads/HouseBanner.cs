@@ -142,10 +142,14 @@ public sealed class HouseBanner(HouseAds provider, string adUnitId) : IBannerVie
 
     private void Refresh()
     {
-        if (destroyed || ad is null || HouseBanner_V.S is not { } view)
-            return;
-        view.Display(this, ad, visible);
-        if (!visible || impressionRecorded)
+        if (!destroyed && ad is not null)
+            HouseBanner_V.S?.Display(this, ad, visible);
+    }
+
+    /// <summary>The view has put this banner's ad on screen: one impression per loaded ad.</summary>
+    internal void OnDisplayed()
+    {
+        if (destroyed || impressionRecorded)
             return;
         impressionRecorded = true;
         ImpressionRecorded?.Invoke();

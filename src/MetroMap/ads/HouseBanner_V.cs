@@ -26,6 +26,9 @@ public sealed class HouseBanner_V : ST<HouseBanner_V>
     /// <summary>The banner whose ad is on show; a click goes to it.</summary>
     public HouseBanner? current;
 
+    /// <summary>Whether the ads want the banner shown; it still waits while the tutorial's guide speaks over it.</summary>
+    private bool wanted;
+
     protected override void OnCreated()
     {
         WakeUp();
@@ -33,6 +36,11 @@ public sealed class HouseBanner_V : ST<HouseBanner_V>
     }
 
     public bool Visible => banner?.ActiveSelf == true;
+
+    /// <summary>The tutorial's speech box lies along the bottom of the screen, over the banner's place.</summary>
+    public static bool UnderTutorial => L3_Character_C.S is { centered: true };
+
+    protected override void OnFrame() => Apply();
 
     /// <summary>Puts the ad of <paramref name="owner"/> in the banner, shown or not.</summary>
     public void Display(HouseBanner owner, HouseAd ad, bool visible)
@@ -44,7 +52,8 @@ public sealed class HouseBanner_V : ST<HouseBanner_V>
         cityIcon?.SetActive(ad.Target.Kind != HouseAdTargetKind.ProEdition);
         title?.SetKey(ad.TitleKey);
         body?.SetKey(ad.BodyKey);
-        banner?.SetActive(visible);
+        wanted = visible;
+        Apply();
     }
 
     /// <summary>Empties and hides the banner, if <paramref name="owner"/> is the one shown.</summary>
@@ -53,7 +62,20 @@ public sealed class HouseBanner_V : ST<HouseBanner_V>
         if (current != owner)
             return;
         current = null;
-        banner?.SetActive(false);
+        wanted = false;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (banner is null)
+            return;
+        var show = wanted && current is not null && !UnderTutorial;
+        if (show == banner.ActiveSelf)
+            return;
+        banner.SetActive(show);
+        if (show)
+            current!.OnDisplayed();
     }
 
     public void Click() => current?.OnClicked();

@@ -24,6 +24,9 @@ public sealed class AdsEndToEndTests
             Assert.True(run.Pump(() => DialogBody() is { } body && body == L1_tikoLoc.GetText("Ads/Consent/Body")), "no consent form");
             var accept = run.Runtime.Layout.ScreenBounds(L2_DialogBox_C.S!.view!.confirmButton!.Owner)!.Value;
             run.Host.Tap((accept.Min + accept.Max) / 2);
+            // A fresh start's tutorial speaks over the banner's place; skipped, it lets the banner show.
+            var skip = run.Runtime.Layout.ScreenBounds(L3_TutTools_C.S!.skipBtn!)!.Value;
+            run.Host.Tap((skip.Min + skip.Max) / 2);
             Assert.True(run.Pump(() => HouseBanner_V.S is { Visible: true, current.Ad.Source: "server" }), "no banner from the server");
 
             Assert.True(run.Pump(() => Count(store, "Consent") > 0 && Count(store, "adTime") > 0 && Count(store, "ad") > 0), "the server lacks a report");

@@ -93,6 +93,28 @@ public sealed class AdsFlowTests
     }
 
     [Fact]
+    public void The_banner_waits_while_the_tutorials_guide_speaks_and_counts_its_impression_once_shown()
+    {
+        var reports = new AdsBed.Reports();
+        using var run = new RunningApp(tutorial: true, configured: r =>
+        {
+            r.Services.Set<IConsentService>(new NullConsentService());
+            r.Services.Set<IReportChannel>(reports);
+        });
+        AllowAds();
+        Assert.True(run.Host.StepUntil(() => View.current?.Ad is not null, 400), "no banner loaded");
+        Assert.True(HouseBanner_V.UnderTutorial);
+        run.Host.Step(10);
+        Assert.False(View.Visible);
+        Assert.DoesNotContain(reports.Sent, s => s.Category == "ad");
+
+        run.Tap(L3_TutTools_C.S!.skipBtn!);
+        run.Host.Step(10);
+        Assert.True(View.Visible);
+        Assert.Single(reports.Sent, s => s.Category == "ad");
+    }
+
+    [Fact]
     public void The_paid_edition_asks_no_consent_and_shows_no_banner()
     {
         using var run = new RunningApp(pro: true);
