@@ -59,4 +59,26 @@ public sealed class BannerAnswerTests
         else
             Assert.DoesNotContain(run.App.Errors, e => e.Contains("refused", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(ConsentForm.Accepted, true)]
+    [InlineData(ConsentForm.Declined, false)]
+    public void A_declined_consent_asks_for_banners_without_the_account(string answer, bool withAccount)
+    {
+        using var run = new RunningApp();
+        using var server = new ContractFaultServer(ContractFaultServer.Fault.Answer, "{\"code\":0}", () => 0);
+        L2_Web_RequestManager_C.S!.AssignMasterServer(new ServerDirectory { ip = server.Root });
+        LocalSession_C.AssignNewSession(4321, new ThePlayer { info = new PlayerInfo_Full { pID = 77 } });
+        run.Host.Runtime.Preferences!.SetString(ConsentForm.PrefsKey, answer);
+        new HouseAds().CreateBanner("test", BannerPosition.BottomRight).Load();
+        for (var frame = 0; frame < 600 && !server.Requests.Any(r => r.Path == Ads_Banner_W.request); frame++)
+        {
+            run.Host.Step();
+            Thread.Sleep(1);
+        }
+        var asked = Assert.Single(server.Requests, r => r.Path == Ads_Banner_W.request).Json;
+        Assert.Contains("\"region\":\"Singapore\"", asked, StringComparison.Ordinal);
+        Assert.Equal(withAccount, asked.Contains("\"pID\":77", StringComparison.Ordinal));
+        Assert.Equal(withAccount, asked.Contains("sKey", StringComparison.Ordinal));
+    }
 }
