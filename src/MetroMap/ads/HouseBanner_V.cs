@@ -16,6 +16,12 @@ public sealed class HouseBanner_V : ST<HouseBanner_V>
     public const float Width = 620f;
     public const float Height = 120f;
 
+    /// <summary>Narrower than this the texts no longer read; the banner waits for a wider window.</summary>
+    public const float MinWidth = 420f;
+
+    /// <summary>The overlay's width left between the bottom-left button and the right column of buttons.</summary>
+    public const float SideRoom = 2 * (Margin + ButtonSize + Gap);
+
     public SceneObject? banner;
     public Image? badge;
     public SceneObject? proIcon;
@@ -68,9 +74,14 @@ public sealed class HouseBanner_V : ST<HouseBanner_V>
 
     private void Apply()
     {
-        if (banner is null)
+        if (banner is null || Owner.Rect is not { } slot)
             return;
-        var show = wanted && current is not null && !UnderTutorial;
+        // A narrow window leaves less room between the buttons of the two bottom corners: the banner narrows.
+        var room = (Owner.Parent?.Rect?.Computed.Width ?? 0) - SideRoom;
+        var width = Math.Min(Width, room);
+        if (width >= MinWidth && slot.SizeDelta.X != width)
+            slot.SizeDelta = new Vector2(width, Height);
+        var show = wanted && current is not null && !UnderTutorial && width >= MinWidth;
         if (show == banner.ActiveSelf)
             return;
         banner.SetActive(show);

@@ -40,17 +40,7 @@ public sealed class AdsFlowTests
         Assert.Null(run.DialogBody);
         Assert.True(View.Visible);
 
-        // Bottom right, clear of every button of the overlay.
-        var banner = run.Host.Runtime.Layout.ScreenBounds(View.banner!)!.Value;
-        // Screen bounds count up from the bottom left.
-        Assert.True(banner.Min.X > run.Host.Width / 2f && banner.Min.Y < run.Host.Height * 0.2f, "not at the bottom right");
-        foreach (var button in MRT_OverlayUI.S!.Owner.GetComponentsInChildren<Button>())
-        {
-            if (button.Owner == View.banner || run.Host.Runtime.Layout.ScreenBounds(button.Owner) is not { } b)
-                continue;
-            Assert.False(b.Min.X < banner.Max.X && banner.Min.X < b.Max.X && b.Min.Y < banner.Max.Y && banner.Min.Y < b.Max.Y,
-                "the banner covers " + button.Owner.Name);
-        }
+        AssertClearOfButtons(run);
 
         run.Tap(run.Gear);
         Assert.False(View.Visible);
@@ -66,6 +56,39 @@ public sealed class AdsFlowTests
         run.Tap(View.banner!);
         Assert.Equal([RegionConfigData.GetConfigForRegion_Pro(MapRegion.Singapore).GetProVerLink()], links.Opened);
         Assert.Empty(run.App.Errors);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(640, 960, true)]
+    [InlineData(300, 900, true)]
+    [InlineData(240, 900, false)]
+    public void The_banner_narrows_between_the_corner_buttons_and_waits_where_it_cannot_fit(int width, int height, bool shown)
+    {
+        using var run = new RunningApp(width, height, configured: r => r.Services.Set<IConsentService>(new NullConsentService()));
+        AllowAds();
+        Assert.True(run.Host.StepUntil(() => View.current?.Ad is not null, 400), "no banner loaded");
+        MRT_OverlayUI.S!.resetBtn!.SetActive(true);
+        run.Host.Step(3);
+        Assert.Equal(shown, View.Visible);
+        if (shown)
+            AssertClearOfButtons(run);
+    }
+
+    /// <summary>The banner sits at the bottom right and covers no button of the overlay.</summary>
+    private static void AssertClearOfButtons(RunningApp run)
+    {
+        var layout = run.Host.Runtime.Layout;
+        var banner = layout.ScreenBounds(View.banner!)!.Value;
+        // Screen bounds count up from the bottom left.
+        Assert.True(banner.Max.X > run.Host.Width * 0.6f && banner.Min.Y < run.Host.Height * 0.2f, "not at the bottom right");
+        foreach (var button in MRT_OverlayUI.S!.Owner.GetComponentsInChildren<Button>())
+        {
+            if (button.Owner == View.banner || layout.ScreenBounds(button.Owner) is not { } b)
+                continue;
+            Assert.False(b.Min.X < banner.Max.X && banner.Min.X < b.Max.X && b.Min.Y < banner.Max.Y && banner.Min.Y < b.Max.Y,
+                "the banner covers " + button.Owner.Name);
+        }
     }
 
     [Fact]
