@@ -119,6 +119,8 @@ public sealed class MRT_Admob_MDA_C : ST<MRT_Admob_MDA_C>, IBannerAds
         }
         else
         {
+            // Once only: a set-up that failed here and runs again after a login must not set the banner up twice.
+            consent.OnConsentFlowComplete -= ConfirmInitialAd;
             consent.OnConsentFlowComplete += ConfirmInitialAd;
             consent.RequestConsent();
         }

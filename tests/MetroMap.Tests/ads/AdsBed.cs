@@ -107,4 +107,18 @@ internal static class AdsBed
         {
         }
     }
+
+    /// <summary>A consent service that throws as soon as it is asked.</summary>
+    internal sealed class ThrowingConsent : IConsentService
+    {
+        public ConsentStatus Status => ConsentStatus.Unknown;
+
+        public void UpdateConsentInfo(Action<string?> done) => throw new InvalidOperationException("consent service broke");
+
+        public void LoadAndShowFormIfRequired(Action<string?> done) => throw new InvalidOperationException("consent service broke");
+
+        public void Reset()
+        {
+        }
+    }
 }

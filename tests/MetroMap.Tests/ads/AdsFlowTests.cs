@@ -200,6 +200,32 @@ public sealed class AdsFlowTests
     }
 
     [Fact]
+    public void A_region_that_requires_no_consent_shows_no_form_and_reports_it()
+    {
+        var reports = new AdsBed.Reports();
+        using var run = new RunningApp(configured: r => r.Services.Set<IReportChannel>(reports));
+        RegionConfigData.S!.configurations.First(c => c.region == MapRegion.Singapore).consentRequired = false;
+        Admob_ConsentManager.S!.RequestConsent();
+        run.Host.Step(2);
+        Assert.Null(run.DialogBody);
+        Assert.True(Admob_ConsentManager.S.consentFlowComplete);
+        Assert.Equal(["NotRequired"], reports.Values("Consent", "adConsent"));
+    }
+
+    [Fact]
+    public void A_set_up_that_throws_fails_its_task_and_leaves_the_service_free_to_start_again()
+    {
+        using var run = new RunningApp(configured: r => r.Services.Set<IConsentService>(new AdsBed.ThrowingConsent()));
+        Main_C.S!.openedTimes = Conf_General.NotLoginDisplayAd;
+        var ads = MRT_Admob_MDA_C.S!;
+        var task = ads.InitializeAdsAsync();
+        Assert.True(task.IsFaulted);
+        Assert.Equal("consent service broke", task.Exception!.InnerException!.Message);
+        Assert.False(ads.initialized || ads.initialzing);
+        Assert.Null(ads._bannerView);
+    }
+
+    [Fact]
     public void The_start_up_time_is_reported_with_two_decimals_and_a_failed_load_is_set_up_again_after_the_long_wait()
     {
         var reports = new AdsBed.Reports();
