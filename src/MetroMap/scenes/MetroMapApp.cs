@@ -27,6 +27,7 @@ public sealed class MetroMapApp : IApp
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
         runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
         runtime.Services.Set<INewbieReports>(new NewbieReports());
+        runtime.Services.Set<IPendingWork>(new tiko.Web.WebRequestsInFlight());
         runtime.Services.Set<MetroMap.Engine.Store.IReviewService>(new RatingDialogReview());
         runtime.Services.Set<MetroMap.Engine.Store.IUpdateService>(new ServerUpdateService());
         RegisterInterface(runtime);
