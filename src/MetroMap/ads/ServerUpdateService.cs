@@ -59,20 +59,12 @@ public sealed class ServerUpdateService : IUpdateService
     {
         if (info.Availability != UpdateAvailability.UpdateAvailable)
             return StoreOperation<bool, UpdateErrorCode>.Failed(UpdateErrorCode.ErrorUpdateUnavailable);
-        // The backend's address is opened only as a web page; a store page is the fallback for anything else.
-        var opened = info.UpdateLink is { } link && IsWebPage(link)
+        // An address the system's opener would refuse gives way to the store page rather than to no update at all.
+        var opened = info.UpdateLink is { } link && SystemLinks.TryNormalize(link, out _)
             ? SystemLinks.Open(link)
             : StoreLinks.Open(RegionConfigData.GetStoreLink(0, false), "this app");
         return opened
             ? StoreOperation<bool, UpdateErrorCode>.Done(true)
             : StoreOperation<bool, UpdateErrorCode>.Failed(UpdateErrorCode.ErrorUpdateFailed);
-    }
-
-    private static bool IsWebPage(string link)
-    {
-        if (Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme is "https" or "http")
-            return true;
-        Log.Warning("The update address the backend gave is not a web page; the store page is opened instead");
-        return false;
     }
 }

@@ -1,6 +1,9 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Input;
+using MetroMap.Engine.Text;
 using MetroMap.Engine.UI;
 
 namespace tiko.UI;
@@ -15,6 +18,8 @@ public sealed class TextField_G : Component, IPointerClick
     public SceneObject? focusRing;
     public string hintKey = "";
     public int maxLength = 500;
+
+    private const string Caret = "|";
 
     private string text = "";
 
@@ -69,13 +74,7 @@ public sealed class TextField_G : Component, IPointerClick
             Blur();
             return;
         }
-        var typed = text;
-        foreach (var c in input.TypedText)
-        {
-            // Line breaks and other control characters are not part of a one-paragraph comment.
-            if (!char.IsControl(c) && typed.Length < maxLength)
-                typed += c;
-        }
+        var typed = Add(text, input.TypedText);
         if (input.WasKeyPressed(Key.Backspace) && typed.Length > 0)
             typed = typed[..StringInfo.ParseCombiningCharacters(typed)[^1]];
         if (typed != text)
@@ -83,6 +82,25 @@ public sealed class TextField_G : Component, IPointerClick
             text = typed;
             Refresh();
         }
+    }
+
+    /// <summary>
+    /// The typed characters that fit, whole: a lone surrogate, a noncharacter or a control character (line
+    /// breaks too: a comment is one paragraph) is dropped, and a pair is never split at the limit.
+    /// </summary>
+    private string Add(string _text, string _typed)
+    {
+        var kept = new StringBuilder(_text);
+        var rest = _typed.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            var status = Rune.DecodeFromUtf16(rest, out var rune, out var used);
+            var character = rest[..used];
+            rest = rest[used..];
+            if (status == OperationStatus.Done && WellFormedText.Problem(rune.ToString()) is null && kept.Length + used <= maxLength)
+                kept.Append(character);
+        }
+        return kept.ToString();
     }
 
     private bool PressedElsewhere(InputState input)
@@ -111,8 +129,10 @@ public sealed class TextField_G : Component, IPointerClick
         if (label is null)
             return;
         var empty = text.Length == 0;
-        label.Text = empty && !IsFocused && hintKey.Length > 0 ? L1_tikoLoc.GetText(hintKey) : text;
-        label.Color = Theme.Color(empty ? ThemeRole.Muted : ThemeRole.Ink);
+        // The caret follows the text, wrapped with it; it does not blink, so a still field asks for no frames.
+        var hint = empty && !IsFocused && hintKey.Length > 0;
+        label.Text = hint ? L1_tikoLoc.GetText(hintKey) : IsFocused ? text + Caret : text;
+        label.Color = Theme.Color(hint ? ThemeRole.Muted : ThemeRole.Ink);
         label.Language = L1_tikoLoc.curLan;
     }
 }

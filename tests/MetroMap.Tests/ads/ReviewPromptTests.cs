@@ -189,10 +189,14 @@ public sealed class ReviewPromptTests
         var comment = Prompt.comment!;
         Assert.Equal(L1_tikoLoc.GetText("UI/Review/CommentHint"), comment.label!.Text);
         run.Host.Tap(run.ScreenOf(comment.Owner));
-        run.Host.Input.Type("a\tb\r\nc" + new string('x', RatingDialog_V.MaxCommentLength));
+        // Control characters, a lone surrogate and a noncharacter are dropped; a pair is kept whole.
+        run.Host.Input.Type("a\tb\r\nc\uD800\uFFFE\U0001F600" + new string('x', RatingDialog_V.MaxCommentLength));
         run.Host.Step();
+        Assert.Equal("abc\U0001F600" + new string('x', RatingDialog_V.MaxCommentLength - 5), comment.Text);
         run.Host.PressKey(Key.Backspace);
-        Assert.Equal("abc" + new string('x', RatingDialog_V.MaxCommentLength - 4), comment.Text);
+        run.Host.Input.Type("\U0001F600");
+        run.Host.Step();
+        Assert.Equal("abc\U0001F600" + new string('x', RatingDialog_V.MaxCommentLength - 6), comment.Text);
         Assert.Same(comment, run.Host.Runtime.Input.KeyboardOwner);
 
         // A tap elsewhere leaves the field; Enter then sends.

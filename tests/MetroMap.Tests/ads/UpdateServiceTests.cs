@@ -28,9 +28,9 @@ public sealed class UpdateServiceTests
     [InlineData("https://example.org/metromap", "https://example.org/metromap")]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("file:///etc/passwd", null)]
-    [InlineData("mailto:someone@example.org", null)]
+    [InlineData("mailto:someone@example.org", "mailto:someone@example.org")]
     [InlineData(null, null)]
-    public void An_update_opens_the_backends_web_page_else_the_store_page(string? link, string? opened)
+    public void An_update_opens_the_backends_address_else_the_store_page(string? link, string? opened)
     {
         using var app = new AppFixture();
         var launcher = new RecordingLauncher();
