@@ -22,15 +22,16 @@ public sealed class RatingDialogReview : IReviewService
         if (RatingDialog_V.S is null)
             return StoreOperation<ReviewTicket, ReviewErrorCode>.Failed(ReviewErrorCode.PlayStoreNotFound);
         // One prompt at a time: routes drawn in quick succession ask again while the first is still open.
-        if (issued is not null || RatingDialog_V.S.IsOpen)
+        if (RatingDialog_V.S.IsOpen)
             return StoreOperation<ReviewTicket, ReviewErrorCode>.Failed(ReviewErrorCode.ErrorRequestingFlow);
+        // Only the latest ticket launches, so a request whose launch never came cannot block the next.
         issued = new ReviewTicket();
         return StoreOperation<ReviewTicket, ReviewErrorCode>.Done(issued);
     }
 
     public StoreOperation<ReviewFeedback?, ReviewErrorCode> LaunchReviewFlow(ReviewTicket ticket)
     {
-        if (ticket != issued || RatingDialog_V.S is not { } dialog)
+        if (ticket != issued || RatingDialog_V.S is not { IsOpen: false } dialog)
             return StoreOperation<ReviewFeedback?, ReviewErrorCode>.Failed(ReviewErrorCode.ErrorLaunchingFlow);
         issued = null;
         if (AppPrefs.GetInt(RatedKey) == 1)

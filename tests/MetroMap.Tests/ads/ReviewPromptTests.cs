@@ -180,6 +180,25 @@ public sealed class ReviewPromptTests
     }
 
     [Fact]
+    public void Only_the_latest_ticket_launches_and_never_over_an_open_prompt()
+    {
+        using var bed = new ui.InterfaceBed(960, 540);
+        var service = new RatingDialogReview();
+        var first = service.RequestReviewFlow().Result!;
+        var second = service.RequestReviewFlow().Result!;
+        Assert.Equal(ReviewErrorCode.ErrorLaunchingFlow, service.LaunchReviewFlow(first).Error);
+        var launch = service.LaunchReviewFlow(second);
+        Assert.True(Prompt.IsOpen);
+        Assert.Equal(ReviewErrorCode.ErrorLaunchingFlow, service.LaunchReviewFlow(second).Error);
+        Assert.Equal(ReviewErrorCode.ErrorRequestingFlow, service.RequestReviewFlow().Error);
+
+        Prompt.SetRating(2);
+        Prompt.Send();
+        Assert.Equal(2, launch.Result!.Stars);
+        Assert.True(service.RequestReviewFlow().Succeeded);
+    }
+
+    [Fact]
     public void The_comment_takes_one_line_of_text_up_to_its_limit()
     {
         using var run = new ShippedApp(1920, 1080);
