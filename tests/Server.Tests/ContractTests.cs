@@ -67,8 +67,9 @@ public sealed class ContractTests : IDisposable
 
     [Theory]
     [InlineData("""{"settings": {"mainSettings": {"version": "1.2.0", "minVersion": "1.0.0", "versionNotify": 2}}, "updateLink": "https://example.org/m"}""", "1.2.0", "1.0.0", 2, "https://example.org/m")]
-    // Members of another type read as unset, as the app reads them; the file as a whole is still good.
-    [InlineData("""{"settings": {"mainSettings": {"version": 12, "versionNotify": "2"}}}""", "", "", 0, "")]
+    // Read as leniently as the app reads them; a member it cannot take reads as unset, and the file is still good.
+    [InlineData("""{"settings": {"mainSettings": {"version": 12, "versionNotify": "2"}}}""", "12", "", 2, "")]
+    [InlineData("""{"settings": {"mainSettings": {"version": [1], "minVersion": null, "versionNotify": "soon"}}}""", "", "", 0, "")]
     [InlineData("""{"configs": {}}""", "", "", 0, "")]
     public async Task The_published_version_is_answered_from_the_settings_file(string settings, string version, string minVersion, int notify, string link)
     {
