@@ -4,8 +4,8 @@ using MetroMap.Engine.UI;
 using tiko.UI;
 
 /// <summary>
-/// Our own rating prompt: five stars and a comment. "Send" needs a star and closes it with the rating; "Not now",
-/// Back or Escape close it with none. Whoever opened it hears once how it closed.
+/// Our own rating prompt: five stars and a comment. "Send" (or Enter) needs a star and closes it with the rating;
+/// "Not now", Back or Escape close it with none. Whoever opened it hears once how it closed.
 /// </summary>
 public sealed class RatingDialog_V : L2_ST_UI_Panel<RatingDialog_V>
 {
@@ -69,8 +69,15 @@ public sealed class RatingDialog_V : L2_ST_UI_Panel<RatingDialog_V>
 
     protected override void OnFrame()
     {
-        // Enter sends, unless the comment has the keyboard and is being written.
-        if (IsOpen && comment is not { IsFocused: true } && Runtime.Input.WasKeyPressed(Key.Enter))
+        // Unless the comment has the keyboard: Left and Right choose the stars, Enter sends.
+        var input = Runtime.Input;
+        if (!IsOpen || comment is { IsFocused: true })
+            return;
+        if (input.WasKeyPressed(Key.Left))
+            SetRating(Math.Max(1, Rating - 1));
+        if (input.WasKeyPressed(Key.Right))
+            SetRating(Rating + 1);
+        if (input.WasKeyPressed(Key.Enter))
             Send();
     }
 

@@ -218,11 +218,14 @@ public sealed class ReviewPromptTests
         Assert.Equal("abc\U0001F600" + new string('x', RatingDialog_V.MaxCommentLength - 6), comment.Text);
         Assert.Same(comment, run.Host.Runtime.Input.KeyboardOwner);
 
-        // A tap elsewhere leaves the field; Enter then sends.
+        // A tap elsewhere leaves the field; the arrows then move the rating and Enter sends.
         run.Host.Tap(run.ScreenOf(Prompt.starButtons[4].Owner));
         Assert.False(comment.IsFocused);
+        run.Host.PressKey(Key.Right);
+        run.Host.PressKey(Key.Left);
+        run.Host.PressKey(Key.Left);
         run.Host.PressKey(Key.Enter);
-        Assert.Equal(5, Assert.Single(feedback)!.Stars);
+        Assert.Equal(3, Assert.Single(feedback)!.Stars);
         Assert.Null(run.Host.Runtime.Input.KeyboardOwner);
     }
 
