@@ -1,6 +1,10 @@
+using System.Numerics;
 using tiko;
 
-/// <summary>Per-city data of the developer tools, for this build's city.</summary>
+/// <summary>
+/// Per-city data of the developer tools, for this build's city. Each city's entry of the region configuration
+/// gives it; the ranges fall back to the table the tools were first tuned with, and a city with neither has none.
+/// </summary>
 public static class Conf_MRT_Debug
 {
     /// <summary>Lowest and highest link length the route self-test accepts.</summary>
@@ -13,48 +17,81 @@ public static class Conf_MRT_Debug
 
     public static (int Lowest, int Highest)? NodeRangeOf(MapRegion region)
     {
-        int? highest = region switch
-        {
-            MapRegion.Singapore => 10,
-            MapRegion.HongKong => 17,
-            MapRegion.Tokyo => 14,
-            MapRegion.Bangkok => 34,
-            MapRegion.Seoul => 21,
-            MapRegion.Shanghai => 15,
-            _ => null,
-        };
-        if (highest is null)
+        var range = Authored(region, d => d.nodeRange, "nodeRange") ?? TunedHighest(region, NodeHighest);
+        if (range is null)
             L1_Logger_D.LogError("NodeRange No: " + region, 5, "");
-        return highest is int h ? (1, h) : null;
+        return range;
     }
 
     internal static (int Lowest, int Highest)? DistanceRangeOf(MapRegion region)
     {
-        int? highest = region switch
-        {
-            MapRegion.Singapore => 84,
-            MapRegion.HongKong => 113,
-            MapRegion.Tokyo => 119,
-            MapRegion.Bangkok => 138,
-            MapRegion.Seoul => 273,
-            MapRegion.Shanghai => 172,
-            _ => null,
-        };
-        if (highest is null)
+        var range = Authored(region, d => d.distanceRange, "distanceRange") ?? TunedHighest(region, DistanceHighest);
+        if (range is null)
             L1_Logger_D.Log("DistanceRange No: " + region, 5);
-        return highest is int h ? (1, h) : null;
+        return range;
     }
 
     /// <summary>The shots are authored per city with its map; a city without them has none.</summary>
     internal static ScreenshotRegion? ScreenshotRegionOf(MapRegion region)
     {
-        if (Shots.TryGetValue(region, out var make))
-            return make();
-        L1_Logger_D.Log("ScreenshotRegion No: " + region, 5);
+        var debug = RegionConfigData.GetConfigForRegion(region).debug;
+        if (debug?.shotNodes is not { Length: > 0 } routes)
+        {
+            L1_Logger_D.Log("ScreenshotRegion No: " + region, 5);
+            return null;
+        }
+        var shots = new ScreenshotRegion();
+        for (var i = 0; i < shots.ShotNodes.Length && i < routes.Length; i++)
+        {
+            if (routes[i] is [var start, var end] && start is not null && end is not null)
+                shots.ShotNodes[i] = (start, end);
+            else
+                Warn(region, $"shotNodes[{i}] is not a pair of node names");
+        }
+        for (var i = 0; i < shots.CamPos.Length && i < (debug.camPos?.Length ?? 0); i++)
+            shots.CamPos[i] = Position(region, debug.camPos![i], $"camPos[{i}]") ?? Vector3.Zero;
+        if (debug.wholeMapCamPos is not null && Position(region, debug.wholeMapCamPos, "wholeMapCamPos") is { } whole)
+            shots.WholeMapCamPos = whole;
+        return shots;
+    }
+
+    // The ranges the developer tools were first tuned with, for the cities they were tuned on.
+    private static readonly Dictionary<MapRegion, int> NodeHighest = new()
+    {
+        [MapRegion.Singapore] = 10, [MapRegion.HongKong] = 17, [MapRegion.Tokyo] = 14,
+        [MapRegion.Bangkok] = 34, [MapRegion.Seoul] = 21, [MapRegion.Shanghai] = 15,
+    };
+
+    private static readonly Dictionary<MapRegion, int> DistanceHighest = new()
+    {
+        [MapRegion.Singapore] = 84, [MapRegion.HongKong] = 113, [MapRegion.Tokyo] = 119,
+        [MapRegion.Bangkok] = 138, [MapRegion.Seoul] = 273, [MapRegion.Shanghai] = 172,
+    };
+
+    private static (int, int)? TunedHighest(MapRegion region, Dictionary<MapRegion, int> table) =>
+        table.TryGetValue(region, out var highest) ? (1, highest) : null;
+
+    /// <summary>The city's authored range; none when it has none, or a warning and none when it is not lowest ≤ highest.</summary>
+    private static (int, int)? Authored(MapRegion region, Func<RegionDebug, int[]?> field, string name)
+    {
+        if (RegionConfigData.GetConfigForRegion(region).debug is not { } debug || field(debug) is not { } range)
+            return null;
+        if (range is [var lowest, var highest] && lowest >= 0 && lowest <= highest)
+            return (lowest, highest);
+        Warn(region, $"{name} [{string.Join(", ", range)}] is not a lowest and a highest number of minutes");
         return null;
     }
 
-    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = [];
+    private static Vector3? Position(MapRegion region, float[]? xyz, string name)
+    {
+        if (xyz is [var x, var y, var z] && float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z))
+            return new Vector3(x, y, z);
+        Warn(region, name + " is not three numbers x, y, z");
+        return null;
+    }
+
+    private static void Warn(MapRegion region, string problem) =>
+        MetroMap.Engine.Logging.Log.Warning($"The region configuration of {region}: debug {problem}; it is left out.");
 
     private static MapRegion BuildRegion() => MRT_ClientSettings.S?.mapRegion ?? 0;
 }
