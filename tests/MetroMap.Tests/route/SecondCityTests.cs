@@ -2,7 +2,6 @@ using MetroMap.Desktop;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Input;
-using MetroMap.Engine.UI;
 using MetroMap.Tests.scenes;
 using tiko;
 
