@@ -79,10 +79,10 @@ public sealed class SecondCityTests
         using var assets = WithTinyTokyo();
         using var prefs = new TemporaryFolder();
         using var app = new AppFixture(assets.Path);
-        var launched = new Launches();
-        app.Host.Runtime.Services.Set<ICityLauncher>(launched);
         Assert.Null(EditionSwitches.Apply("Paris", false));
         using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, NoServer = true, Language = "fr-FR", NoTutorial = true });
+        var launched = new Launches();
+        app.Host.Runtime.Services.Set<ICityLauncher>(launched);
         var error = new StringWriter();
 
         Assert.Null(StationTaps.WaitForMap(app.Host, error, out var exit));
