@@ -94,6 +94,7 @@ public sealed class DamagedMapTests
         app.Host.Step(2);
         Assert.Contains(L1_tikoLoc.GetText(MapNotice.Key), NoticeTexts());
         Assert.Equal(["Settings Button"], LiveButtons());
+        Assert.Equal("The Singapore map Settings/RegionConfigData is damaged: it names no map scene for Singapore.", Main_C.S!.mapProblem!.Describe());
     }
 
     private static IEnumerable<SceneObject> Descendants(SceneObject o) => o.Children.SelectMany(Descendants).Prepend(o);
