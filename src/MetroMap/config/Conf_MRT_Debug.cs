@@ -2,8 +2,8 @@ using System.Numerics;
 using tiko;
 
 /// <summary>
-/// Per-city data of the developer tools, for this build's city. Each city's entry of the region configuration
-/// gives it; the ranges fall back to the table the tools were first tuned with, and a city with neither has none.
+/// Per-city data of the developer tools, for this build's city. A city's entry of the region configuration gives
+/// it first (<see cref="RegionDebug"/>); the tables below are the ranges the tools were first tuned with.
 /// </summary>
 public static class Conf_MRT_Debug
 {
@@ -17,29 +17,72 @@ public static class Conf_MRT_Debug
 
     public static (int Lowest, int Highest)? NodeRangeOf(MapRegion region)
     {
-        var range = Authored(region, d => d.nodeRange, "nodeRange") ?? TunedHighest(region, NodeHighest);
-        if (range is null)
+        if (Authored(region, d => d.nodeRange, "nodeRange") is { } authored)
+            return authored;
+        int? highest = region switch
+        {
+            MapRegion.Singapore => 10,
+            MapRegion.HongKong => 17,
+            MapRegion.Tokyo => 14,
+            MapRegion.Bangkok => 34,
+            MapRegion.Seoul => 21,
+            MapRegion.Shanghai => 15,
+            _ => null,
+        };
+        if (highest is null)
             L1_Logger_D.LogError("NodeRange No: " + region, 5, "");
-        return range;
+        return highest is int h ? (1, h) : null;
     }
 
     internal static (int Lowest, int Highest)? DistanceRangeOf(MapRegion region)
     {
-        var range = Authored(region, d => d.distanceRange, "distanceRange") ?? TunedHighest(region, DistanceHighest);
-        if (range is null)
+        if (Authored(region, d => d.distanceRange, "distanceRange") is { } authored)
+            return authored;
+        int? highest = region switch
+        {
+            MapRegion.Singapore => 84,
+            MapRegion.HongKong => 113,
+            MapRegion.Tokyo => 119,
+            MapRegion.Bangkok => 138,
+            MapRegion.Seoul => 273,
+            MapRegion.Shanghai => 172,
+            _ => null,
+        };
+        if (highest is null)
             L1_Logger_D.Log("DistanceRange No: " + region, 5);
-        return range;
+        return highest is int h ? (1, h) : null;
     }
 
     /// <summary>The shots are authored per city with its map; a city without them has none.</summary>
     internal static ScreenshotRegion? ScreenshotRegionOf(MapRegion region)
     {
+        if (AuthoredShots(region) is { } authored)
+            return authored;
+        if (Shots.TryGetValue(region, out var make))
+            return make();
+        L1_Logger_D.Log("ScreenshotRegion No: " + region, 5);
+        return null;
+    }
+
+    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = [];
+
+    /// <summary>The city's authored range; none when it has none, or a warning and none when it is not lowest ≤ highest.</summary>
+    private static (int, int)? Authored(MapRegion region, Func<RegionDebug, int[]?> field, string name)
+    {
+        if (RegionConfigData.GetConfigForRegion(region).debug is not { } debug || field(debug) is not { } range)
+            return null;
+        if (range is [var lowest, var highest] && lowest >= 0 && lowest <= highest)
+            return (lowest, highest);
+        Warn(region, $"{name} [{string.Join(", ", range)}] is not a lowest and a highest number of minutes");
+        return null;
+    }
+
+    /// <summary>The city's authored shots; what is malformed is left at its default with a warning.</summary>
+    private static ScreenshotRegion? AuthoredShots(MapRegion region)
+    {
         var debug = RegionConfigData.GetConfigForRegion(region).debug;
         if (debug?.shotNodes is not { Length: > 0 } routes)
-        {
-            L1_Logger_D.Log("ScreenshotRegion No: " + region, 5);
             return null;
-        }
         var shots = new ScreenshotRegion();
         for (var i = 0; i < shots.ShotNodes.Length && i < routes.Length; i++)
         {
@@ -53,33 +96,6 @@ public static class Conf_MRT_Debug
         if (debug.wholeMapCamPos is not null && Position(region, debug.wholeMapCamPos, "wholeMapCamPos") is { } whole)
             shots.WholeMapCamPos = whole;
         return shots;
-    }
-
-    // The ranges the developer tools were first tuned with, for the cities they were tuned on.
-    private static readonly Dictionary<MapRegion, int> NodeHighest = new()
-    {
-        [MapRegion.Singapore] = 10, [MapRegion.HongKong] = 17, [MapRegion.Tokyo] = 14,
-        [MapRegion.Bangkok] = 34, [MapRegion.Seoul] = 21, [MapRegion.Shanghai] = 15,
-    };
-
-    private static readonly Dictionary<MapRegion, int> DistanceHighest = new()
-    {
-        [MapRegion.Singapore] = 84, [MapRegion.HongKong] = 113, [MapRegion.Tokyo] = 119,
-        [MapRegion.Bangkok] = 138, [MapRegion.Seoul] = 273, [MapRegion.Shanghai] = 172,
-    };
-
-    private static (int, int)? TunedHighest(MapRegion region, Dictionary<MapRegion, int> table) =>
-        table.TryGetValue(region, out var highest) ? (1, highest) : null;
-
-    /// <summary>The city's authored range; none when it has none, or a warning and none when it is not lowest ≤ highest.</summary>
-    private static (int, int)? Authored(MapRegion region, Func<RegionDebug, int[]?> field, string name)
-    {
-        if (RegionConfigData.GetConfigForRegion(region).debug is not { } debug || field(debug) is not { } range)
-            return null;
-        if (range is [var lowest, var highest] && lowest >= 0 && lowest <= highest)
-            return (lowest, highest);
-        Warn(region, $"{name} [{string.Join(", ", range)}] is not a lowest and a highest number of minutes");
-        return null;
     }
 
     private static Vector3? Position(MapRegion region, float[]? xyz, string name)
