@@ -97,6 +97,7 @@ public sealed class SecondCityTests
         app.Host.Step(10);
         var cities = AllSettings_Cities_C.S!.allCities.ToDictionary(c => c.region);
         Assert.Equal(CitySnapState.Local, cities[MapRegion.Paris].state);
+        Assert.Equal(("Row 0", 0), (cities[MapRegion.Paris].Owner.Parent!.Name, cities[MapRegion.Paris].Owner.SiblingIndex));
         Assert.Equal(CitySnapState.Installed, cities[MapRegion.Tokyo].state);
         Assert.Equal(CitySnapState.Installed, cities[MapRegion.Singapore].state);
         app.Host.Tap(Centre(app, cities[MapRegion.Tokyo].Owner));
