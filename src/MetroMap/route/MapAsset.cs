@@ -27,6 +27,9 @@ public sealed class MapAsset
     /// <summary>The credits the map data's licences ask for, one line each; early in the file, so the about text reads them alone.</summary>
     public List<string> attributions = [];
 
+    /// <summary>A map without credits is written as it was before they existed.</summary>
+    public bool ShouldSerializeattributions() => attributions is { Count: > 0 };
+
     /// <summary>"#RRGGBB": entry 0 of <see cref="LineColors"/>.</summary>
     public string interchangeColour = "#000000";
 

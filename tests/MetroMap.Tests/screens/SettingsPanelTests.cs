@@ -49,6 +49,9 @@ public sealed class SettingsPanelTests
     public void TheAboutTextListsEveryShippedMapsCreditsUnderItsCityThenTheFonts()
     {
         using var assets = new AssetsCopy("Maps");
+        // Singapore as shipped, the other cities as this test makes them, whichever others ship.
+        foreach (var other in Directory.GetFiles(Path.Combine(assets.Path, "Maps")).Where(f => Path.GetFileName(f) != "Singapore.json"))
+            File.Delete(other);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Tokyo.json"), Path.Combine(assets.Path, "Maps", "Tokyo.json"));
         // A map whose credits cannot be read is still listed, without them.
         assets.Write("Maps/Paris.json", "{ \"formatVersion\": 1, \"attributions\": 5 }");
