@@ -9,7 +9,8 @@ namespace MetroMap.Tests.route;
 
 /// <summary>
 /// Another city than the shipped one, from a tiny built map of Tokyo (Fixtures/TinyTokyo, built by the map tool):
-/// its names in five languages, English first, two lines meeting at Ginza.
+/// its names in five languages, English first, two lines meeting at Ginza. Rebuilt with
+/// <c>dotnet run --project src/MapTool -- build tests/MetroMap.Tests/Fixtures/TinyTokyo tests/MetroMap.Tests/Fixtures/Tokyo.json</c>.
 /// </summary>
 [Collection("Engine")]
 public sealed class SecondCityTests
