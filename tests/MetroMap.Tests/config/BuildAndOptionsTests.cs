@@ -73,7 +73,7 @@ public sealed class BuildAndOptionsTests
     [InlineData(MapRegion.Seoul, 21, 273)]
     [InlineData(MapRegion.Shanghai, 15, 172)]
     [InlineData(MapRegion.Paris, null, null)]
-    [InlineData(MapRegion.Beijing, null, null)]
+    [InlineData(MapRegion.Beijing, 18, 165)]
     public void SelfTestRangesFollowTheBuildsCity(MapRegion region, int? nodeHighest, int? distanceHighest)
     {
         using var scope = new ConfigScope();
