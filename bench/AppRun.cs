@@ -9,9 +9,12 @@ internal sealed class AppRun : IDisposable
     private readonly string prefs = Directory.CreateTempSubdirectory("metromap-bench-").FullName;
     private readonly AppSession session;
 
-    public AppRun(int width, int height)
+    /// <param name="region">A city's edition in place of the build's own (a member name of the regions).</param>
+    public AppRun(int width, int height, string? region = null)
     {
         Host = new HeadlessHost(width, height);
+        if (region is not null && EditionSwitches.Apply(region, false) is { } error)
+            throw new InvalidOperationException(error);
         session = AppStart.Start(Host.Runtime, new HostOptions { PrefsDir = prefs, NoLogFile = true });
         if (!Host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200))
             throw new InvalidOperationException("The map did not load.");
