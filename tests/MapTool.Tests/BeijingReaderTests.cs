@@ -94,6 +94,34 @@ public sealed class BeijingReaderTests
         Assert.Equal((39.89, 116.31), (Math.Round(placed.Latitude, 5), Math.Round(placed.Longitude, 5)));
     }
 
+    /// <summary>A fault in the sources stops the import with the file and the station named, and writes nothing.</summary>
+    [Theory]
+    [InlineData("drawing", "阜成门", "no stop named 阜成门, nor a place in")]
+    [InlineData("times", "", "beijing_run_times_weekday_derived.csv: the file is missing")]
+    [InlineData("metadata", "", "metadata.json5: 西直门 has no platforms of 2号线 or 首都机场线")]
+    public void ABrokenSourceSaysWhereAndWritesNothing(string broken, string name, string expected)
+    {
+        using var folder = Fixture();
+        switch (broken)
+        {
+            case "drawing":
+                folder.Write("data/" + BeijingReader.DrawingFile, "{ coordinates: {} }");
+                break;
+            case "times":
+                File.Delete(folder.File("data/" + BeijingReader.TimesFile));
+                break;
+            case "metadata":
+                // Xizhimen is no stop of the airport line.
+                folder.Write("data/" + BeijingReader.MetadataFile, "{ transfers: { \"西直门\": [ {from: \"2号线\", to: \"首都机场线\", minutes: 3} ] } }");
+                break;
+        }
+
+        var failure = Assert.Throws<ImportException>(() => ImportPipeline.Run(new BeijingReader(), folder.File("data"), folder.Path));
+
+        Assert.Contains(failure.Errors, e => e.Contains(expected, StringComparison.Ordinal) && e.Contains(name, StringComparison.Ordinal));
+        Assert.False(File.Exists(folder.File("stations.tsv")));
+    }
+
     [Theory]
     [InlineData(new double[] { 3, 6 }, new double[] { 3 })]
     [InlineData(new double[] { 3, 4 }, new double[] { 3, 4 })]
