@@ -58,7 +58,7 @@ internal static class ImportPipeline
         var errors = context.Errors;
         var corrections = CorrectionTable.Read(Path.Combine(context.ImportDir, CorrectionTable.FileName), errors);
         var names = NameTable.Read(Path.Combine(context.ImportDir, NameTable.FileName), context.Languages, errors);
-        var estimate = EstimateSettings.Read(Path.Combine(context.ImportDir, EstimateSettings.FileName), errors);
+        var estimate = EstimateSettings.Read(Path.Combine(context.ImportDir, EstimateSettings.FileName), errors, [.. context.Lines.Select(l => l.Code)]);
         if (errors.Count > 0)
             throw new ImportException(errors);
         var network = _reader.Read(_dataDir, context);

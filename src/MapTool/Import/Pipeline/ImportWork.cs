@@ -147,6 +147,20 @@ internal sealed class ImportWork
                 + $"{kmh.ToString(CultureInfo.InvariantCulture)} km/h");
         }
 
+        // A line's own speed times its rides where no fit over the sources' minutes exists.
+        var lineSpeeds = timed.Count >= 2 ? new Dictionary<string, double>() : _estimate.LineRunKmh;
+        if (lineSpeeds.Count > 0)
+        {
+            report.Add($"Minutes of single lines (estimated): minutes = {_estimate.DwellMinutes.ToString(CultureInfo.InvariantCulture)} + metres at "
+                + string.Join(", ", lineSpeeds.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Value.ToString(CultureInfo.InvariantCulture)} km/h on {p.Key}")));
+        }
+        Func<double, double>? TimeOf(WorkLink link)
+        {
+            if (context.LineOf(link.A) is { } line && context.LineOf(link.B)?.Number == line.Number && lineSpeeds.TryGetValue(line.Code, out var lineKmh))
+                return metres => _estimate.DwellMinutes + metres / (lineKmh * 1000 / 60);
+            return time;
+        }
+
         double? trackSlope = null;
         if (measured.Count >= 1)
         {
@@ -181,14 +195,15 @@ internal sealed class ImportWork
                 link.Source = link.Distance is not null ? "fit of track metres" : link.Metres is not null ? "fit of authored metres" : "fit of estimated metres";
                 if (metres is null && trackSlope is { } slope)
                     metres = Math.Round(slope * Straight(link));
-                if (metres is null || (!walking && time is null))
+                var linkTime = TimeOf(link);
+                if (metres is null || (!walking && linkTime is null))
                 {
                     Errors.Add($"the link {link.A}–{link.B} has no minutes and too little is known to estimate them: give track metres, "
                         + $"or set runKmh and trackFactor in {ImportPipeline.ImportFolder}/{EstimateSettings.FileName}");
                     continue;
                 }
                 link.Metres = metres;
-                link.Minutes = walking ? ImportPipeline.TransferMinutes(metres.Value) : ImportPipeline.WholeMinutes(time!(metres.Value));
+                link.Minutes = walking ? ImportPipeline.TransferMinutes(metres.Value) : ImportPipeline.WholeMinutes(linkTime!(metres.Value));
             }
             link.Metres ??= link.Distance;
             counts[link.Source] = counts.GetValueOrDefault(link.Source) + 1;
