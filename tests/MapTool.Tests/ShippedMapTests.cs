@@ -6,20 +6,10 @@ namespace MetroMap.MapTool.Tests;
 [Collection("Engine")]
 public sealed class ShippedMapTests
 {
-    private static string Repository()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "MetroMap.slnx")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("The repository's root is not above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void TheCommittedSingaporeMapIsWhatItsCommittedSourceBuilds()
     {
-        var root = Repository();
+        var root = ShippedMap.Root;
         var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
 
         var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, SchematicMapLayout.WithBundledFonts());
@@ -31,21 +21,13 @@ public sealed class ShippedMapTests
     [Fact]
     public void TheShippedSingaporeMapsLabelsBelongToTheirStationsApartAndReadableAndItsLinesKeepToTheEightDirections()
     {
-        var root = Repository();
+        var root = ShippedMap.Root;
         var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
         var map = MapAsset.Parse(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Singapore.json")), "the shipped map")!;
 
         var measures = MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text);
 
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
-        Assert.All(measures, m =>
-        {
-            Assert.Empty(m.Overlaps);
-            Assert.Empty(m.NearerAnotherMarker);
-            Assert.Empty(m.OverAnotherMarker);
-            Assert.Empty(m.OffEightDirections);
-            Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
-            Assert.True(m.ClosestLabelPixels >= 20, $"{m.Language}: labels {m.ClosestLabelPixels} px at the closest zoom");
-        });
+        Assert.All(measures, ShippedMap.AssertGoalsMet);
     }
 }
