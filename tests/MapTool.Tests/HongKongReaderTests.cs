@@ -55,7 +55,7 @@ public sealed class HongKongReaderTests
     {
         using var folder = Fixture();
 
-        var report = ImportPipeline.Run(new HongKongReader(), folder.File("data"), folder.Path);
+        ImportPipeline.Run(new HongKongReader(), folder.File("data"), folder.Path);
 
         var source = MapSourceReader.Read(folder.Path);
         Assert.Equal(["A1", "A2 B1", "A3", "A4", "B2"], source.Stations.Select(s => string.Join(' ', s.Codes)));
@@ -65,7 +65,7 @@ public sealed class HongKongReaderTests
         var links = source.Links.ToDictionary(l => l.From + "-" + l.To, l => l.Minutes);
         Assert.Equal(new Dictionary<string, float> { ["A1-A2"] = 2, ["A2-A3"] = 2, ["A2-A4"] = 2, ["B1-B2"] = 3 }, links);
         Assert.Equal(("A2", "B1", 3f), (source.Interchanges[0].First, source.Interchanges[0].Other, source.Interchanges[0].Minutes));
-        Assert.Contains("Minutes of single lines (estimated): minutes = 1 + metres at 120 km/h on BL", report);
+        Assert.EndsWith("at the line's 120 km/h", source.Links.Single(l => l.From == "B1").Basis);
     }
 
     public static TheoryData<string, string, string, string> BadSources() => new()
@@ -73,7 +73,7 @@ public sealed class HongKongReaderTests
         { StationList + "\n\"CL\",\"UT\",\"REF\",\"3\",\"礁\",\"Reef\",4.00", Places, Settings, "mtr_lines_and_stations.csv: line CL is no line code of lines.tsv" },
         { StationList, Places.Replace("Sand,沙,mtr", "Sand,沙,lr", StringComparison.Ordinal), Settings, "osm_mtr_stations_wgs84.csv: no place for Sand (SAN)" },
         { StationList.Replace("\"Tide\",2.00", "\"Tide\",two", StringComparison.Ordinal), Places, Settings, "mtr_lines_and_stations.csv:11: Sequence 'two' is not a number" },
-        { StationList, Places, Settings + "runKmh:XL\t80\n", "settings.tsv:7: XL in 'runKmh:XL' is no line code of lines.tsv" },
+        { StationList, Places, Settings + "runKmh:XL\t80\n", "import/settings.tsv: runKmh:XL names no line code of lines.tsv" },
     };
 
     [Theory]
