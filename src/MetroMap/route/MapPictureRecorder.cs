@@ -59,6 +59,8 @@ public static class MapPictureRecorder
             }
         }
 
+        DrawWalks(canvas, map, lineWidth, paint, ToPicture);
+
         var colours = map.LineColors();
         SKColor ColourOf(int line) => paint(line > 0 && line < colours.Length ? colours[line] : colours[0]);
         using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = paint(Background) };
@@ -103,6 +105,33 @@ public static class MapPictureRecorder
 
         DrawLabels(canvas, map, lan, text, paint, map.stations, ToPicture);
         return recorder.EndRecording();
+    }
+
+    /// <summary>A walk between two stations of different names, dashed in the interchange colour, so riders see it is there.</summary>
+    private static void DrawWalks(SKCanvas canvas, MapAsset map, float lineWidth, Func<SKColor, SKColor> paint, Func<Vector2, SKPoint> ToPicture)
+    {
+        var drawn = new HashSet<(int, int)>();
+        using var dashes = SKPathEffect.CreateDash([lineWidth * 0.9f, lineWidth * 0.7f], 0);
+        using var walkPaint = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = lineWidth * MapPictureStyle.WalkWidth,
+            StrokeCap = SKStrokeCap.Butt,
+            Color = paint(SKColor.TryParse(map.interchangeColour, out var c) ? c : SKColors.Gray),
+            PathEffect = dashes,
+        };
+        foreach (var node in map.nodes)
+        {
+            foreach (var link in node.link.Where(l => l.linkType == LinkType.Walk && l.toNode >= 0 && l.toNode < map.nodes.Count))
+            {
+                var (a, b) = (node.station, map.nodes[link.toNode].station);
+                if (a == b || !drawn.Add((Math.Min(a, b), Math.Max(a, b))))
+                    continue;
+                var (from, to) = (map.stations[a].pos, map.stations[b].pos);
+                canvas.DrawLine(ToPicture(new Vector2(from[0], from[1])), ToPicture(new Vector2(to[0], to[1])), walkPaint);
+            }
+        }
     }
 
     /// <summary>
