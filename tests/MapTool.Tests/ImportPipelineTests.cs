@@ -121,6 +121,25 @@ public sealed class ImportPipelineTests
         Assert.Equal(LinkType.Train_OneWay, source.Links.Single(l => l.From == "B3" && l.To == "B4").Kind);
     }
 
+    [Fact]
+    public void TwoEntriesOfTheSourcesMergedIntoOneStationTurnTheirWalkIntoItsTransfer()
+    {
+        using var folder = Fixture("runKmh\t36\ntrackFactor\t1.5\ntransferMetres\t100\n");
+        folder.Write("import/corrections.tsv", "action\ta\tb\tkind\tmetres\tminutes\tlat\tlon\tnote\nmerge-stations\tA1\tB1\t\t\t\t\t\tone station in fact\n");
+
+        ImportPipeline.Run(new FixedReader(n =>
+        {
+            Untimed(n);
+            n.Links.Add(new ImportedLink("A1", "B1") { Kind = LinkType.Walk });
+        }), folder.Path, folder.Path);
+
+        var source = MapSourceReader.Read(folder.Path);
+        Assert.Equal(["A1", "B1"], source.StationOf("B1")!.Codes);
+        Assert.Equal("Alpha", source.StationOf("B1")!.Names["en"]);
+        Assert.DoesNotContain(source.Links, l => l.Kind == LinkType.Walk);
+        Assert.Contains(source.Interchanges, i => (i.First, i.Other) == ("A1", "B1"));
+    }
+
     [Theory]
     [InlineData("Z1\tZ\t泽\t1.3\t103.8\tauthored\tlow\t\t\t\n", "authored-stations.tsv:2: station code 'Z1' belongs to no line of lines.tsv")]
     [InlineData("A3\tG\t伽\t1.3\t103.8\tauthored\t\t\t\t\n", "authored-stations.tsv:2: an authored station says its source and its confidence")]

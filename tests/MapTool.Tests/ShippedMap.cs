@@ -2,10 +2,10 @@ using MetroMap.MapTool.Build;
 
 namespace MetroMap.MapTool.Tests;
 
-/// <summary>Where the shipped maps and their sources are, and the goals every shipped map's measures must meet.</summary>
+/// <summary>Where the shipped maps are, and the goals every shipped map's measures must meet.</summary>
 internal static class ShippedMap
 {
-    public static readonly string Root = Repository();
+    public static string Root => RepositoryFolder.Root;
 
     public static string Asset(string _city) => Path.Combine(Root, "assets", "Maps", _city + ".json");
 
@@ -18,15 +18,5 @@ internal static class ShippedMap
         Assert.Empty(_measure.OffEightDirections);
         Assert.True(_measure.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{_measure.Language}: labels {_measure.SmallestLabelPixels} px at the start view");
         Assert.True(_measure.ClosestLabelPixels >= 20, $"{_measure.Language}: labels {_measure.ClosestLabelPixels} px at the closest zoom");
-    }
-
-    private static string Repository()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "MetroMap.slnx")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("The repository's root is not above " + AppContext.BaseDirectory);
     }
 }
