@@ -54,17 +54,7 @@ public static class Conf_MRT_Debug
         return null;
     }
 
-    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = new()
-    {
-        // Across the harbour to the airport, the Island Line end to end, and the west to Disneyland; each camera
-        // at the middle of its route, the whole map at its centre (world units of the built map).
-        [MapRegion.HongKong] = () => new ScreenshotRegion
-        {
-            ShotNodes = [("Node_2_TW_3", "Node_5_AE_4"), ("Node_3_IS_1", "Node_3_IS_17"), ("Node_10_TM_27", "Node_7_DR_1")],
-            CamPos = [new(-2.825f, -1.695f, -1000), new(0.848f, -5.085f, -1000), new(-6.215f, 0.283f, -1000)],
-            WholeMapCamPos = new(-1.130f, 1.413f, -1000),
-        },
-    };
+    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = [];
 
     private static MapRegion BuildRegion() => MRT_ClientSettings.S?.mapRegion ?? 0;
 }
