@@ -35,7 +35,9 @@ public sealed class HongKongReaderTests
     // The city's speed is a kilometre a minute, BL's two; a ride's track is its straight line.
     private const string Settings = "key\tvalue\ndwellMinutes\t1\ntrackFactor\t1\nrunKmh\t60\nrunKmh:BL\t120\ntransferMetres\t100\n";
 
-    private static SourceFolder Fixture(string stationList = StationList, string places = Places, string settings = Settings)
+    private const string NoCorrections = "action\ta\tb\tkind\tmetres\tminutes\tlat\tlon\tnote\n";
+
+    private static SourceFolder Fixture(string stationList = StationList, string places = Places, string settings = Settings, string corrections = NoCorrections)
     {
         var folder = new SourceFolder();
         File.Delete(folder.File("stations.tsv"));
@@ -46,7 +48,7 @@ public sealed class HongKongReaderTests
             .Write("lines.tsv", "number\tcode\tcolour\tprefixes\tname:en\tname:zh-TW\n1\tAL\t#FF0000\tA\tA Line\t甲綫\n2\tBL\t#0000FF\tB\tB Line\t乙綫\n")
             .Write("data/" + HongKongReader.StationListFile, stationList)
             .Write("data/" + HongKongReader.PlacesFile, places)
-            .Write("import/corrections.tsv", "action\ta\tb\tkind\tmetres\tminutes\tlat\tlon\tnote\n")
+            .Write("import/corrections.tsv", corrections)
             .Write("import/settings.tsv", settings);
     }
 
@@ -68,19 +70,34 @@ public sealed class HongKongReaderTests
         Assert.EndsWith("at the line's 120 km/h", source.Links.Single(l => l.From == "B1").Basis);
     }
 
+    [Fact]
+    public void APlacedStationKeepsItsSchematicPositionAndTheOthersAreLaidOut()
+    {
+        using var folder = Fixture(corrections: "action\ta\tb\tkind\tmetres\tminutes\tlat\tlon\tx\ty\tnote\n"
+            + "place-station\tB1\t\t\t\t\t\t\t124\t-62\tkept beside the river\n");
+
+        ImportPipeline.Run(new HongKongReader(), folder.File("data"), folder.Path);
+
+        var source = MapSourceReader.Read(folder.Path);
+        Assert.Equal(new System.Numerics.Vector2(124, -62), source.StationOf("A2")!.Schematic);
+        Assert.All(source.Stations.Where(s => s.Key != "A2"), s => Assert.Null(s.Schematic));
+    }
+
     public static TheoryData<string, string, string, string> BadSources() => new()
     {
         { StationList + "\n\"CL\",\"UT\",\"REF\",\"3\",\"礁\",\"Reef\",4.00", Places, Settings, "mtr_lines_and_stations.csv: line CL is no line code of lines.tsv" },
         { StationList, Places.Replace("Sand,沙,mtr", "Sand,沙,lr", StringComparison.Ordinal), Settings, "osm_mtr_stations_wgs84.csv: no place for Sand (SAN)" },
         { StationList.Replace("\"Tide\",2.00", "\"Tide\",two", StringComparison.Ordinal), Places, Settings, "mtr_lines_and_stations.csv:11: Sequence 'two' is not a number" },
         { StationList, Places, Settings + "runKmh:XL\t80\n", "import/settings.tsv: runKmh:XL names no line code of lines.tsv" },
+        { StationList, Places, Settings, "corrections.tsv:2: place-station needs x and y" },
     };
 
     [Theory]
     [MemberData(nameof(BadSources))]
     public void ASourceThatCannotBeReadSaysWhereAndWritesNothing(string stationList, string places, string settings, string expected)
     {
-        using var folder = Fixture(stationList, places, settings);
+        using var folder = Fixture(stationList, places, settings, expected.Contains("place-station", StringComparison.Ordinal)
+            ? "action\ta\tb\tkind\tmetres\tminutes\tlat\tlon\tx\ty\tnote\nplace-station\tA1\t\t\t\t\t\t\t5\t\tno y\n" : NoCorrections);
 
         var e = Assert.Throws<ImportException>(() => ImportPipeline.Run(new HongKongReader(), folder.File("data"), folder.Path));
 
