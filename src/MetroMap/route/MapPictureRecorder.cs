@@ -42,6 +42,7 @@ public static class MapPictureRecorder
 
         var lineWidth = map.markerSize * MapPictureStyle.LineWidth;
         using var linePaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = lineWidth, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+        var shared = SharedStretches(map);
         foreach (var line in map.lines)
         {
             linePaint.Color = paint(SKColor.TryParse(line.colour, out var c) ? c : SKColors.Gray);
@@ -53,7 +54,18 @@ public static class MapPictureRecorder
                 using var builder = new SKPathBuilder();
                 builder.MoveTo(ToPicture(points[0]));
                 for (var i = 1; i < points.Length; i++)
-                    builder.LineTo(ToPicture(points[i]));
+                {
+                    if (!shared.TryGetValue(Stretch(points[i - 1], points[i]), out var lines))
+                    {
+                        builder.LineTo(ToPicture(points[i]));
+                        continue;
+                    }
+                    // A stretch several lines run along is drawn once per line, side by side across it.
+                    var (a, b) = Ordered(points[i - 1], points[i]);
+                    var across = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X)) * lineWidth * (lines.IndexOf(line.number) - (lines.Count - 1) / 2f);
+                    canvas.DrawLine(ToPicture(a + across), ToPicture(b + across), linePaint);
+                    builder.MoveTo(ToPicture(points[i]));
+                }
                 using var path = builder.Detach();
                 canvas.DrawPath(path, linePaint);
             }
@@ -106,6 +118,36 @@ public static class MapPictureRecorder
         DrawLabels(canvas, map, lan, text, paint, map.stations, ToPicture);
         return recorder.EndRecording();
     }
+
+    /// <summary>The stretches of path that more than one line runs along, with those lines in number order.</summary>
+    private static Dictionary<(Vector2, Vector2), List<int>> SharedStretches(MapAsset map)
+    {
+        var lines = new Dictionary<(Vector2, Vector2), List<int>>();
+        foreach (var line in map.lines)
+        {
+            foreach (var polyline in line.paths)
+            {
+                var points = MapAsset.Points(polyline);
+                for (var i = 1; i < points.Length; i++)
+                {
+                    if (points[i] == points[i - 1])
+                        continue;
+                    if (!lines.TryGetValue(Stretch(points[i - 1], points[i]), out var list))
+                        lines[Stretch(points[i - 1], points[i])] = list = [];
+                    if (!list.Contains(line.number))
+                        list.Add(line.number);
+                }
+            }
+        }
+        foreach (var list in lines.Values)
+            list.Sort();
+        return lines.Where(p => p.Value.Count > 1).ToDictionary(p => p.Key, p => p.Value);
+    }
+
+    private static (Vector2, Vector2) Stretch(Vector2 a, Vector2 b) => Ordered(a, b);
+
+    /// <summary>The two ends in one order whichever way a line runs, so every line offsets to the same side.</summary>
+    private static (Vector2 A, Vector2 B) Ordered(Vector2 a, Vector2 b) => a.X < b.X || (a.X == b.X && a.Y <= b.Y) ? (a, b) : (b, a);
 
     /// <summary>A walk between two stations of different names, dashed in the interchange colour, so riders see it is there.</summary>
     private static void DrawWalks(SKCanvas canvas, MapAsset map, float lineWidth, Func<SKColor, SKColor> paint, Func<Vector2, SKPoint> ToPicture)
