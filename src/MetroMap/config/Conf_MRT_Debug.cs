@@ -22,7 +22,7 @@ public static class Conf_MRT_Debug
         int? highest = region switch
         {
             MapRegion.Singapore => 10,
-            MapRegion.HongKong => 14,
+            MapRegion.HongKong => 17,
             MapRegion.Tokyo => 14,
             MapRegion.Bangkok => 34,
             MapRegion.Seoul => 21,
@@ -41,7 +41,7 @@ public static class Conf_MRT_Debug
         int? highest = region switch
         {
             MapRegion.Singapore => 84,
-            MapRegion.HongKong => 88,
+            MapRegion.HongKong => 113,
             MapRegion.Tokyo => 119,
             MapRegion.Bangkok => 138,
             MapRegion.Seoul => 273,
