@@ -4,6 +4,7 @@ using MetroMap.MapTool.Build;
 using MetroMap.MapTool.Import.Pipeline;
 using MetroMap.MapTool.Import.Readers;
 using MetroMap.MapTool.Source;
+using Newtonsoft.Json;
 using nietras.SeparatedValues;
 
 namespace MetroMap.MapTool.Tests;
@@ -140,6 +141,18 @@ public sealed class HongKongMapTests
         Assert.Equal(["en", "zh-TW", "zh-CN"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, m => Assert.True(m.BearingFlips.Count <= MapMeasureReport.BearingFlipGoal, string.Join(", ", m.BearingFlips)));
+    }
+
+    [Fact]
+    public void ItsDeveloperToolDataNamesNodesOfTheShippedMapAndHoldsItsLinks()
+    {
+        var map = MapAsset.Parse(File.ReadAllText(ShippedMap.Asset("HongKong")), "the shipped map")!;
+        var config = JsonConvert.DeserializeObject<RegionConfigData>(File.ReadAllText(Path.Combine(Root, "assets", "Settings", "RegionConfigData.json")))!;
+        var debug = config.configurations.Single(c => c.region == MapRegion.HongKong).debug!;
+
+        Assert.All(debug.shotNodes!.SelectMany(pair => pair), name => Assert.Contains(map.nodes, n => n.name == name));
+        var lengths = map.nodes.SelectMany(n => n.link.Concat(n.subNodes)).Select(l => l.length).ToList();
+        Assert.Equal([(int)lengths.Min(), (int)lengths.Max()], debug.nodeRange!);
     }
 
     /// <summary>Published journey minutes (see the map's README); the route search is to be within 20 % of each.</summary>
