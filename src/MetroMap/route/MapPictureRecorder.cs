@@ -55,13 +55,13 @@ public static class MapPictureRecorder
                 builder.MoveTo(ToPicture(points[0]));
                 for (var i = 1; i < points.Length; i++)
                 {
-                    if (!shared.TryGetValue(Stretch(points[i - 1], points[i]), out var lines))
+                    var (a, b) = Ordered(points[i - 1], points[i]);
+                    if (!shared.TryGetValue((a, b), out var lines))
                     {
                         builder.LineTo(ToPicture(points[i]));
                         continue;
                     }
                     // A stretch several lines run along is drawn once per line, side by side across it.
-                    var (a, b) = Ordered(points[i - 1], points[i]);
                     var across = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X)) * lineWidth * (lines.IndexOf(line.number) - (lines.Count - 1) / 2f);
                     canvas.DrawLine(ToPicture(a + across), ToPicture(b + across), linePaint);
                     builder.MoveTo(ToPicture(points[i]));
@@ -132,8 +132,9 @@ public static class MapPictureRecorder
                 {
                     if (points[i] == points[i - 1])
                         continue;
-                    if (!lines.TryGetValue(Stretch(points[i - 1], points[i]), out var list))
-                        lines[Stretch(points[i - 1], points[i])] = list = [];
+                    var stretch = Ordered(points[i - 1], points[i]);
+                    if (!lines.TryGetValue(stretch, out var list))
+                        lines[stretch] = list = [];
                     if (!list.Contains(line.number))
                         list.Add(line.number);
                 }
@@ -143,8 +144,6 @@ public static class MapPictureRecorder
             list.Sort();
         return lines.Where(p => p.Value.Count > 1).ToDictionary(p => p.Key, p => p.Value);
     }
-
-    private static (Vector2, Vector2) Stretch(Vector2 a, Vector2 b) => Ordered(a, b);
 
     /// <summary>The two ends in one order whichever way a line runs, so every line offsets to the same side.</summary>
     private static (Vector2 A, Vector2 B) Ordered(Vector2 a, Vector2 b) => a.X < b.X || (a.X == b.X && a.Y <= b.Y) ? (a, b) : (b, a);
