@@ -37,6 +37,10 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.RightControl, Key.Control),
         (KeyboardKey.LeftShift, Key.Shift),
         (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.B, Key.B),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.T, Key.T),
     ];
 
     public void Read(RawInput raw, int screenWidth, int screenHeight)

@@ -1,6 +1,9 @@
 using tiko;
 
-/// <summary>Per-city data of the developer tools, for this build's city.</summary>
+/// <summary>
+/// Per-city data of the developer tools, for this build's city. The ranges come from the city's entry in the region
+/// configuration, which is set from its built map; a city without them there has the ranges it was first given.
+/// </summary>
 public static class Conf_MRT_Debug
 {
     /// <summary>Lowest and highest link length the route self-test accepts.</summary>
@@ -13,7 +16,7 @@ public static class Conf_MRT_Debug
 
     public static (int Lowest, int Highest)? NodeRangeOf(MapRegion region)
     {
-        int? highest = region switch
+        var range = Configured(region, nameof(RegionConfig.nodeRange), c => c.nodeRange) ?? BuiltIn(region switch
         {
             MapRegion.Singapore => 10,
             MapRegion.HongKong => 17,
@@ -22,15 +25,15 @@ public static class Conf_MRT_Debug
             MapRegion.Seoul => 21,
             MapRegion.Shanghai => 15,
             _ => null,
-        };
-        if (highest is null)
+        });
+        if (range is null)
             L1_Logger_D.LogError("NodeRange No: " + region, 5, "");
-        return highest is int h ? (1, h) : null;
+        return range;
     }
 
-    internal static (int Lowest, int Highest)? DistanceRangeOf(MapRegion region)
+    public static (int Lowest, int Highest)? DistanceRangeOf(MapRegion region)
     {
-        int? highest = region switch
+        var range = Configured(region, nameof(RegionConfig.distanceRange), c => c.distanceRange) ?? BuiltIn(region switch
         {
             MapRegion.Singapore => 84,
             MapRegion.HongKong => 113,
@@ -39,22 +42,42 @@ public static class Conf_MRT_Debug
             MapRegion.Seoul => 273,
             MapRegion.Shanghai => 172,
             _ => null,
-        };
-        if (highest is null)
+        });
+        if (range is null)
             L1_Logger_D.Log("DistanceRange No: " + region, 5);
-        return highest is int h ? (1, h) : null;
+        return range;
     }
 
-    /// <summary>The shots are authored per city with its map; a city without them has none.</summary>
-    internal static ScreenshotRegion? ScreenshotRegionOf(MapRegion region)
+    /// <summary>The city's shots as its region configuration authors them; none when it has none that can be taken.</summary>
+    public static ScreenshotRegion? ScreenshotRegionOf(MapRegion region)
     {
-        if (Shots.TryGetValue(region, out var make))
-            return make();
-        L1_Logger_D.Log("ScreenshotRegion No: " + region, 5);
+        var shots = RegionConfigData.GetConfigForRegion(region).screenshotRegion;
+        if (shots?.Problem() is { } problem)
+        {
+            L1_Logger_D.LogError($"RegionConfigData: the screenshotRegion of {region} is unusable: {problem}", 5, "");
+            shots = null;
+        }
+        if (shots is null)
+        {
+            L1_Logger_D.Log("ScreenshotRegion No: " + region, 5);
+            return null;
+        }
+        return shots.Copy();
+    }
+
+    // The lowest is always 1 where the city's configuration does not say otherwise.
+    private static (int Lowest, int Highest)? BuiltIn(int? highest) => highest is int h ? (1, h) : null;
+
+    /// <summary>The configured pair, or none (a malformed one logged) so the built-in range stands.</summary>
+    private static (int Lowest, int Highest)? Configured(MapRegion region, string field, Func<RegionConfig, int[]?> read)
+    {
+        if (read(RegionConfigData.GetConfigForRegion(region)) is not { } pair)
+            return null;
+        if (pair is [var lowest, var highest] && lowest >= 0 && lowest <= highest)
+            return (lowest, highest);
+        L1_Logger_D.LogError($"RegionConfigData: the {field} of {region} must be [LOWEST, HIGHEST] with 0 <= LOWEST <= HIGHEST, not [{string.Join(", ", pair)}]; using the built-in range", 5, "");
         return null;
     }
-
-    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = [];
 
     private static MapRegion BuildRegion() => MRT_ClientSettings.S?.mapRegion ?? 0;
 }

@@ -19,6 +19,15 @@ public sealed record RegionConfig
     /// <summary>Asset name of the city's picture in the city list; empty when it has none.</summary>
     public string cityImage = "";
 
+    /// <summary>Lowest and highest link minutes the route self-test accepts, [LOWEST, HIGHEST]; none takes the built-in range.</summary>
+    public int[]? nodeRange;
+
+    /// <summary>Lowest and highest route minutes the route self-test accepts, [LOWEST, HIGHEST]; none takes the built-in range.</summary>
+    public int[]? distanceRange;
+
+    /// <summary>The routes and views of the city's store screenshots; none when the city has no shots.</summary>
+    public ScreenshotRegion? screenshotRegion;
+
     /// <summary>The city's picture, or null when it has none or it cannot be loaded.</summary>
     public SKImage? CityPicture() =>
         string.IsNullOrEmpty(cityImage) ? null : (EngineRuntime.Current?.Assets ?? AssetStore.Default).LoadPicture(cityImage);
