@@ -1,0 +1,81 @@
+using System.Security.Cryptography;
+using MetroMap.Tests.scenes;
+using SkiaSharp;
+using tiko;
+
+namespace MetroMap.Tests.devtools;
+
+[Collection("Engine")]
+public sealed class ScreenshotsTests
+{
+    private sealed record Shot(string Path, string Lan, int Index, string? Start, string? End, string Interface, bool MapInLanguage);
+
+    [Fact]
+    public void EveryLanguageMapGetsThreeLitRoutesAndTheWholeMapInDifferentPicturesAndOnlyEarlierShotsAreCleared()
+    {
+        using var run = new ShippedApp(960, 540);
+        using var folder = new TemporaryFolder();
+        var notes = folder.Write("notes.txt", "a developer's own file");
+        var earlier = folder.Write("0_en_7.png", "an earlier shot");
+        var shots = MRT_Screenshots.S!;
+        shots.folder = folder.Path;
+        var taken = new List<Shot>();
+        shots.Captured += (path, lan, index) =>
+        {
+            var selection = AllNodes_C.S!;
+            var shown = run.Map.mapImgs[0].Picture;
+            taken.Add(new Shot(path, lan, index, selection.start_node?.Owner.Name, selection.end_node?.Owner.Name, L1_tikoLoc.curLan,
+                shown is not null && shown == run.Map.languageMaps.Single(m => m.lan == lan).sprites.FirstOrDefault()));
+        };
+
+        Assert.NotNull(shots.StartTakeScreenshots());
+        Assert.True(run.Host.StepUntil(() => !shots.IsTaking, 1200));
+
+        Assert.Empty(shots.Problems);
+        var languages = run.Map.languageMaps.Select(m => m.lan).ToArray();
+        Assert.Equal(["en", "zh-CN", "zh-TW"], languages);
+        var expected = Enumerable.Range(0, 4).SelectMany(index => languages.Select((lan, k) => Path.Combine(folder.Path, $"{k}_{lan}_{index}.png")));
+        Assert.Equal(expected, taken.Select(s => s.Path));
+        Assert.Equal(expected, shots.Written);
+        Assert.True(File.Exists(notes));
+        Assert.False(File.Exists(earlier));
+        var routes = Conf_MRT_Debug.screenshotRegion!.ShotNodes;
+        Assert.All(taken, s =>
+        {
+            Assert.Equal(s.Lan, s.Interface);
+            Assert.True(s.MapInLanguage, $"{s.Path}: the map shows another language");
+            if (s.Index < 3)
+                Assert.Equal((routes[s.Index][0], routes[s.Index][1]), (s.Start, s.End));
+            else
+                Assert.Equal((null, null), (s.Start, s.End));
+        });
+        var pixels = taken.Select(s =>
+        {
+            using var picture = SKBitmap.Decode(s.Path);
+            Assert.Equal((960, 540), (picture.Width, picture.Height));
+            return Convert.ToHexString(SHA256.HashData(picture.Bytes));
+        }).ToList();
+        Assert.Equal(pixels.Count, pixels.Distinct().Count());
+        // The language stays at the last one captured.
+        Assert.Equal("zh-TW", L1_tikoLoc.curLan);
+    }
+
+    [Fact]
+    public void AShotWhoseStationIsNotOnTheMapIsReportedAndTheOthersAreStillTaken()
+    {
+        using var run = new ShippedApp(640, 360);
+        using var folder = new TemporaryFolder();
+        var shots = MRT_Screenshots.S!;
+        shots.folder = folder.Path;
+        shots.ssR = Conf_MRT_Debug.screenshotRegion;
+        shots.ssR!.ShotNodes[1] = ["Interchange_1_NS_1", "Node_9_XX_9"];
+
+        shots.StartRoutine(shots.ClickNodesAndScreenshot(1, false));
+        run.Host.StepSeconds(2);
+
+        var problem = Assert.Single(shots.Problems);
+        Assert.Contains("Node_9_XX_9", problem, StringComparison.Ordinal);
+        Assert.DoesNotContain("Interchange_1_NS_1", problem, StringComparison.Ordinal);
+        Assert.Equal(3, shots.Written.Count);
+    }
+}
