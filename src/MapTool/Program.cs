@@ -1,7 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
 using MetroMap.MapTool.Build;
-using MetroMap.MapTool.Import;
+using MetroMap.MapTool.Import.Pipeline;
+using MetroMap.MapTool.Import.Readers;
 using MetroMap.MapTool.Source;
 
 namespace MetroMap.MapTool;
@@ -14,7 +15,7 @@ internal static class Program
     {
         var root = new RootCommand("The map tool: imports map sources and builds the map assets the app loads.");
         root.Subcommands.Add(BuildMapCommand());
-        root.Subcommands.Add(ImportSingaporeCommand());
+        root.Subcommands.Add(ImportCommand());
         root.Subcommands.Add(MeasureCommand());
         root.Subcommands.Add(RangesCommand());
         return root;
@@ -91,12 +92,13 @@ internal static class Program
         }
     }
 
-    private static Command ImportSingaporeCommand()
+    private static Command ImportCommand()
     {
-        var dataset = new Argument<string>("DATASET_DIR") { Description = "The folder holding mrt_stations.json" };
-        var outDir = new Argument<string>("OUT_DIR") { Description = "The map source folder to write (maps/singapore), holding the hand-authored files" };
-        var command = new Command("import-singapore", "Write the Singapore map source from the station dataset and the hand-authored files") { dataset, outDir };
-        command.SetAction(result => Import(result.GetValue(dataset)!, result.GetValue(outDir)!, Console.Out, Console.Error));
+        var city = new Argument<string>("CITY") { Description = "The city whose reader imports the data: " + string.Join(", ", CitySourceReaders.All.Select(r => r.City)) };
+        var dataset = new Argument<string>("DATA_DIR") { Description = "The folder of the city's open data (../shared/data/<city>)" };
+        var outDir = new Argument<string>("MAP_DIR") { Description = "The map source folder to write (maps/<city>), holding the hand-authored files" };
+        var command = new Command("import", "Write a city's map source from its open data and the hand-authored files") { city, dataset, outDir };
+        command.SetAction(result => Import(result.GetValue(city)!, result.GetValue(dataset)!, result.GetValue(outDir)!, Console.Out, Console.Error));
         return command;
     }
 
@@ -175,11 +177,16 @@ internal static class Program
         return 0;
     }
 
-    internal static int Import(string datasetDir, string outDir, TextWriter output, TextWriter errors)
+    internal static int Import(string city, string dataDir, string mapDir, TextWriter output, TextWriter errors)
     {
+        if (CitySourceReaders.For(city) is not { } reader)
+        {
+            errors.WriteLine($"No reader imports '{city}'; the readers are {string.Join(", ", CitySourceReaders.All.Select(r => r.City))}");
+            return 2;
+        }
         try
         {
-            var report = SingaporeImport.Run(datasetDir, outDir);
+            var report = ImportPipeline.Run(reader, dataDir, mapDir);
             foreach (var line in report)
                 output.WriteLine(line);
             return 0;

@@ -1,4 +1,5 @@
-using MetroMap.MapTool.Import;
+using MetroMap.MapTool.Import.Pipeline;
+using MetroMap.MapTool.Import.Readers;
 using MetroMap.MapTool.Source;
 
 namespace MetroMap.MapTool.Tests;
@@ -53,7 +54,7 @@ public sealed class ImportTests
     {
         using var folder = Fixture();
 
-        var report = SingaporeImport.Run(folder.File("dataset"), folder.Path);
+        var report = ImportPipeline.Run(new SingaporeReader(), folder.File("dataset"), folder.Path);
 
         var source = MapSourceReader.Read(folder.Path);
         Assert.Equal(["A1", "A2 B2", "A3", "B1", "B3"], source.Stations.Select(s => string.Join(' ', s.Codes)));
@@ -77,7 +78,7 @@ public sealed class ImportTests
         { Corrections + "drop-link\tA1\tA3\t\t\t\t\t\tno such link\n", Names, "corrections.tsv:5: there is no link A1–A3 to drop" },
         { Corrections + "add-link\tA1\tA2\t\t\t\t\t\ttwice\n", Names, "corrections.tsv:5: the link A1–A2 is already there" },
         { Corrections + "drop-code\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: A1 is the only code of its station; drop the station instead" },
-        { Corrections + "rename\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: action 'rename' is not one of drop-station, drop-code, add-station, drop-link, add-link, transfer" },
+        { Corrections + "rename\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: action 'rename' is not one of drop-station, drop-code, add-station, move-station, merge-stations, drop-link, add-link, set-minutes, transfer" },
         { Corrections + "drop-link\tA1\tA2\t\t\t\t\t\t\n", Names, "corrections.tsv:5: a correction needs a note that says why" },
         { Corrections, Names.Replace("B3\tEpsilon\t艾\n", "", StringComparison.Ordinal), "import/names.tsv: no names for B3 (B3)" },
         { Corrections, Names + "C7\tNowhere\t无\n", "names.tsv:7: C7 is no station code of the map" },
@@ -92,7 +93,7 @@ public sealed class ImportTests
         if (expected.Contains("dataset-lines", StringComparison.Ordinal))
             folder.Write("import/dataset-lines.tsv", "dataset\tprefixes\nBL\tB\n");
 
-        var e = Assert.Throws<ImportException>(() => SingaporeImport.Run(folder.File("dataset"), folder.Path));
+        var e = Assert.Throws<ImportException>(() => ImportPipeline.Run(new SingaporeReader(), folder.File("dataset"), folder.Path));
 
         Assert.Contains(expected, e.Errors);
         Assert.False(File.Exists(folder.File("links.tsv")));
@@ -104,11 +105,11 @@ public sealed class ImportTests
     [InlineData(80, 2)]
     [InlineData(81, 3)]
     [InlineData(323, 6)]
-    public void TransferMinutesComeFromTheWalkingMetres(double metres, int minutes) => Assert.Equal(minutes, SingaporeImport.TransferMinutes(metres));
+    public void TransferMinutesComeFromTheWalkingMetres(double metres, int minutes) => Assert.Equal(minutes, ImportPipeline.TransferMinutes(metres));
 
     [Theory]
     [InlineData(0.2, 1)]
     [InlineData(2.49, 2)]
     [InlineData(2.5, 3)]
-    public void MinutesAreWholeAndAtLeastOne(double raw, int minutes) => Assert.Equal(minutes, SingaporeImport.WholeMinutes(raw));
+    public void MinutesAreWholeAndAtLeastOne(double raw, int minutes) => Assert.Equal(minutes, ImportPipeline.WholeMinutes(raw));
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using MetroMap.MapTool.Import;
+using MetroMap.MapTool.Import.Pipeline;
 using MetroMap.MapTool.Source;
 
 namespace MetroMap.MapTool.Build;
@@ -30,7 +30,7 @@ internal static class MinutesCheck
         {
             if (!implausible.Contains(l))
                 return l;
-            var minutes = SingaporeImport.WholeMinutes(fit.At(l.Metres!.Value));
+            var minutes = ImportPipeline.WholeMinutes(fit.At(l.Metres!.Value));
             notes.Add(string.Create(CultureInfo.InvariantCulture,
                 $"Minutes: {Describe(_source, l)}; the distance fit (minutes = {fit.Intercept:0.00} + {fit.Slope * 1000:0.00} per km over {fit.Count} rides) gives {minutes}, used instead"));
             return l with { Minutes = minutes, Basis = "distance fit; the dataset's minutes were implausible" };

@@ -1,8 +1,8 @@
 using MetroMap.MapTool.Source;
 
-namespace MetroMap.MapTool.Import;
+namespace MetroMap.MapTool.Import.Pipeline;
 
-/// <summary>One row of corrections.tsv: a change to the dataset, with the note that says why.</summary>
+/// <summary>One row of corrections.tsv: a change to what the sources say, with the note that says why.</summary>
 internal sealed record Correction(string Action, string A, string B, string Kind, double? Metres, double? Minutes, double? Latitude, double? Longitude, string Note, SourcePlace Place)
 {
     public const string DropStation = "drop-station";
@@ -11,6 +11,9 @@ internal sealed record Correction(string Action, string A, string B, string Kind
     public const string DropLink = "drop-link";
     public const string AddLink = "add-link";
     public const string Transfer = "transfer";
+    public const string MoveStation = "move-station";
+    public const string SetMinutes = "set-minutes";
+    public const string MergeStations = "merge-stations";
 
-    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, DropLink, AddLink, Transfer];
+    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, MoveStation, MergeStations, DropLink, AddLink, SetMinutes, Transfer];
 }

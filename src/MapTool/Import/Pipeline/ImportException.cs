@@ -1,4 +1,4 @@
-namespace MetroMap.MapTool.Import;
+namespace MetroMap.MapTool.Import.Pipeline;
 
 /// <summary>An import that cannot be completed, with every problem found.</summary>
 internal sealed class ImportException(IReadOnlyList<string> errors)

@@ -1,4 +1,4 @@
-namespace MetroMap.MapTool.Import;
+namespace MetroMap.MapTool.Import.Readers;
 
 /// <summary>One station of the dataset: codes (blank-separated, one per line), place, neighbours and platform transfers.</summary>
 internal sealed class DatasetStation

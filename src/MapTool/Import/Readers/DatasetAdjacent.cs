@@ -1,4 +1,4 @@
-namespace MetroMap.MapTool.Import;
+namespace MetroMap.MapTool.Import.Readers;
 
 /// <summary>A neighbour on one line: track metres and minutes where the dataset knows them.</summary>
 internal sealed class DatasetAdjacent

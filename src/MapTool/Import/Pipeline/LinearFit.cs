@@ -1,4 +1,4 @@
-namespace MetroMap.MapTool.Import;
+namespace MetroMap.MapTool.Import.Pipeline;
 
 /// <summary>A least-squares straight line y = Intercept + Slope·x, with its root-mean-square and largest error.</summary>
 internal sealed record LinearFit(double Intercept, double Slope, double RootMeanSquare, double LargestError, int Count)

@@ -1,4 +1,4 @@
-namespace MetroMap.MapTool.Import;
+namespace MetroMap.MapTool.Import.Readers;
 
 /// <summary>Walking metres between the platforms of two lines at one station.</summary>
 internal sealed class DatasetTransfer

@@ -1,4 +1,4 @@
-namespace MetroMap.MapTool.Import;
+namespace MetroMap.MapTool.Import.Readers;
 
 /// <summary>mrt_stations.json: the stations by name, with the date the data was taken.</summary>
 internal sealed class DatasetFile
