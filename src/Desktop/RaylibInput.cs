@@ -41,6 +41,7 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.B, Key.B),
         (KeyboardKey.S, Key.S),
         (KeyboardKey.T, Key.T),
+        (KeyboardKey.M, Key.M),
     ];
 
     public void Read(RawInput raw, int screenWidth, int screenHeight)

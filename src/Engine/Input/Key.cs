@@ -30,4 +30,5 @@ public enum Key
     B,
     S,
     T,
+    M,
 }

@@ -6,7 +6,8 @@ using tiko;
 
 /// <summary>
 /// The developer shortcuts of a desktop build, read only while the debug settings' master switch is on: A with B
-/// held runs the route self-test, S takes the store screenshots, T captures the current view in every map language.
+/// held runs the route self-test, S takes the store screenshots, T captures the current view in every map language,
+/// M starts the ads test launcher.
 /// </summary>
 public sealed partial class MRT_Debug : Component
 {
@@ -47,6 +48,9 @@ public sealed partial class MRT_Debug : Component
         }
         if (input.WasKeyPressed(Key.T) && Screenshots() is { } shots)
             shots.StartRoutine(shots.TakeForAllLanguages(10));
+        // The launcher does its work when it starts, so each press makes a fresh one.
+        if (input.WasKeyPressed(Key.M))
+            new SceneObject("Ads Test Launcher", Owner).AddComponent<Test_MediationTestSuiteLauncher>();
     }
 
     /// <summary>A test of the error reporting: one error a second after it starts. Nothing starts it.</summary>

@@ -8,6 +8,8 @@ namespace MetroMap.Tests.devtools;
 [Collection("Engine")]
 public sealed class DebugShortcutsTests
 {
+    private const string NoAdsTools = "No ads test tool exists on this desktop";
+
     private static void PressAWithBHeld(ShippedApp run)
     {
         run.Host.Input.KeyDown(Key.B);
@@ -37,16 +39,18 @@ public sealed class DebugShortcutsTests
         PressAWithBHeld(run);
         run.Host.PressKey(Key.T);
         run.Host.PressKey(Key.S);
+        run.Host.PressKey(Key.M);
         run.Host.StepSeconds(2);
 
         Assert.False(Debug(run).testStart);
+        Assert.DoesNotContain(run.App.Messages, m => m.Text.StartsWith(NoAdsTools, StringComparison.Ordinal));
         Assert.False(MRT_Screenshots.S.IsTaking);
         Assert.Empty(Directory.EnumerateFiles(folder.Path));
         Assert.True(L1_ClientSetting_Debug.S.logReporterOn);
     }
 
     [Fact]
-    public void SwitchedOnTheyRunTheSelfTestAndTheScreenshotsButLeaveTheKeysOfATextFieldAlone()
+    public void SwitchedOnTheyRunTheSelfTestTheScreenshotsAndTheAdsLauncherButLeaveTheKeysOfATextFieldAlone()
     {
         using var run = new ShippedApp(640, 360);
         using var folder = new TemporaryFolder();
@@ -76,6 +80,10 @@ public sealed class DebugShortcutsTests
         Assert.True(shots.IsTaking);
         Assert.False(L1_ClientSetting_Debug.S.logReporterOn);
         shots.StopAllRoutines();
+
+        run.Host.PressKey(Key.M);
+        run.Host.Step();
+        Assert.Contains(run.App.Messages, m => m.Text.StartsWith(NoAdsTools, StringComparison.Ordinal));
 
         PressAWithBHeld(run);
         Assert.True(debug.testStart);
