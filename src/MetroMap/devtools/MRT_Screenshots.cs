@@ -98,6 +98,9 @@ public sealed partial class MRT_Screenshots : ST<MRT_Screenshots>
             return Problem("ClickTwoNodes: no station node named " + string.Join(" or ", nodes.Where((_, i) => i >= found.Length || found[i] is null)));
         selection.ClickNode(found[0]!);
         selection.ClickNode(found[1]!);
+        // A picture without its route must not pass for one: the first-run tutorial, say, holds the map's taps.
+        if (selection.start_node != found[0] || selection.end_node != found[1])
+            return Problem($"ClickTwoNodes: {nodes[0]} and {nodes[1]} could not be chosen; the map takes no station taps now");
         return true;
     }
 

@@ -60,22 +60,26 @@ public sealed class ScreenshotsTests
         Assert.Equal("zh-TW", L1_tikoLoc.curLan);
     }
 
-    [Fact]
-    public void AShotWhoseStationIsNotOnTheMapIsReportedAndTheOthersAreStillTaken()
+    [Theory]
+    [InlineData(true, "no station node named Node_9_XX_9")]
+    [InlineData(false, "Interchange_1_NS_1 and Node_2_CG_2 could not be chosen")]
+    public void AShotWhoseRouteCannotBeDrawnIsReportedAndItsLanguagesAreStillTaken(bool missingStation, string problem)
     {
         using var run = new ShippedApp(640, 360);
         using var folder = new TemporaryFolder();
         var shots = MRT_Screenshots.S!;
         shots.folder = folder.Path;
         shots.ssR = Conf_MRT_Debug.screenshotRegion;
-        shots.ssR!.ShotNodes[1] = ["Interchange_1_NS_1", "Node_9_XX_9"];
+        if (missingStation)
+            shots.ssR!.ShotNodes[0] = ["Interchange_1_NS_1", "Node_9_XX_9"];
+        else
+            AllNodes_C.S!.CanClickNode = false;
 
-        shots.StartRoutine(shots.ClickNodesAndScreenshot(1, false));
+        shots.StartRoutine(shots.ClickNodesAndScreenshot(0, false));
         run.Host.StepSeconds(2);
 
-        var problem = Assert.Single(shots.Problems);
-        Assert.Contains("Node_9_XX_9", problem, StringComparison.Ordinal);
-        Assert.DoesNotContain("Interchange_1_NS_1", problem, StringComparison.Ordinal);
+        Assert.Contains(problem, Assert.Single(shots.Problems), StringComparison.Ordinal);
+        Assert.Null(AllNodes_C.S!.end_node);
         Assert.Equal(3, shots.Written.Count);
     }
 }
