@@ -37,7 +37,7 @@ public static class ClientMainScene
         controllers.AddComponent(new ArrowsControl_C { arrowTemplates = ArrowTemplates(controllers) });
         controllers.AddComponent(new Main_C { canvas = overlay });
         TutorialBuilder.Build(root, overlayUi);
-        DevToolsBuilder.Build(root);
+        DevToolsBuilder.Build(root, canvas);
     }
 
     /// <summary>One arrow template per link kind: rides take the line's colour, the others show their own.</summary>

@@ -89,4 +89,41 @@ public sealed class DebugShortcutsTests
         Assert.True(debug.testStart);
         Assert.True(debug.Report!.PairsSearched > 0);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLogConsoleShowsTheLatestLinesOnlyWhileTheDebugSettingsHaveItOnAndGoesWithTheScreenshots(bool on)
+    {
+        // Set before the app starts: the tools read the switch when they start.
+        L1_ClientSetting_General.S!.env = BuildEnv.staging;
+        L1_ClientSetting_General.S.debugMasterOn = true;
+        L1_ClientSetting_Debug.S!.logReporterOn = on;
+        using var run = new ShippedApp(640, 360);
+        using var folder = new TemporaryFolder();
+        MRT_Screenshots.S!.folder = folder.Path;
+        var debug = Debug(run);
+
+        if (!on)
+        {
+            Assert.Null(debug.loggerObj);
+            Assert.DoesNotContain(run.Host.Runtime.Scenes.Loaded.SelectMany(s => s.Roots), r => r.GetComponentInChildren<LogConsole_V>(true) is not null);
+            return;
+        }
+        var console = debug.loggerObj!;
+        Assert.True(console.ActiveInHierarchy);
+        var lines = console.GetComponent<LogConsole_V>()!;
+        for (var i = 0; i < LogConsole_V.Lines + 2; i++)
+            MetroMap.Engine.Logging.Log.Info("line " + i + (i == 9 ? new string('x', 300) : ""));
+        run.Host.Step();
+        Assert.Equal(LogConsole_V.Lines, lines.Shown.Count);
+        Assert.Equal("Information: line 2", lines.Shown.First());
+        Assert.Equal(LogConsole_V.MaxLineLength, lines.Shown.Last().Length);
+
+        run.Host.PressKey(Key.S);
+        run.Host.Step();
+        Assert.False(console.IsAlive);
+        Assert.False(L1_ClientSetting_Debug.S.logReporterOn);
+        MRT_Screenshots.S.StopAllRoutines();
+    }
 }
