@@ -54,7 +54,8 @@ public sealed partial class MRT_Debug
                 var result = finder.FindPath(i, j, true);
                 var seconds = WallSecondsSince(started);
                 report.PairsSearched++;
-                if (seconds > report.SlowestSeconds)
+                // The first search pays for compiling the search and the drawing; it says nothing of the map.
+                if (report.PairsSearched > 1 && seconds > report.SlowestSeconds)
                 {
                     report.SlowestSeconds = seconds;
                     report.SlowestPair = node.Name + " → " + nodes[j].Name;
