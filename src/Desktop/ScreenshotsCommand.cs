@@ -46,8 +46,8 @@ internal static class ScreenshotsCommand
     {
         using var host = new HeadlessHost(width, height);
         using var session = AppStart.Start(host.Runtime, options);
-        if (StationTaps.WaitForMap(host, error) is null)
-            return 1;
+        if (StationTaps.WaitForMap(host, error, out var exit) is null)
+            return exit;
         if (DevTools.Find<MRT_Screenshots>(host) is not { } shots)
         {
             error.WriteLine("The main scene has no screenshot tool.");

@@ -27,8 +27,8 @@ internal static class SelfTestCommand
     {
         using var host = new HeadlessHost(1920, 1080);
         using var session = AppStart.Start(host.Runtime, options);
-        if (StationTaps.WaitForMap(host, error) is not var (map, data, _))
-            return 1;
+        if (StationTaps.WaitForMap(host, error, out var exit) is not var (map, data, _))
+            return exit;
         if (DevTools.Find<MRT_Debug>(host) is not { } debug)
         {
             error.WriteLine("The main scene has no developer tools.");

@@ -38,7 +38,10 @@ public sealed class DevToolCommandTests
     [InlineData("screenshots", "--size", "10x10")]
     [InlineData("screenshots", "--out", "")]
     [InlineData("selftest", "--region", "Atlantis")]
-    public void BadArgumentsExitTwoBeforeAnythingStarts(params string[] args)
+    [InlineData("selftest", "--region", "Beijing")]
+    [InlineData("screenshots", "--region", "Beijing")]
+    // Beijing ships no map in this round of cities.
+    public void BadArgumentsAndACityWithoutItsMapExitTwo(params string[] args)
     {
         var (code, _, error) = Run(args);
         Assert.Equal(2, code);

@@ -15,9 +15,9 @@ public sealed class RangesCommandTests
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.StartsWith("Singapore links: 1–6 min (shortest ", lines[0], StringComparison.Ordinal);
         Assert.StartsWith("Singapore routes: 1–78 min over 45510 node pairs (shortest ", lines[1], StringComparison.Ordinal);
-        Assert.Equal("\"nodeRange\": [1, 6], \"distanceRange\": [1, 78],", lines[^1]);
+        Assert.Equal("\"debug\": { \"nodeRange\": [1, 6], \"distanceRange\": [1, 78] }", lines[^1]);
         var shipped = File.ReadAllText(Path.Combine(RepositoryFolder.Root, "assets", "Settings", "RegionConfigData.json"));
-        Assert.Contains("\"nodeRange\": [1, 6],\n      \"distanceRange\": [1, 78],", shipped.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Contains("\"debug\": {\n        \"nodeRange\": [1, 6],\n        \"distanceRange\": [1, 78],", shipped.ReplaceLineEndings("\n"), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -5,8 +5,8 @@ using MetroMap.Engine.Rendering;
 namespace MetroMap.MapTool.Build;
 
 /// <summary>
-/// The observed link and route minutes of a built map, printed with the two region-configuration lines that let
-/// the route self-test pass on it: links from 1 to the longest link, routes from 1 to the longest route.
+/// The observed link and route minutes of a built map, printed with the city's developer-tool ranges that let the
+/// route self-test pass on it: links from 1 to the longest link, routes from 1 to the longest route.
 /// </summary>
 internal static class MapRanges
 {
@@ -31,7 +31,7 @@ internal static class MapRanges
         }
     }
 
-    /// <summary>The lines to print; the last two are the configuration to set.</summary>
+    /// <summary>The lines to print; the last is the configuration to set.</summary>
     public static IReadOnlyList<string> Describe(string _city, RouteRangeSurvey _survey)
     {
         var lines = new List<string>();
@@ -51,7 +51,7 @@ internal static class MapRanges
         var longest = _survey.LongestRoute?.Minutes ?? longLink.Minutes;
         lines.Add("In the city's entry of assets/Settings/RegionConfigData.json:");
         lines.Add(string.Create(CultureInfo.InvariantCulture,
-            $"  \"nodeRange\": [1, {(int)MathF.Ceiling(longLink.Minutes)}], \"distanceRange\": [1, {(int)MathF.Ceiling(longest)}],"));
+            $"  \"debug\": {{ \"nodeRange\": [1, {(int)MathF.Ceiling(longLink.Minutes)}], \"distanceRange\": [1, {(int)MathF.Ceiling(longest)}] }}"));
         return lines;
     }
 

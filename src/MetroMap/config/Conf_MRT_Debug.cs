@@ -1,8 +1,9 @@
+using System.Numerics;
 using tiko;
 
 /// <summary>
-/// Per-city data of the developer tools, for this build's city. The ranges come from the city's entry in the region
-/// configuration, which is set from its built map; a city without them there has the ranges it was first given.
+/// Per-city data of the developer tools, for this build's city. A city's entry of the region configuration gives
+/// it first (<see cref="RegionDebug"/>); the tables below are the ranges the tools were first tuned with.
 /// </summary>
 public static class Conf_MRT_Debug
 {
@@ -16,7 +17,9 @@ public static class Conf_MRT_Debug
 
     public static (int Lowest, int Highest)? NodeRangeOf(MapRegion region)
     {
-        var range = Configured(region, nameof(RegionConfig.nodeRange), c => c.nodeRange) ?? BuiltIn(region switch
+        if (Authored(region, d => d.nodeRange, "nodeRange") is { } authored)
+            return authored;
+        int? highest = region switch
         {
             MapRegion.Singapore => 10,
             MapRegion.HongKong => 17,
@@ -25,15 +28,17 @@ public static class Conf_MRT_Debug
             MapRegion.Seoul => 21,
             MapRegion.Shanghai => 15,
             _ => null,
-        });
-        if (range is null)
+        };
+        if (highest is null)
             L1_Logger_D.LogError("NodeRange No: " + region, 5, "");
-        return range;
+        return highest is int h ? (1, h) : null;
     }
 
-    public static (int Lowest, int Highest)? DistanceRangeOf(MapRegion region)
+    internal static (int Lowest, int Highest)? DistanceRangeOf(MapRegion region)
     {
-        var range = Configured(region, nameof(RegionConfig.distanceRange), c => c.distanceRange) ?? BuiltIn(region switch
+        if (Authored(region, d => d.distanceRange, "distanceRange") is { } authored)
+            return authored;
+        int? highest = region switch
         {
             MapRegion.Singapore => 84,
             MapRegion.HongKong => 113,
@@ -42,42 +47,67 @@ public static class Conf_MRT_Debug
             MapRegion.Seoul => 273,
             MapRegion.Shanghai => 172,
             _ => null,
-        });
-        if (range is null)
+        };
+        if (highest is null)
             L1_Logger_D.Log("DistanceRange No: " + region, 5);
-        return range;
+        return highest is int h ? (1, h) : null;
     }
 
-    /// <summary>The city's shots as its region configuration authors them; none when it has none that can be taken.</summary>
-    public static ScreenshotRegion? ScreenshotRegionOf(MapRegion region)
+    /// <summary>The shots are authored per city with its map; a city without them has none.</summary>
+    internal static ScreenshotRegion? ScreenshotRegionOf(MapRegion region)
     {
-        var shots = RegionConfigData.GetConfigForRegion(region).screenshotRegion;
-        if (shots?.Problem() is { } problem)
-        {
-            L1_Logger_D.LogError($"RegionConfigData: the screenshotRegion of {region} is unusable: {problem}", 5, "");
-            shots = null;
-        }
-        if (shots is null)
-        {
-            L1_Logger_D.Log("ScreenshotRegion No: " + region, 5);
-            return null;
-        }
-        return shots.Copy();
-    }
-
-    // The lowest is always 1 where the city's configuration does not say otherwise.
-    private static (int Lowest, int Highest)? BuiltIn(int? highest) => highest is int h ? (1, h) : null;
-
-    /// <summary>The configured pair, or none (a malformed one logged) so the built-in range stands.</summary>
-    private static (int Lowest, int Highest)? Configured(MapRegion region, string field, Func<RegionConfig, int[]?> read)
-    {
-        if (read(RegionConfigData.GetConfigForRegion(region)) is not { } pair)
-            return null;
-        if (pair is [var lowest, var highest] && lowest >= 0 && lowest <= highest)
-            return (lowest, highest);
-        L1_Logger_D.LogError($"RegionConfigData: the {field} of {region} must be [LOWEST, HIGHEST] with 0 <= LOWEST <= HIGHEST, not [{string.Join(", ", pair)}]; using the built-in range", 5, "");
+        if (AuthoredShots(region) is { } authored)
+            return authored;
+        if (Shots.TryGetValue(region, out var make))
+            return make();
+        L1_Logger_D.Log("ScreenshotRegion No: " + region, 5);
         return null;
     }
+
+    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = [];
+
+    /// <summary>The city's authored range; none when it has none, or a warning and none when it is not lowest ≤ highest.</summary>
+    private static (int, int)? Authored(MapRegion region, Func<RegionDebug, int[]?> field, string name)
+    {
+        if (RegionConfigData.GetConfigForRegion(region).debug is not { } debug || field(debug) is not { } range)
+            return null;
+        if (range is [var lowest, var highest] && lowest >= 0 && lowest <= highest)
+            return (lowest, highest);
+        Warn(region, $"{name} [{string.Join(", ", range)}] is not a lowest and a highest number of minutes");
+        return null;
+    }
+
+    /// <summary>The city's authored shots; what is malformed is left at its default with a warning.</summary>
+    private static ScreenshotRegion? AuthoredShots(MapRegion region)
+    {
+        var debug = RegionConfigData.GetConfigForRegion(region).debug;
+        if (debug?.shotNodes is not { Length: > 0 } routes)
+            return null;
+        var shots = new ScreenshotRegion();
+        for (var i = 0; i < shots.ShotNodes.Length && i < routes.Length; i++)
+        {
+            if (routes[i] is [var start, var end] && start is not null && end is not null)
+                shots.ShotNodes[i] = (start, end);
+            else
+                Warn(region, $"shotNodes[{i}] is not a pair of node names");
+        }
+        for (var i = 0; i < shots.CamPos.Length && i < (debug.camPos?.Length ?? 0); i++)
+            shots.CamPos[i] = Position(region, debug.camPos![i], $"camPos[{i}]") ?? Vector3.Zero;
+        if (debug.wholeMapCamPos is not null && Position(region, debug.wholeMapCamPos, "wholeMapCamPos") is { } whole)
+            shots.WholeMapCamPos = whole;
+        return shots;
+    }
+
+    private static Vector3? Position(MapRegion region, float[]? xyz, string name)
+    {
+        if (xyz is [var x, var y, var z] && float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z))
+            return new Vector3(x, y, z);
+        Warn(region, name + " is not three numbers x, y, z");
+        return null;
+    }
+
+    private static void Warn(MapRegion region, string problem) =>
+        MetroMap.Engine.Logging.Log.Warning($"The region configuration of {region}: debug {problem}; it is left out.");
 
     private static MapRegion BuildRegion() => MRT_ClientSettings.S?.mapRegion ?? 0;
 }

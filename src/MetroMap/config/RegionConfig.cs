@@ -16,17 +16,14 @@ public sealed record RegionConfig
     public string adAppId_Android = "";
     public string adBanner_Android = "";
 
+    /// <summary>Whether the ads ask for the user's consent first in this city's edition.</summary>
+    public bool consentRequired = true;
+
     /// <summary>Asset name of the city's picture in the city list; empty when it has none.</summary>
     public string cityImage = "";
 
-    /// <summary>Lowest and highest link minutes the route self-test accepts, [LOWEST, HIGHEST]; none takes the built-in range.</summary>
-    public int[]? nodeRange;
-
-    /// <summary>Lowest and highest route minutes the route self-test accepts, [LOWEST, HIGHEST]; none takes the built-in range.</summary>
-    public int[]? distanceRange;
-
-    /// <summary>The routes and views of the city's store screenshots; none when the city has no shots.</summary>
-    public ScreenshotRegion? screenshotRegion;
+    /// <summary>The developer tools' data of the city, set from its built map; none until the city has one.</summary>
+    public RegionDebug? debug;
 
     /// <summary>The city's picture, or null when it has none or it cannot be loaded.</summary>
     public SKImage? CityPicture() =>

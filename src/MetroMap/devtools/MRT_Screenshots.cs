@@ -78,7 +78,7 @@ public sealed partial class MRT_Screenshots : ST<MRT_Screenshots>
         if (zoomOut)
             MRT_OverlayUI.S?.ClickZoom(-1);
         yield return Wait.EndOfFrame;
-        if (ssR is null || index < 0 || index >= ScreenshotRegion.Shots)
+        if (ssR is null || index < 0 || index >= ssR.ShotNodes.Length || index >= ssR.CamPos.Length)
             yield break;
         // A moved camera is laid out in the next frame; the taps must see the markers where they are then.
         if (MoveMapCamera(ssR.CamPos[index]))
@@ -89,18 +89,19 @@ public sealed partial class MRT_Screenshots : ST<MRT_Screenshots>
     }
 
     /// <summary>Taps the two stations of a shot, found by their node object names, so the route is drawn.</summary>
-    public bool ClickTwoNodes(string[] nodes)
+    public bool ClickTwoNodes((string Start, string End) nodes)
     {
         if (AllNodes_C.S is not { } selection || PathFinder.data?.AllNodes is not { } all)
             return Problem("ClickTwoNodes: no map is loaded");
-        var found = nodes.Select(name => all.Find(n => n.Owner.Name == name)).ToArray();
-        if (found.Length != 2 || found.Any(n => n is null))
-            return Problem("ClickTwoNodes: no station node named " + string.Join(" or ", nodes.Where((_, i) => i >= found.Length || found[i] is null)));
-        selection.ClickNode(found[0]!);
-        selection.ClickNode(found[1]!);
+        var start = all.Find(n => n.Owner.Name == nodes.Start);
+        var end = all.Find(n => n.Owner.Name == nodes.End);
+        if (start is null || end is null)
+            return Problem("ClickTwoNodes: no station node named " + string.Join(" or ", new[] { (nodes.Start, start), (nodes.End, end) }.Where(p => p.Item2 is null).Select(p => $"'{p.Item1}'")));
+        selection.ClickNode(start);
+        selection.ClickNode(end);
         // A picture without its route must not pass for one: the first-run tutorial, say, holds the map's taps.
-        if (selection.start_node != found[0] || selection.end_node != found[1])
-            return Problem($"ClickTwoNodes: {nodes[0]} and {nodes[1]} could not be chosen; the map takes no station taps now");
+        if (selection.start_node != start || selection.end_node != end)
+            return Problem($"ClickTwoNodes: {nodes.Start} and {nodes.End} could not be chosen; the map takes no station taps now");
         return true;
     }
 

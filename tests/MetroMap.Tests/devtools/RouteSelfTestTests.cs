@@ -19,7 +19,7 @@ public sealed class RouteSelfTestTests
         L1_ClientSetting_General.S.env = BuildEnv.staging;
         RegionConfigData.Use(new RegionConfigData
         {
-            configurations = [new RegionConfig { region = MapRegion.Singapore, nodeRange = [1, 10], distanceRange = [1, 84] }],
+            configurations = [new RegionConfig { region = MapRegion.Singapore, debug = new RegionDebug { nodeRange = [1, 10], distanceRange = [1, 84] } }],
         });
         var g = new RouteGraph();
         var a1 = g.Add("A_1");

@@ -45,7 +45,7 @@ public sealed class ScreenshotsTests
             Assert.Equal(s.Lan, s.Interface);
             Assert.True(s.MapInLanguage, $"{s.Path}: the map shows another language");
             if (s.Index < 3)
-                Assert.Equal((routes[s.Index][0], routes[s.Index][1]), (s.Start, s.End));
+                Assert.Equal(routes[s.Index], (s.Start, s.End));
             else
                 Assert.Equal((null, null), (s.Start, s.End));
         });
@@ -61,7 +61,7 @@ public sealed class ScreenshotsTests
     }
 
     [Theory]
-    [InlineData(true, "no station node named Node_9_XX_9")]
+    [InlineData(true, "no station node named 'Node_9_XX_9'")]
     [InlineData(false, "Interchange_1_NS_1 and Node_2_CG_2 could not be chosen")]
     public void AShotWhoseRouteCannotBeDrawnIsReportedAndItsLanguagesAreStillTaken(bool missingStation, string problem)
     {
@@ -71,7 +71,7 @@ public sealed class ScreenshotsTests
         shots.folder = folder.Path;
         shots.ssR = Conf_MRT_Debug.screenshotRegion;
         if (missingStation)
-            shots.ssR!.ShotNodes[0] = ["Interchange_1_NS_1", "Node_9_XX_9"];
+            shots.ssR!.ShotNodes[0] = ("Interchange_1_NS_1", "Node_9_XX_9");
         else
             AllNodes_C.S!.CanClickNode = false;
 
