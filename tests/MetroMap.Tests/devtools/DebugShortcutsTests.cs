@@ -8,8 +8,6 @@ namespace MetroMap.Tests.devtools;
 [Collection("Engine")]
 public sealed class DebugShortcutsTests
 {
-    private const string NoAdsTools = "No ads test tool exists on this desktop";
-
     private static void PressAWithBHeld(ShippedApp run)
     {
         run.Host.Input.KeyDown(Key.B);
@@ -18,6 +16,9 @@ public sealed class DebugShortcutsTests
         run.Host.Input.KeyUp(Key.B);
         run.Host.Step();
     }
+
+    private static Test_MediationTestSuiteLauncher? Launcher(ShippedApp run) =>
+        run.Host.Runtime.Scenes.Loaded.SelectMany(s => s.Roots).Select(r => r.GetComponentInChildren<Test_MediationTestSuiteLauncher>()).FirstOrDefault(c => c is not null);
 
     private static MRT_Debug Debug(ShippedApp run) =>
         run.Host.Runtime.Scenes.Loaded.SelectMany(s => s.Roots).Select(r => r.GetComponentInChildren<MRT_Debug>()).Single(c => c is not null)!;
@@ -43,7 +44,7 @@ public sealed class DebugShortcutsTests
         run.Host.StepSeconds(2);
 
         Assert.False(Debug(run).testStart);
-        Assert.DoesNotContain(run.App.Messages, m => m.Text.StartsWith(NoAdsTools, StringComparison.Ordinal));
+        Assert.Null(Launcher(run));
         Assert.False(MRT_Screenshots.S.IsTaking);
         Assert.Empty(Directory.EnumerateFiles(folder.Path));
         Assert.True(L1_ClientSetting_Debug.S.logReporterOn);
@@ -83,7 +84,7 @@ public sealed class DebugShortcutsTests
 
         run.Host.PressKey(Key.M);
         run.Host.Step();
-        Assert.Contains(run.App.Messages, m => m.Text.StartsWith(NoAdsTools, StringComparison.Ordinal));
+        Assert.NotNull(Launcher(run));
 
         PressAWithBHeld(run);
         Assert.True(debug.testStart);

@@ -7,7 +7,7 @@ namespace MetroMap.Tests.devtools;
 public sealed class TestComponentsTests
 {
     [Fact]
-    public void TheTestSceneCompressesItsTextBuildsAHundredRequestsAndSaysTheAdsToolsAreMissing()
+    public void TheTestSceneCompressesItsTextBuildsAHundredRequestsAndLaunchesTheAdsTestsAfterTheConsentFlow()
     {
         using var app = new AppFixture();
         using var prefs = new TemporaryFolder();
@@ -23,7 +23,10 @@ public sealed class TestComponentsTests
         Assert.Equal((lengths[0] + 2) / 3 * 4, lengths[1]);
         Assert.Equal(lengths[1], lengths[2]);
         Assert.Contains(app.Messages, m => m.Text == compress.Result);
-        Assert.Contains(app.Messages, m => m.Text.StartsWith("No ads test tool exists on this desktop", StringComparison.Ordinal));
+        // The consent flow ends (this scene has no dialog box for its form), the test banner is made and loads,
+        // and the inspector that this desktop lacks is said to be missing.
+        Assert.NotNull(root.GetComponent<Test_MediationTestSuiteLauncher>()!.Banner);
+        Assert.Contains(app.Messages, m => m.Text == "failed to open: " + NoAdInspector.Error);
 
         // A round each hundredth of a second, nothing sent.
         Assert.InRange(requests.Built, 1, 10);
