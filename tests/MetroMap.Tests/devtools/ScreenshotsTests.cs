@@ -8,7 +8,7 @@ namespace MetroMap.Tests.devtools;
 [Collection("Engine")]
 public sealed class ScreenshotsTests
 {
-    private sealed record Shot(string Path, string Lan, int Index, string? Start, string? End, string Interface, bool MapInLanguage);
+    private sealed record Shot(string Path, string Lan, int Index, string? Start, string? End, string Interface, bool MapInLanguage, string? RouteNames);
 
     [Fact]
     public void EveryLanguageMapGetsThreeLitRoutesAndTheWholeMapInDifferentPicturesAndOnlyEarlierShotsAreCleared()
@@ -19,13 +19,14 @@ public sealed class ScreenshotsTests
         var earlier = folder.Write("0_en_7.png", "an earlier shot");
         var shots = MRT_Screenshots.S!;
         shots.folder = folder.Path;
+        var marks = run.Map.Owner.GetComponentInChildren<RouteMarks_C>()!;
         var taken = new List<Shot>();
         shots.Captured += (path, lan, index) =>
         {
             var selection = AllNodes_C.S!;
             var shown = run.Map.mapImgs[0].Picture;
             taken.Add(new Shot(path, lan, index, selection.start_node?.Owner.Name, selection.end_node?.Owner.Name, L1_tikoLoc.curLan,
-                shown is not null && shown == run.Map.languageMaps.Single(m => m.lan == lan).sprites.FirstOrDefault()));
+                shown is not null && shown == run.Map.languageMaps.Single(m => m.lan == lan).sprites.FirstOrDefault(), marks.NamesLanguage));
         };
 
         Assert.NotNull(shots.StartTakeScreenshots());
@@ -44,10 +45,11 @@ public sealed class ScreenshotsTests
         {
             Assert.Equal(s.Lan, s.Interface);
             Assert.True(s.MapInLanguage, $"{s.Path}: the map shows another language");
+            // The route's own names over the dimmed map are in the picture's language too.
             if (s.Index < 3)
-                Assert.Equal(routes[s.Index], (s.Start, s.End));
+                Assert.Equal((routes[s.Index].Start, routes[s.Index].End, s.Lan), (s.Start, s.End, s.RouteNames));
             else
-                Assert.Equal((null, null), (s.Start, s.End));
+                Assert.Equal((null, null, null), (s.Start, s.End, s.RouteNames));
         });
         var pixels = taken.Select(s =>
         {
