@@ -64,7 +64,7 @@ public sealed class ScreenshotsTests
 
     [Theory]
     [InlineData(true, "no station node named 'Node_9_XX_9'")]
-    [InlineData(false, "Interchange_1_NS_1 and Node_2_CG_2 could not be chosen")]
+    [InlineData(false, "Interchange_1_NS_1 and Interchange_1_NS_27 could not be chosen")]
     public void AShotWhoseRouteCannotBeDrawnIsReportedAndItsLanguagesAreStillTaken(bool missingStation, string problem)
     {
         using var run = new ShippedApp(640, 360);
