@@ -15,7 +15,7 @@ public sealed class DevToolCommandTests
 
         Assert.True(code == 0, output + error);
         var summary = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Matches(@"^Self-test of Singapore: 45510 pairs of 214 nodes searched, 0 outliers \(links within 1–6 min, routes within 1–78 min\); slowest search [0-9.]+ ms \(Node_", summary);
+        Assert.Matches(@"^Self-test of Singapore: 45510 pairs of 214 nodes searched, 0 outliers \(links within 1–6 min, routes within 1–78 min\); slowest search [0-9.]+ ms \(\S+ → \S+\)$", summary);
     }
 
     [Fact]
