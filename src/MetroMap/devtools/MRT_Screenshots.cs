@@ -42,13 +42,19 @@ public sealed partial class MRT_Screenshots : ST<MRT_Screenshots>
     /// <summary>Clears the old shots, loads the city's shots and takes them all; null when the city has none.</summary>
     public Routine? StartTakeScreenshots()
     {
+        // A second press while the shots are taken would tap routes into the pictures of the first.
+        if (IsTaking)
+        {
+            Log.Warning("StartTakeScreenshots: the screenshots are being taken already");
+            return taking;
+        }
         Written.Clear();
         Problems.Clear();
         DeleteFirst();
         ssR = Conf_MRT_Debug.screenshotRegion;
         if (ssR is null)
         {
-            Problems.Add("no screenshot routes are configured for " + (MRT_ClientSettings.S?.mapRegion.ToString() ?? "this city"));
+            Problem("no screenshot routes are configured for " + (MRT_ClientSettings.S?.mapRegion.ToString() ?? "this city"));
             return null;
         }
         return taking = StartRoutine(TakeScreenshots());

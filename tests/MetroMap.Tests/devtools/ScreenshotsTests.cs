@@ -29,7 +29,10 @@ public sealed class ScreenshotsTests
                 shown is not null && shown == run.Map.languageMaps.Single(m => m.lan == lan).sprites.FirstOrDefault(), marks.NamesLanguage));
         };
 
-        Assert.NotNull(shots.StartTakeScreenshots());
+        var first = shots.StartTakeScreenshots();
+        Assert.NotNull(first);
+        run.Host.Step(30);
+        Assert.Same(first, shots.StartTakeScreenshots());
         Assert.True(run.Host.StepUntil(() => !shots.IsTaking, 1200));
 
         Assert.Empty(shots.Problems);
