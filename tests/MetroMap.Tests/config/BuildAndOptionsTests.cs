@@ -67,7 +67,7 @@ public sealed class BuildAndOptionsTests
 
     [Theory]
     [InlineData(MapRegion.Singapore, 10, 84)]
-    [InlineData(MapRegion.HongKong, 14, 88)]
+    [InlineData(MapRegion.HongKong, 17, 113)]
     [InlineData(MapRegion.Tokyo, 14, 119)]
     [InlineData(MapRegion.Bangkok, 34, 138)]
     [InlineData(MapRegion.Seoul, 21, 273)]
