@@ -21,6 +21,7 @@ public static class Conf_MRT_Debug
             MapRegion.Bangkok => 34,
             MapRegion.Seoul => 21,
             MapRegion.Shanghai => 15,
+            MapRegion.Paris => 7,
             _ => null,
         };
         if (highest is null)
