@@ -48,12 +48,12 @@ public sealed class ParisReaderTests
 
     private const string Header = "action\ta\tb\tkind\tmetres\tminutes\tlat\tlon\tnote\n";
 
-    // Beta → Zeta is one way; line 2 gets platforms at Gamma, joined to Zeta, with a walk of 100 m.
+    // Beta → Zeta is one way; line 2 gets authored platforms at Gamma, on from Zeta, with a walk of 100 m.
     private const string Corrections = Header +
         "one-way\tB2\tB4\t\t\t\t\t\tthe branch runs one way\n" +
-        "add-code\tB5\tA3\t\t\t\t\t\tline 2 at Gamma\n" +
-        "add-link\tB4\tB5\tTrain\t\t\t\t\tZeta – Gamma\n" +
         "transfer\tA3\tB5\t\t100\t\t\t\twalk\n";
+
+    private const string Authored = "code\tlat\tlon\tsource\tconfidence\tafter\tjoins\nB5\t\t\tknown\tcertain\tB4\tA3\n";
 
     private static SourceFolder Fixture(string corrections = Corrections, string locations = Locations, string lines = "1\t1\tA\n2\t2b\tB\n")
     {
@@ -66,6 +66,7 @@ public sealed class ParisReaderTests
             .Write("data/emplacement-des-gares-idf.csv", locations)
             .Write("import/" + ParisReader.SourceLinesFile, "line\tlocations\tprefix\n" + lines)
             .Write("import/corrections.tsv", corrections)
+            .Write("import/authored-stations.tsv", Authored)
             .Write("import/settings.tsv", "key\tvalue\ntrackFactor\t1.1\n");
     }
 
@@ -101,8 +102,7 @@ public sealed class ParisReaderTests
 
     public static TheoryData<string, string, string, string> BadSources() => new()
     {
-        { Corrections + "one-way\tA1\tA3\t\t\t\t\t\tno such link\n", Locations, "1\t1\tA\n2\t2b\tB\n", "corrections.tsv:6: there is no link A1–A3 that runs both ways" },
-        { Corrections + "add-code\tA1\tB1\t\t\t\t\t\ttaken\n", Locations, "1\t1\tA\n2\t2b\tB\n", "corrections.tsv:6: station code A1 is already in the sources" },
+        { Corrections + "one-way\tA1\tA3\t\t\t\t\t\tno such link\n", Locations, "1\t1\tA\n2\t2b\tB\n", "corrections.tsv:4: there is no link A1–A3 that runs both ways" },
         { Corrections, Locations.Replace("\"48.8572, 2.3002\"", "\"48.87, 2.3002\"", StringComparison.Ordinal), "1\t1\tA\n2\t2b\tB\n",
             "stop-order/metro_paris_idfm_gtfs_derived.json: the platforms of Beta (A2 B2) lie 1434 m apart; if they are two stations, tell them apart" },
         { Corrections, Locations, "1\t1\tA\n9\t9\tB\n", "source-lines.tsv:3: the stop order has no line 9" },

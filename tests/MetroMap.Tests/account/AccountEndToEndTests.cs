@@ -45,6 +45,13 @@ public sealed class AccountEndToEndTests
                 // Only the release notes of this version, once; the silent flow itself shows nothing.
                 Assert.StartsWith("What's new|", Assert.Single(first.Dialogs.Shown), StringComparison.Ordinal);
                 Assert.Equal("1.0.0", first.Runtime.Preferences!.GetString(Conf_Prefs.ReleaseNotesDisplayedVer));
+
+                // Back in focus for a while, then the user quits: the last frames carry the play time to the server.
+                first.Runtime.SetFocus(true);
+                first.Pump(() => false, 2);
+                var syncs = Count(store, "syncs");
+                first.Quit();
+                Assert.Equal(syncs + 1, Count(store, "syncs"));
             }
 
             // A newer published version with the notice grade, and the city list changed.

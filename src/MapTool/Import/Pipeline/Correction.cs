@@ -13,8 +13,8 @@ internal sealed record Correction(string Action, string A, string B, string Kind
     public const string Transfer = "transfer";
     public const string MoveStation = "move-station";
     public const string SetMinutes = "set-minutes";
-    public const string AddCode = "add-code";
+    public const string MergeStations = "merge-stations";
     public const string OneWay = "one-way";
 
-    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, MoveStation, DropLink, AddLink, SetMinutes, Transfer, AddCode, OneWay];
+    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, MoveStation, MergeStations, DropLink, AddLink, SetMinutes, Transfer, OneWay];
 }

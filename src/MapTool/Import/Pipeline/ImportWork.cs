@@ -77,11 +77,19 @@ internal sealed class ImportWork
                     station.Latitude = c.Latitude!.Value;
                     station.Longitude = c.Longitude!.Value;
                     break;
-                case Correction.AddCode when Find(c.B, c.Place) is { } station:
-                    if (Of(c.A) is not null)
-                        Errors.Add($"{c.Place}: station code {c.A} is already in the sources");
-                    else
-                        station.Codes.Add(c.A);
+                case Correction.MergeStations when Find(c.A, c.Place) is { } kept && Find(c.B, c.Place) is { } merged:
+                    // Two entries of the sources are one station with platforms on several lines: the walk between
+                    // them becomes the station's transfer.
+                    if (kept == merged)
+                    {
+                        Errors.Add($"{c.Place}: {c.A} and {c.B} are one station already");
+                        break;
+                    }
+                    stations.Remove(merged);
+                    kept.Codes.AddRange(merged.Codes);
+                    foreach (var (lan, name) in merged.Names)
+                        kept.Names.TryAdd(lan, name);
+                    links.RemoveAll(l => l.Kind is LinkType.Walk or LinkType.Transfer && kept.Codes.Contains(l.A) && kept.Codes.Contains(l.B));
                     break;
                 case Correction.AddStation:
                     var codes = c.A.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
@@ -161,10 +169,11 @@ internal sealed class ImportWork
         }
 
         Func<double, double>? time = null;
+        var fitted = false;
         if (timed.Count >= 2)
         {
             var fit = LinearFit.Of(timed);
-            time = fit.At;
+            (time, fitted) = (fit.At, true);
             report.Add($"Minutes from track metres (least squares over {fit.Count} links with both): minutes = {fit.Intercept:F3} + {fit.Slope * 1000:F4} per km; "
                 + $"RMS error {fit.RootMeanSquare:F2} min, largest {fit.LargestError:F2} min");
         }
@@ -172,7 +181,7 @@ internal sealed class ImportWork
         {
             // No track metres to fit on, but timed rides: their straight-line metres times the track factor stand in.
             var fit = LinearFit.Of([.. links.Where(l => l.Durations.Count > 0).Select(l => (estimated * Straight(l), l.Durations.Average()))]);
-            time = fit.At;
+            (time, fitted) = (fit.At, true);
             report.Add($"Minutes from estimated track metres (least squares over {fit.Count} timed links): minutes = {fit.Intercept:F3} + {fit.Slope * 1000:F4} per km; "
                 + $"RMS error {fit.RootMeanSquare:F2} min, largest {fit.LargestError:F2} min");
         }
@@ -201,17 +210,27 @@ internal sealed class ImportWork
             else
             {
                 var metres = link.Distance ?? link.Metres;
-                link.Source = link.Distance is not null ? "fit of track metres" : link.Metres is not null ? "fit of authored metres" : "fit of estimated metres";
+                var own = walking ? null : LineSpeed(link, _estimate);
+                var rule = fitted && own is null ? "fit" : "estimate";
+                link.Source = link.Distance is not null ? $"{rule} of track metres" : link.Metres is not null ? $"{rule} of authored metres" : $"{rule} of estimated metres";
                 if (metres is null && trackSlope is { } slope)
                     metres = Math.Round(slope * Straight(link));
-                if (metres is null || (!walking && time is null))
+                if (metres is null || (!walking && time is null && own is null))
                 {
                     Errors.Add($"the link {link.A}–{link.B} has no minutes and too little is known to estimate them: give track metres, "
                         + $"or set runKmh and trackFactor in {ImportPipeline.ImportFolder}/{EstimateSettings.FileName}");
                     continue;
                 }
                 link.Metres = metres;
-                link.Minutes = walking ? ImportPipeline.TransferMinutes(metres.Value) : ImportPipeline.WholeMinutes(time!(metres.Value));
+                if (walking)
+                    link.Minutes = ImportPipeline.TransferMinutes(metres.Value);
+                else if (own is { } kmh)
+                {
+                    link.Minutes = ImportPipeline.WholeMinutes(_estimate.DwellMinutes + metres.Value / (kmh * 1000 / 60));
+                    link.Source += $" at the line's {kmh.ToString(CultureInfo.InvariantCulture)} km/h";
+                }
+                else
+                    link.Minutes = ImportPipeline.WholeMinutes(time!(metres.Value));
             }
             link.Metres ??= link.Distance;
             counts[link.Source] = counts.GetValueOrDefault(link.Source) + 1;
@@ -304,6 +323,10 @@ internal sealed class ImportWork
     public IEnumerable<SourceLink> SourceLinks() =>
         links.OrderBy(l => SortKey(l.A)).ThenBy(l => SortKey(l.B)).Select(l =>
             new SourceLink(l.A, l.B, (float)l.Minutes, l.Kind, default) { Metres = l.Metres is { } m ? (float)Math.Round(m) : null, Basis = l.Source });
+
+    /// <summary>The speed a line of its own is timed at, when the settings give one for the line of both ends.</summary>
+    private double? LineSpeed(WorkLink link, EstimateSettings estimate) =>
+        context.LineOf(link.A) is { } line && context.LineOf(link.B)?.Number == line.Number && estimate.LineKmh.TryGetValue(line.Code, out var kmh) ? kmh : null;
 
     private (float Minutes, double? Metres, string Basis)? Walking(ImportedStation station, string a, string b,
         Dictionary<(string, string), ImportedWalk> authored, Dictionary<(string, string), ImportedWalk> known, EstimateSettings estimate)

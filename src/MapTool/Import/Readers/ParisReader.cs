@@ -107,6 +107,7 @@ internal sealed class ParisReader : ICitySourceReader
             network.Stations.Add(station);
         }
         AddWalks(network, timetable, codeOfStop, places);
+        var authored = AuthoredStations.AddTo(network, _context);
 
         network.Report.Add($"Stop order: {keys.Count} lines, {stops} stops on their trips, {network.Links.Count} rides; "
             + $"{zeroRides} rides without running seconds (a trip's first stop or 0 s) are timed by the other direction or the fit");
@@ -114,6 +115,7 @@ internal sealed class ParisReader : ICitySourceReader
             + (nearMatches.Count > 0 ? $", {nearMatches.Count} of them under a longer or shorter name ({string.Join("; ", nearMatches)})" : "")
             + $"; {fromTimetable.Count} opened since it was taken, placed at the timetable's stops ({string.Join("; ", fromTimetable)})");
         network.Report.Add($"Transfers: {network.Walks.Count} from the timetable's walking seconds (the mean of its transfers between the two lines' stops)");
+        network.Report.Add($"{authored} stations authored in {ImportPipeline.ImportFolder}/{AuthoredStations.FileName}");
         return network;
     }
 
