@@ -26,14 +26,17 @@ public sealed class ShippedRoutesTests
         var (map, data, finder) = Load(city);
         var nodes = data.AllNodes;
         var n = data.num_nodes;
-        var scans = new (float Minutes, int[] Chain)?[n, n];
+        // One scan per start node serves every end: searched to its start (never reached again), it settles all,
+        // and a node's minutes and predecessors are final once it is settled, as when the scan stops there.
+        var scans = new (float[] D, int[] P)?[n];
         (float Minutes, int[] Chain) Scan(int a, int b)
         {
-            if (scans[a, b] is { } known)
-                return known;
-            var run = (PathFinder.GetShortestPath(a, b), Chain(PathFinder.P, a, b));
-            scans[a, b] = run;
-            return run;
+            if (scans[a] is not { } run)
+            {
+                PathFinder.GetShortestPath(a, a);
+                scans[a] = run = ([.. PathFinder.D], [.. PathFinder.P]);
+            }
+            return (run.D[b], Chain(run.P, a, b));
         }
         int Changes(int[] chain)
         {
