@@ -34,8 +34,8 @@ public sealed class ParisMapTests
 
         Assert.Equal(new Dictionary<string, int>
         {
-            ["1"] = 25, ["2"] = 25, ["3"] = 25, ["3bis"] = 4, ["4"] = 29, ["5"] = 22, ["6"] = 28, ["7"] = 38, ["7bis"] = 8,
-            ["8"] = 38, ["9"] = 37, ["10"] = 23, ["11"] = 19, ["12"] = 31, ["13"] = 32, ["14"] = 21,
+            ["M1"] = 25, ["M2"] = 25, ["M3"] = 25, ["M3bis"] = 4, ["M4"] = 29, ["M5"] = 22, ["M6"] = 28, ["M7"] = 38, ["M7bis"] = 8,
+            ["M8"] = 38, ["M9"] = 37, ["M10"] = 23, ["M11"] = 19, ["M12"] = 31, ["M13"] = 32, ["M14"] = 21,
         }, perLine);
         Assert.Equal(321, source.Stations.Count);
         Assert.All(source.Stations, s => Assert.Equal(s.Names["fr-FR"], s.Names["en"]));
