@@ -11,9 +11,20 @@ namespace MetroMap.MapTool.Tests.Paris;
 [Collection("Engine")]
 public sealed class ParisMapTests
 {
-    private static readonly string MapDir = Path.Combine(RepositoryFolder.Root(), "maps", "paris");
+    private static readonly string MapDir = Path.Combine(RepositoryFolder.Root, "maps", "paris");
 
     private static MapSource Source() => MapSourceReader.Read(MapDir);
+
+    /// <summary>The city's open data (shared/data/paris in a folder above the repository), or null where this machine does not keep it.</summary>
+    private static string? OpenData()
+    {
+        for (var folder = new DirectoryInfo(RepositoryFolder.Root).Parent; folder is not null; folder = folder.Parent)
+        {
+            if (Path.Combine(folder.FullName, "shared", "data", "paris") is var data && Directory.Exists(data))
+                return data;
+        }
+        return null;
+    }
 
     /// <summary>The code of the station of that name on the line of that prefix; accents aside, as the map restores a few the stop order drops.</summary>
     private static string Code(MapSource source, string prefix, string name)
@@ -70,7 +81,7 @@ public sealed class ParisMapTests
     [SkippableFact]
     public void EveryTripOfTheStopOrderRunsOnTheMapAndTheMapRunsNoOtherTrains()
     {
-        var data = RepositoryFolder.OpenData("paris");
+        var data = OpenData();
         Skip.If(data is null, "The Paris open data (shared/data/paris) is not on this machine");
         var source = Source();
         var prefixOf = File.ReadAllLines(Path.Combine(MapDir, "import", ParisReader.SourceLinesFile)).Skip(1)
@@ -103,7 +114,7 @@ public sealed class ParisMapTests
     [SkippableFact]
     public void TheImportWritesTheCommittedTablesFromTheOpenData()
     {
-        var data = RepositoryFolder.OpenData("paris");
+        var data = OpenData();
         Skip.If(data is null, "The Paris open data (shared/data/paris) is not on this machine");
         var copy = Directory.CreateTempSubdirectory("metromap-paris-import-").FullName;
         try
@@ -135,7 +146,7 @@ public sealed class ParisMapTests
         var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, layout);
 
         Assert.Empty(built.Problems);
-        Assert.Equal(File.ReadAllText(Path.Combine(RepositoryFolder.Root(), "assets", "Maps", "Paris.json")), built.Json);
+        Assert.Equal(File.ReadAllText(Path.Combine(RepositoryFolder.Root, "assets", "Maps", "Paris.json")), built.Json);
         var measures = MapBuild.Measure(source, built.Map!, layout.Text);
         Assert.Equal(["fr-FR", "en"], measures.Select(m => m.Language));
         Assert.All(measures, m =>
