@@ -46,6 +46,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             LabelGap = LabelGap / UnitsPerStep,
             LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
             LongEdgeWeight = 100,
+            GridStep = _request.GridStep,
             // A city's labels are placed once per build; a longer search finds a few more clean places.
             AnnealingStepsPerLabel = 3000,
         };

@@ -18,6 +18,12 @@ internal sealed class MapSource
     /// <summary>The fastest plausible ride between neighbouring stations, the stop included; minutes implying more are refitted.</summary>
     public double MaxSpeedKmh { get; init; } = DefaultMaxSpeedKmh;
 
+    public const double DefaultGridStep = 0.5;
+    public const double FinestGridStep = 0.2;
+
+    /// <summary>The layout's grid step as a share of the mean stretch between stations (city.tsv `gridStep`).</summary>
+    public double GridStep { get; init; } = DefaultGridStep;
+
     /// <summary>Riders know the stations by their codes, so the map shows them beside the names.</summary>
     public bool StationCodes { get; init; }
 
@@ -42,6 +48,7 @@ internal sealed class MapSource
         Languages = Languages,
         InterchangeColour = InterchangeColour,
         MaxSpeedKmh = MaxSpeedKmh,
+        GridStep = GridStep,
         StationCodes = StationCodes,
         Lines = Lines,
         Stations = Stations,

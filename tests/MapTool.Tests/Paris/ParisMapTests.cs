@@ -138,7 +138,7 @@ public sealed class ParisMapTests
     }
 
     [Fact]
-    public void TheCommittedMapIsWhatItsSourceBuildsEveryNodeReachingEveryOtherWithReadableLabelsApart()
+    public void TheCommittedMapIsWhatItsSourceBuildsEveryNodeReachingEveryOtherWithReadableLabelsThatBelongToTheirStations()
     {
         var source = Source();
         var layout = SchematicMapLayout.WithBundledFonts();
@@ -152,7 +152,10 @@ public sealed class ParisMapTests
         Assert.All(measures, m =>
         {
             Assert.Empty(m.Overlaps);
+            Assert.Empty(m.NearerAnotherMarker);
+            Assert.Empty(m.OverAnotherMarker);
             Assert.Empty(m.OffEightDirections);
+            Assert.True(m.BearingFlips.Count <= MapMeasureReport.BearingFlipGoal, string.Join(", ", m.BearingFlips));
             Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
         });
     }
