@@ -159,4 +159,19 @@ public sealed class ParisMapTests
             Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
         });
     }
+
+    [Fact]
+    public void TheRegionsDeveloperDataNamesNodesOfTheMapAndItsLongestLink()
+    {
+        var source = Source();
+        var map = MapAsset.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Root, "assets", "Maps", "Paris.json")), "the shipped map")!;
+        var paris = JObject.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Root, "assets", "Settings", "RegionConfigData.json")))["configurations"]!
+            .Single(c => (string?)c["region"] == "Paris");
+        var debug = paris["debug"]!;
+
+        Assert.All(debug["shotNodes"]!.SelectMany(pair => pair).Select(n => (string)n!), n => Assert.Contains(n, map.nodes.Select(node => node.name)));
+        var longest = source.Links.Select(l => l.Minutes).Concat(source.Interchanges.Select(i => i.Minutes)).Max();
+        Assert.Equal([1, (int)longest], debug["nodeRange"]!.Select(v => (int)v));
+        Assert.Equal((1, (int)longest), CityNodeRanges.For(source.City) is { } r ? (r.Lowest, r.Highest) : default);
+    }
 }
