@@ -80,6 +80,7 @@ public sealed class ImportTests
         { Corrections + "drop-code\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: A1 is the only code of its station; drop the station instead" },
         { Corrections + "rename\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: action 'rename' is not one of drop-station, drop-code, add-station, move-station, merge-stations, drop-link, add-link, set-minutes, transfer, one-way" },
         { Corrections + "drop-link\tA1\tA2\t\t\t\t\t\t\n", Names, "corrections.tsv:5: a correction needs a note that says why" },
+        { Corrections + "drop-link\tA1\tA2\tTram\t\t\t\t\twhy\n", Names, "corrections.tsv:5: kind 'Tram' is not one of Train, Walk, Transfer, Train_OneWay" },
         { Corrections, Names.Replace("B3\tEpsilon\t艾\n", "", StringComparison.Ordinal), "import/names.tsv: no names for B3 (B3)" },
         { Corrections, Names + "C7\tNowhere\t无\n", "names.tsv:7: C7 is no station code of the map" },
         { Corrections, Names, "mrt_stations.json: line AL (from ALPHA to BETA) is not in import/dataset-lines.tsv" },

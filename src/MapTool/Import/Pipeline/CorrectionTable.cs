@@ -35,7 +35,7 @@ internal static class CorrectionTable
             };
             if (missing is not null)
                 _errors.Add($"{row.Place}: {action} needs {missing}");
-            else if (action == Correction.AddLink && correction.Kind.Length > 0 && !Enum.GetNames<LinkType>().Contains(correction.Kind))
+            else if (correction.Kind.Length > 0 && !Enum.GetNames<LinkType>().Contains(correction.Kind))
                 _errors.Add($"{row.Place}: kind '{correction.Kind}' is not one of {string.Join(", ", Enum.GetNames<LinkType>())}");
             else
                 result.Add(correction);
