@@ -107,10 +107,11 @@ internal sealed class ParisReader : ICitySourceReader
             network.Stations.Add(station);
         }
         AddWalks(network, timetable, codeOfStop, places);
+        var rides = network.Links.Count;
         var authored = AuthoredStations.AddTo(network, _context);
 
-        network.Report.Add($"Stop order: {keys.Count} lines, {stops} stops on their trips, {network.Links.Count} rides; "
-            + $"{zeroRides} rides without running seconds (a trip's first stop or 0 s) are timed by the other direction or the fit");
+        network.Report.Add($"Stop order: {keys.Count} lines, {stops} stops on their trips, {rides} rides; "
+            + $"{zeroRides} rides without running seconds (0 s: a short ride rounded down) are timed by the other direction or the fit");
         network.Report.Add($"Places: {places.Count - fromTimetable.Count} platforms from {StationLocations.FileName}"
             + (nearMatches.Count > 0 ? $", {nearMatches.Count} of them under a longer or shorter name ({string.Join("; ", nearMatches)})" : "")
             + $"; {fromTimetable.Count} opened since it was taken, placed at the timetable's stops ({string.Join("; ", fromTimetable)})");
