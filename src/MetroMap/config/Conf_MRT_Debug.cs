@@ -47,7 +47,7 @@ public static class Conf_MRT_Debug
             MapRegion.Bangkok => 138,
             MapRegion.Seoul => 273,
             MapRegion.Shanghai => 172,
-            MapRegion.Paris => 57,
+            MapRegion.Paris => 58,
             _ => null,
         };
         if (highest is null)

@@ -85,9 +85,10 @@ public sealed class ParisReaderTests
         Assert.Equal((48.864, 2.31), (source.StationOf("B4")!.Latitude, source.StationOf("B4")!.Longitude));
 
         var links = source.Links.ToDictionary(l => l.From + "-" + l.To);
-        Assert.Equal((1f, "duration"), (links["A1-A2"].Minutes, links["A1-A2"].Basis));
-        Assert.Equal((2f, "duration"), (links["A2-A3"].Minutes, links["A2-A3"].Basis));
-        Assert.Equal((1f, LinkType.Train_OneWay, "duration"), (links["B2-B4"].Minutes, links["B2-B4"].Kind, links["B2-B4"].Basis));
+        // Timed rides keep metres of their own, the straight line times the track factor: about 784 × 1.1.
+        Assert.Equal((1f, "duration, estimated metres", 862f), (links["A1-A2"].Minutes, links["A1-A2"].Basis, links["A1-A2"].Metres));
+        Assert.Equal((2f, "duration, estimated metres"), (links["A2-A3"].Minutes, links["A2-A3"].Basis));
+        Assert.Equal((1f, LinkType.Train_OneWay, "duration, estimated metres"), (links["B2-B4"].Minutes, links["B2-B4"].Kind, links["B2-B4"].Basis));
         Assert.Equal("fit of estimated metres", links["B4-B5"].Basis);
         Assert.DoesNotContain(source.Links, l => l.From == "B4" && l.To == "B2");
 

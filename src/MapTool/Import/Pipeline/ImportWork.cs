@@ -233,6 +233,12 @@ internal sealed class ImportWork
                     link.Minutes = ImportPipeline.WholeMinutes(time!(metres.Value));
             }
             link.Metres ??= link.Distance;
+            // A timed ride keeps its metres too, estimated where the sources give none, so the build can check its speed.
+            if (link.Metres is null && !walking && trackSlope is { } factor)
+            {
+                link.Metres = Math.Round(factor * Straight(link));
+                link.Source += ", estimated metres";
+            }
             counts[link.Source] = counts.GetValueOrDefault(link.Source) + 1;
         }
         report.Add("Link minutes: " + string.Join(", ", counts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Value} from {p.Key}")));
