@@ -161,17 +161,19 @@ public sealed class ParisMapTests
     }
 
     [Fact]
-    public void TheRegionsDeveloperDataNamesNodesOfTheMapAndItsLongestLink()
+    public void TheRouteSelfTestsRangesHoldEveryLinkAndRouteOfTheMapAndItsScreenshotsNameItsNodes()
     {
-        var source = Source();
         var map = MapAsset.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Root, "assets", "Maps", "Paris.json")), "the shipped map")!;
         var paris = JObject.Parse(File.ReadAllText(Path.Combine(RepositoryFolder.Root, "assets", "Settings", "RegionConfigData.json")))["configurations"]!
             .Single(c => (string?)c["region"] == "Paris");
-        var debug = paris["debug"]!;
 
-        Assert.All(debug["shotNodes"]!.SelectMany(pair => pair).Select(n => (string)n!), n => Assert.Contains(n, map.nodes.Select(node => node.name)));
-        var longest = source.Links.Select(l => l.Minutes).Concat(source.Interchanges.Select(i => i.Minutes)).Max();
-        Assert.Equal([1, (int)longest], debug["nodeRange"]!.Select(v => (int)v));
-        Assert.Equal((1, (int)longest), CityNodeRanges.For(source.City) is { } r ? (r.Lowest, r.Highest) : default);
+        var survey = MapRanges.Survey(map);
+
+        Assert.Empty(survey.Unreached);
+        // The ranges are the map's own: a link or route outside them fails the self-test, a looser one hides a slip.
+        Assert.Equal((1, (int)survey.LongestLink!.Value.Minutes), Conf_MRT_Debug.NodeRangeOf(MapRegion.Paris));
+        Assert.Equal([1, (int)survey.LongestRoute!.Value.Minutes], paris["debug"]!["distanceRange"]!.Select(v => (int)v));
+        Assert.True(survey.ShortestLink!.Value.Minutes >= 1);
+        Assert.All(paris["debug"]!["shotNodes"]!.SelectMany(pair => pair).Select(n => (string)n!), n => Assert.Contains(n, map.nodes.Select(node => node.name)));
     }
 }
