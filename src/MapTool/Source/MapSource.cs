@@ -24,6 +24,9 @@ internal sealed class MapSource
     /// <summary>The layout's grid step as a share of the mean stretch between stations (city.tsv `gridStep`).</summary>
     public double GridStep { get; init; } = DefaultGridStep;
 
+    /// <summary>Long names without a space may wrap after a hyphen, as French names do (city.tsv `wrapAtHyphens`).</summary>
+    public bool WrapAtHyphens { get; init; }
+
     /// <summary>Riders know the stations by their codes, so the map shows them beside the names.</summary>
     public bool StationCodes { get; init; }
 
@@ -49,6 +52,7 @@ internal sealed class MapSource
         InterchangeColour = InterchangeColour,
         MaxSpeedKmh = MaxSpeedKmh,
         GridStep = GridStep,
+        WrapAtHyphens = WrapAtHyphens,
         StationCodes = StationCodes,
         Lines = Lines,
         Stations = Stations,

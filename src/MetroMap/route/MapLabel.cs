@@ -20,8 +20,8 @@ public static class MapLabel
     public const int HyphenBreakLength = 12;
 
     /// <summary>
-    /// A name as a label shows it: on two lines when wrapped and it can be, broken at the space nearest its middle,
-    /// or, a long name without one, after the hyphen nearest it.
+    /// A name as a label shows it: on two lines when wrapped, broken at the space nearest its middle, or, a name
+    /// without one (which the layout wraps only where its city breaks names at hyphens), after the hyphen nearest it.
     /// </summary>
     public static string Text(string _name, bool _wrap)
     {
@@ -29,13 +29,17 @@ public static class MapLabel
             return _name;
         if (Break(_name, ' ') is var space and >= 0)
             return string.Concat(_name.AsSpan(0, space), "\n", _name.AsSpan(space + 1));
-        if (_name.Length >= HyphenBreakLength && Break(_name, '-') is var hyphen and >= 0)
+        if (Break(_name, '-') is var hyphen and >= 0)
             return string.Concat(_name.AsSpan(0, hyphen + 1), "\n", _name.AsSpan(hyphen + 1));
         return _name;
     }
 
-    /// <summary>Whether a name can be set on two lines.</summary>
-    public static bool CanWrap(string _name) => Text(_name.Trim(), true).Contains('\n');
+    /// <summary>Whether a name can be set on two lines: at a space, or, where the city allows it, a long one after a hyphen.</summary>
+    public static bool CanWrap(string _name, bool _atHyphens = false)
+    {
+        var name = _name.Trim();
+        return Break(name, ' ') >= 0 || (_atHyphens && name.Length >= HyphenBreakLength && Break(name, '-') >= 0);
+    }
 
     /// <summary>The inner place of that character nearest the name's middle; -1 if none.</summary>
     private static int Break(string _name, char _at)

@@ -3,18 +3,20 @@ namespace MetroMap.Tests.route;
 public sealed class MapLabelTests
 {
     [Theory]
-    [InlineData("Notre-Dame des Champs", "Notre-Dame\ndes Champs")]
-    [InlineData("Saint-Philippe-du-Roule", "Saint-Philippe-\ndu-Roule")]
-    [InlineData("Notre-Dame-de-Lorette", "Notre-Dame-\nde-Lorette")]
-    // Short names stay on one line; a hyphen at an end is no place to break.
-    [InlineData("one-north", "one-north")]
-    [InlineData("Bel-Air", "Bel-Air")]
-    [InlineData("-Abcdefghijklmn-", "-Abcdefghijklmn-")]
-    [InlineData("Anvers", "Anvers")]
-    public void AWrappedNameBreaksAtTheSpaceNearestItsMiddleElseALongOneAfterAHyphen(string name, string wrapped)
+    [InlineData("Notre-Dame des Champs", true, "Notre-Dame\ndes Champs")]
+    [InlineData("Notre-Dame des Champs", false, "Notre-Dame\ndes Champs")]
+    [InlineData("Saint-Philippe-du-Roule", true, "Saint-Philippe-\ndu-Roule")]
+    [InlineData("Notre-Dame-de-Lorette", true, "Notre-Dame-\nde-Lorette")]
+    // Only a city that breaks names at hyphens wraps there, and only a long name; an end is no place to break.
+    [InlineData("Saint-Philippe-du-Roule", false, null)]
+    [InlineData("Bel-Air", true, null)]
+    [InlineData("-Abcdefghijklmn-", true, null)]
+    [InlineData("Anvers", true, null)]
+    public void ANameWrapsAtTheSpaceNearestItsMiddleElseWhereItsCityAllowsALongOneAfterAHyphen(string name, bool atHyphens, string? wrapped)
     {
-        Assert.Equal(wrapped, MapLabel.Text(name, true));
-        Assert.Equal(wrapped != name, MapLabel.CanWrap(name));
+        Assert.Equal(wrapped is not null, MapLabel.CanWrap(name, atHyphens));
+        if (wrapped is not null)
+            Assert.Equal(wrapped, MapLabel.Text(name, true));
         Assert.Equal(name, MapLabel.Text(name, false));
     }
 }
