@@ -55,14 +55,14 @@ public sealed class ParisReaderTests
 
     private const string Authored = "code\tlat\tlon\tsource\tconfidence\tafter\tjoins\nB5\t\t\tknown\tcertain\tB4\tA3\n";
 
-    private static SourceFolder Fixture(string corrections = Corrections, string locations = Locations, string lines = "1\t1\tA\n2\t2b\tB\n")
+    private static SourceFolder Fixture(string corrections = Corrections, string locations = Locations, string lines = "1\t1\tA\n2\t2b\tB\n", string stopOrder = StopOrder)
     {
         var folder = new SourceFolder();
         File.Delete(folder.File("stations.tsv"));
         File.Delete(folder.File("links.tsv"));
         File.Delete(folder.File("interchanges.tsv"));
         return folder
-            .Write("data/" + ParisReader.StopOrderFile, StopOrder)
+            .Write("data/" + ParisReader.StopOrderFile, stopOrder)
             .Write("data/emplacement-des-gares-idf.csv", locations)
             .Write("import/" + ParisReader.SourceLinesFile, "line\tlocations\tprefix\n" + lines)
             .Write("import/corrections.tsv", corrections)
@@ -111,6 +111,16 @@ public sealed class ParisReaderTests
         { Corrections, "Geo Point;nom_long;mode;indice_lig\n\"north, 2.3\";Alpha;METRO;1\n", "1\t1\tA\n2\t2b\tB\n",
             "emplacement-des-gares-idf.csv:2: Geo Point 'north, 2.3' is not a latitude and longitude" },
     };
+
+    [Fact]
+    public void AStopOrderLineWithoutItsTwoTripsIsRefused()
+    {
+        using var folder = Fixture(stopOrder: """{ "Ligne 1": { "lineName": "1", "direction0": [ { "id": "a1", "name": "Alpha" } ], "direction1": null } }""");
+
+        var e = Assert.Throws<ImportException>(() => ImportPipeline.Run(new ParisReader(), folder.File("data"), folder.Path));
+
+        Assert.Contains(e.Errors, m => m.EndsWith("metro_paris_idfm_gtfs_derived.json: holds no lines, or a line without its two trips of named stops", StringComparison.Ordinal));
+    }
 
     [Theory]
     [MemberData(nameof(BadSources))]

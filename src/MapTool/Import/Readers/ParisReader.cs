@@ -173,5 +173,10 @@ internal sealed class ParisReader : ICitySourceReader
     }
 
     private static Dictionary<string, StopOrderLine>? ReadTimetable(string path, List<string> errors) =>
-        JsonSource.Read<Dictionary<string, StopOrderLine>>(path, l => l.Count > 0 && l.Values.All(v => v is not null), "holds no lines", errors);
+        JsonSource.Read<Dictionary<string, StopOrderLine>>(path, l => l.Count > 0 && l.Values.All(Whole),
+            "holds no lines, or a line without its two trips of named stops", errors);
+
+    private static bool Whole(StopOrderLine? line) =>
+        line is { direction0: not null, direction1: not null }
+        && line.direction0.Concat(line.direction1).All(s => s is { id: not null, name: not null } && s.connections is not null);
 }
