@@ -46,6 +46,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             LabelGap = LabelGap / UnitsPerStep,
             LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
             LongEdgeWeight = 100,
+            GridStep = _request.GridStep,
             // A city's labels are placed once per build; a longer search finds a few more clean places.
             AnnealingStepsPerLabel = 3000,
         };
@@ -54,7 +55,8 @@ internal sealed class SchematicMapLayout : IMapLayout
         var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
         var axes = CapsuleAxes.Of(positions, edges, _request.MarkerSize);
         var paths = OctilinearBends.Apply(ProjectionLayout.Chains(edges, positions), positions.Values.ToList());
-        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep))).ToList();
+        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep)))
+            .Concat(_request.Walks.Select(w => (positions[w.From] / UnitsPerStep, positions[w.To] / UnitsPerStep))).ToList();
         stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / UnitsPerStep } : s)];
 
         var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>
@@ -63,7 +65,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             var codes = _request.CodesOf(s);
             var shapes = Variants.Select(w =>
             {
-                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name), w.Beside, codes, _request.LabelSize, lan, Text);
+                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name, _request.WrapAtHyphens), w.Beside, codes, _request.LabelSize, lan, Text);
                 return new LabelBox(s.Id, size.X / UnitsPerStep, size.Y / UnitsPerStep, top / UnitsPerStep, bottom / UnitsPerStep);
             }).ToList();
             return shapes[0] with { Alternatives = shapes[1..] };
@@ -83,7 +85,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             {
                 var label = result.Labels[s.Id];
                 var variant = Variants[label.Variant];
-                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan)),
+                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
                     variant.Beside && _request.CodesOf(s).Count > 0);
             }
             labels[lan] = placed;

@@ -72,12 +72,14 @@ public sealed class BuildAndOptionsTests
     [InlineData(MapRegion.Bangkok, 34, 138)]
     [InlineData(MapRegion.Seoul, 21, 273)]
     [InlineData(MapRegion.Shanghai, 15, 172)]
-    [InlineData(MapRegion.Paris, null, null)]
+    [InlineData(MapRegion.Paris, 7, 58)]
     [InlineData(MapRegion.Beijing, 18, 165)]
     public void SelfTestRangesFollowTheBuildsCity(MapRegion region, int? nodeHighest, int? distanceHighest)
     {
         using var scope = new ConfigScope();
         ConfigScope.UseBuild(region);
+        // The ranges each city first had; its entry in the region configuration replaces them once set.
+        RegionConfigData.Use(new RegionConfigData());
         Assert.Equal(nodeHighest is int n ? (1, n) : null, Conf_MRT_Debug.NodeRange);
         Assert.Equal(distanceHighest is int d ? (1, d) : null, Conf_MRT_Debug.DistanceRange);
     }

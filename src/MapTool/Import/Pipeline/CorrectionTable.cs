@@ -22,12 +22,18 @@ internal static class CorrectionTable
                 _errors.Add($"{row.Place}: a correction needs a note that says why");
             var correction = new Correction(action, row["a"], row["b"], row["kind"],
                 MapSourceReader.Number(row, "metres", _errors), MapSourceReader.Number(row, "minutes", _errors),
-                MapSourceReader.Number(row, "lat", _errors), MapSourceReader.Number(row, "lon", _errors), row["note"], row.Place);
+                MapSourceReader.Number(row, "lat", _errors), MapSourceReader.Number(row, "lon", _errors), row["note"], row.Place)
+            {
+                // Optional columns: only a table that places stations needs them.
+                X = MapSourceReader.Number(row, "x", _errors),
+                Y = MapSourceReader.Number(row, "y", _errors),
+            };
             var missing = action switch
             {
                 Correction.AddStation when correction.Latitude is null || correction.Longitude is null => "lat and lon",
                 Correction.MoveStation when correction.Latitude is null || correction.Longitude is null => "lat and lon",
-                Correction.DropLink or Correction.AddLink or Correction.MergeStations when correction.B.Length == 0 => "b",
+                Correction.PlaceStation when correction.X is null || correction.Y is null => "x and y",
+                Correction.DropLink or Correction.AddLink or Correction.MergeStations or Correction.OneWay when correction.B.Length == 0 => "b",
                 Correction.Transfer when correction.B.Length == 0 || (correction.Metres is null && correction.Minutes is null) => "b and metres or minutes",
                 Correction.SetMinutes when correction.B.Length == 0 || correction.Minutes is null => "b and minutes",
                 _ when correction.A.Length == 0 => "a",
@@ -35,7 +41,7 @@ internal static class CorrectionTable
             };
             if (missing is not null)
                 _errors.Add($"{row.Place}: {action} needs {missing}");
-            else if (action == Correction.AddLink && correction.Kind.Length > 0 && !Enum.GetNames<LinkType>().Contains(correction.Kind))
+            else if (correction.Kind.Length > 0 && !Enum.GetNames<LinkType>().Contains(correction.Kind))
                 _errors.Add($"{row.Place}: kind '{correction.Kind}' is not one of {string.Join(", ", Enum.GetNames<LinkType>())}");
             else
                 result.Add(correction);
