@@ -28,7 +28,6 @@ public static class Conf_MRT_Debug
             MapRegion.Seoul => 21,
             MapRegion.Shanghai => 15,
             MapRegion.Paris => 7,
-            MapRegion.Beijing => 18,
             _ => null,
         };
         if (highest is null)
@@ -49,7 +48,6 @@ public static class Conf_MRT_Debug
             MapRegion.Seoul => 273,
             MapRegion.Shanghai => 172,
             MapRegion.Paris => 58,
-            MapRegion.Beijing => 165,
             _ => null,
         };
         if (highest is null)

@@ -73,7 +73,7 @@ public sealed class BuildAndOptionsTests
     [InlineData(MapRegion.Seoul, 21, 273)]
     [InlineData(MapRegion.Shanghai, 15, 172)]
     [InlineData(MapRegion.Paris, 7, 58)]
-    [InlineData(MapRegion.Beijing, 18, 165)]
+    [InlineData(MapRegion.Beijing, null, null)]
     public void SelfTestRangesFollowTheBuildsCity(MapRegion region, int? nodeHighest, int? distanceHighest)
     {
         using var scope = new ConfigScope();
