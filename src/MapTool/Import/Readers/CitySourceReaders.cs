@@ -9,6 +9,7 @@ internal static class CitySourceReaders
     [
         new SingaporeReader(),
         new BangkokReader(),
+        new ShanghaiReader(),
     ];
 
     public static ICitySourceReader? For(string _city) =>
