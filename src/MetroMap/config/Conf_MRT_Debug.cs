@@ -26,7 +26,7 @@ public static class Conf_MRT_Debug
             MapRegion.Tokyo => 14,
             MapRegion.Bangkok => 34,
             MapRegion.Seoul => 21,
-            MapRegion.Shanghai => 15,
+            MapRegion.Shanghai => 11,
             _ => null,
         };
         if (highest is null)
@@ -45,7 +45,7 @@ public static class Conf_MRT_Debug
             MapRegion.Tokyo => 119,
             MapRegion.Bangkok => 138,
             MapRegion.Seoul => 273,
-            MapRegion.Shanghai => 172,
+            MapRegion.Shanghai => 156,
             _ => null,
         };
         if (highest is null)
