@@ -1,4 +1,3 @@
-using System.Globalization;
 using MetroMap.MapTool.Build;
 using MetroMap.MapTool.Source;
 
@@ -10,8 +9,7 @@ public sealed class ShanghaiMapTests
 {
     private static readonly Lazy<MapSource> Source = new(() => MapSourceReader.Read(RepositoryFolder.Path("maps", "shanghai")));
 
-    private static IEnumerable<string> Codes(string prefix, int first, int last) =>
-        Enumerable.Range(first, last - first + 1).Select(n => prefix + n.ToString("00", CultureInfo.InvariantCulture));
+    private static IEnumerable<string> Codes(string prefix, int first, int last) => LineRuns.Codes(prefix, first, last, "00");
 
     /// <summary>Each line from one terminus to the other, a branch as its own run from where it leaves.</summary>
     public static TheoryData<string, string[]> Runs() => new()
@@ -46,15 +44,10 @@ public sealed class ShanghaiMapTests
     [MemberData(nameof(Runs))]
     public void EveryLineRunsThroughItsStationsInOrder(string line, string[] run)
     {
-        var source = Source.Value;
-        var rides = source.Links.Where(l => l.Kind == LinkType.Train && source.LineOf(l.From)?.Code == line).Select(l => (l.From, l.To)).ToHashSet();
-
-        for (var i = 1; i < run.Length; i++)
-            Assert.True(rides.Contains((run[i - 1], run[i])) || rides.Contains((run[i], run[i - 1])), $"{line}: no ride {run[i - 1]}–{run[i]}");
-        Assert.All(run, code => Assert.NotNull(source.StationOf(code)));
+        LineRuns.AssertRides(Source.Value, line, run);
         // Nothing rides beyond the runs: a stray link would be a shortcut riders cannot take.
         var runs = Runs().Where(r => (string)r[0] == line).SelectMany(r => ((string[])r[1]).Zip(((string[])r[1]).Skip(1))).ToHashSet();
-        Assert.All(rides, r => Assert.True(runs.Contains(r) || runs.Contains((r.To, r.From)), $"{line}: ride {r.From}–{r.To} is on no run"));
+        Assert.All(LineRuns.Rides(Source.Value, line), r => Assert.True(runs.Contains(r) || runs.Contains((r.To, r.From)), $"{line}: ride {r.From}–{r.To} is on no run"));
     }
 
     [Fact]
