@@ -53,7 +53,7 @@ internal sealed class SchematicMapLayout : IMapLayout
         Report = laid.Report;
         var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
         var axes = CapsuleAxes.Of(positions, edges, _request.MarkerSize);
-        var paths = OctilinearBends.Apply(ProjectionLayout.Chains(edges, positions), positions.Values.ToList());
+        var paths = SharedTracks.SideBySide(ProjectionLayout.Chains(edges, positions), edges, positions, _request.MarkerSize * MapPictureStyle.LineWidth);
         var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep))).ToList();
         stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / UnitsPerStep } : s)];
 
