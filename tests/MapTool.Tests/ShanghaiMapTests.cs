@@ -122,6 +122,22 @@ public sealed class ShanghaiMapTests
     }
 
     [Fact]
+    public void EveryRideAndRouteIsWithinTheRangesTheSelfTestChecks()
+    {
+        var path = RepositoryFolder.Path("assets", "Maps", "Shanghai.json");
+        var map = MapAsset.Parse(File.ReadAllText(path), path)!;
+        var survey = MapRanges.Survey(map);
+
+        Assert.Empty(survey.Unreached);
+        // The ranges of the city's entry in the region configuration, which the self-test reads.
+        var debug = RegionConfigData.GetConfigForRegion(MapRegion.Shanghai).debug!;
+        Assert.InRange(survey.ShortestLink!.Value.Minutes, debug.nodeRange![0], debug.nodeRange[1]);
+        Assert.InRange(survey.LongestLink!.Value.Minutes, debug.nodeRange[0], debug.nodeRange[1]);
+        Assert.InRange(survey.ShortestRoute!.Value.Minutes, debug.distanceRange![0], debug.distanceRange[1]);
+        Assert.InRange(survey.LongestRoute!.Value.Minutes, debug.distanceRange[0], debug.distanceRange[1]);
+    }
+
+    [Fact]
     public void TheShippedMapIsWhatItsSourceBuildsAndReadsInEnglishAndChinese()
     {
         var built = MapBuild.Run(Source.Value, CityNodeRanges.For(Source.Value.City)!.Value, SchematicMapLayout.WithBundledFonts());
