@@ -35,7 +35,7 @@ public sealed class AccountEndToEndTests
                 Assert.True(first.Pump(() => LocalSession_C.S is not null), "the first start never logged in");
                 Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
                 Assert.Equal(["Beijing"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
-                Assert.Equal((true, false), ShownInCityList(first, MapRegion.Beijing, MapRegion.Paris));
+                Assert.Equal((true, false), ShownInCityList(first, MapRegion.Beijing, MapRegion.Tokyo));
                 Assert.Contains("\"pID\":" + LocalSession_C.S!.pId, first.Runtime.Preferences!.GetString(Conf_Prefs.Prefs_SavedAuth), StringComparison.Ordinal);
 
                 first.Pump(() => false, 3);
@@ -55,13 +55,13 @@ public sealed class AccountEndToEndTests
             }
 
             // A newer published version with the notice grade, and the city list changed.
-            File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.1.0", "minVersion": "1.0.0", "versionNotify": 2, "city_android": [["Paris"]]}}}""");
+            File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.1.0", "minVersion": "1.0.0", "versionNotify": 2, "city_android": [["Tokyo"]]}}}""");
             using (var second = new AppRun(folder.Path, port))
             {
                 Assert.True(second.Pump(() => LocalSession_C.S is not null), "the second start never logged in");
                 Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
-                Assert.Equal(["Paris"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
-                Assert.Equal((false, true), ShownInCityList(second, MapRegion.Beijing, MapRegion.Paris));
+                Assert.Equal(["Tokyo"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Equal((false, true), ShownInCityList(second, MapRegion.Beijing, MapRegion.Tokyo));
                 Assert.Equal(2, second.Dialogs.Buttons.Single().Count);
             }
 
