@@ -149,7 +149,9 @@ public sealed class ShanghaiMapTests
         Assert.All(measures, m =>
         {
             Assert.Empty(m.Overlaps);
+            Assert.Empty(m.OverAnotherMarker);
             Assert.Empty(m.OffEightDirections);
+            Assert.InRange(m.BearingFlips.Count, 0, MapMeasureReport.BearingFlipGoal);
             Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
         });
     }
