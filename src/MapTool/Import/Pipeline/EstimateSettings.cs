@@ -7,15 +7,16 @@ namespace MetroMap.MapTool.Import.Pipeline;
 /// How a city's import estimates what its sources lack, from the optional import/settings.tsv (`key`, `value`):
 /// `runKmh` and `dwellMinutes` time a ride from its metres when too few links carry both metres and minutes for a
 /// fit; `trackFactor` turns straight-line metres into track metres when no link carries track metres;
-/// `transferMetres` is the walk assumed for a transfer no source or correction gives.
+/// `transferMetres` is the walk assumed for a transfer no source or correction gives; `stopMinutes` is the stop that
+/// the sources' running times leave out, added to each of them (and so to the fit made from them).
 /// </summary>
-internal sealed record EstimateSettings(double? RunKmh, double DwellMinutes, double? TrackFactor, double? TransferMetres)
+internal sealed record EstimateSettings(double? RunKmh, double DwellMinutes, double? TrackFactor, double? TransferMetres, double StopMinutes = 0)
 {
     public const string FileName = "settings.tsv";
 
     public static readonly EstimateSettings None = new(null, 0, null, null);
 
-    private static readonly string[] Keys = ["runKmh", "dwellMinutes", "trackFactor", "transferMetres"];
+    private static readonly string[] Keys = ["runKmh", "dwellMinutes", "trackFactor", "transferMetres", "stopMinutes"];
 
     public static EstimateSettings Read(string _path, List<string> _errors)
     {
@@ -28,12 +29,12 @@ internal sealed record EstimateSettings(double? RunKmh, double DwellMinutes, dou
                 _errors.Add($"{row.Place}: key '{row["key"]}' is not one of {string.Join(", ", Keys)}");
             else if (!double.TryParse(row["value"], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0 || !double.IsFinite(value))
                 _errors.Add($"{row.Place}: {row["key"]} must be a number of 0 or more, not '{row["value"]}'");
-            else if (row["key"] != "dwellMinutes" && value == 0)
+            else if (row["key"] is not ("dwellMinutes" or "stopMinutes") && value == 0)
                 _errors.Add($"{row.Place}: {row["key"]} must be above 0");
             else
                 values[row["key"]] = value;
         }
         double? Of(string key) => values.TryGetValue(key, out var v) ? v : null;
-        return new EstimateSettings(Of("runKmh"), Of("dwellMinutes") ?? 0, Of("trackFactor"), Of("transferMetres"));
+        return new EstimateSettings(Of("runKmh"), Of("dwellMinutes") ?? 0, Of("trackFactor"), Of("transferMetres"), Of("stopMinutes") ?? 0);
     }
 }

@@ -128,7 +128,11 @@ internal sealed class ImportWork
     public List<string> SetMinutes(EstimateSettings _estimate)
     {
         var report = new List<string>();
-        var timed = links.Where(l => l.Distance is not null && l.Durations.Count > 0).Select(l => (l.Distance!.Value, l.Durations.Average())).ToList();
+        var stop = _estimate.StopMinutes;
+        double Ride(WorkLink link) => link.Durations.Average() + (link.Kind is LinkType.Transfer or LinkType.Walk ? 0 : stop);
+        var timed = links.Where(l => l.Distance is not null && l.Durations.Count > 0).Select(l => (l.Distance!.Value, Ride(l))).ToList();
+        if (stop > 0)
+            report.Add($"Running minutes of the sources: {stop.ToString(CultureInfo.InvariantCulture)} added to each for the stop they leave out");
         var measured = links.Where(l => l.Distance is not null).Select(l => (Straight(l), l.Distance!.Value)).Where(p => p.Item1 > 0).ToList();
 
         Func<double, double>? time = null;
@@ -172,8 +176,8 @@ internal sealed class ImportWork
             }
             else if (link.Durations.Count > 0)
             {
-                link.Minutes = ImportPipeline.WholeMinutes(link.Durations.Average());
-                link.Source = link.Durations.Distinct().Count() > 1 ? "duration (mean of both directions)" : "duration";
+                link.Minutes = ImportPipeline.WholeMinutes(Ride(link));
+                link.Source = (link.Durations.Distinct().Count() > 1 ? "duration (mean of both directions)" : "duration") + (stop > 0 ? " and stop" : "");
             }
             else
             {
@@ -269,6 +273,11 @@ internal sealed class ImportWork
             if (missing.Count > 0)
             {
                 Errors.Add($"{names}: no {string.Join(", ", missing)} name for {station.Key} ({string.Join(' ', station.Codes)})");
+                continue;
+            }
+            if (!double.IsFinite(station.Latitude) || !double.IsFinite(station.Longitude))
+            {
+                Errors.Add($"{station.Key} ({string.Join(' ', station.Codes)}): the sources give no place; add a {Correction.MoveStation} correction");
                 continue;
             }
             result.Add(new SourceStation(station.Codes, context.Languages.ToDictionary(lan => lan, lan => merged[lan].Trim()), station.Latitude, station.Longitude, null, default));
