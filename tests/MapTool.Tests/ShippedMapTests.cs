@@ -6,7 +6,7 @@ namespace MetroMap.MapTool.Tests;
 [Collection("Engine")]
 public sealed class ShippedMapTests
 {
-    private static string Repository()
+    internal static string Repository()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {

@@ -327,6 +327,6 @@ internal static partial class MapSourceReader
     private static partial Regex Letters();
 
     // A branch station may carry its operator's number with a hyphenated suffix ("211-1").
-    [GeneratedRegex("^[A-Za-z]+[A-Za-z0-9]*(-[0-9]+)?$")]
+    [GeneratedRegex("^[A-Za-z]+[A-Za-z0-9]*([0-9]-[0-9]+)?$")]
     private static partial Regex StationCode();
 }

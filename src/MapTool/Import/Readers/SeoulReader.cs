@@ -23,8 +23,15 @@ internal sealed partial class SeoulReader : ICitySourceReader
     public const string RenamedFile = "renamed.tsv";
     public const string TimeRowsFile = "time-rows.tsv";
 
-    /// <summary>Lines the time file lacks, taken in the national list's order from the operator that runs them.</summary>
-    private static readonly Dictionary<int, string> OrderedLines = new() { [9] = "서울시메트로9호선주식회사" };
+    /// <summary>Line 9, which the time file lacks, in the national list's order of its operator's line.</summary>
+    public static readonly IReadOnlyDictionary<int, (string Operator, string Line)> SeoulOrderedLines =
+        new Dictionary<int, (string, string)> { [9] = ("서울시메트로9호선주식회사", "9호선") };
+
+    private readonly IReadOnlyDictionary<int, (string Operator, string Line)> orderedLines;
+
+    /// <param name="_orderedLines">The map's lines taken from the national order list, by the operator and line name there.</param>
+    public SeoulReader(IReadOnlyDictionary<int, (string Operator, string Line)>? _orderedLines = null) =>
+        orderedLines = _orderedLines ?? SeoulOrderedLines;
 
     public string City => "seoul";
 
@@ -40,8 +47,8 @@ internal sealed partial class SeoulReader : ICitySourceReader
         var named = ReadNames(Path.Combine(_dataDir, NamesFile), errors);
         var places = ReadPlaces(Path.Combine(_dataDir, PlacesFile), Name, errors);
         var sequences = ReadTimes(Path.Combine(_dataDir, TimesFile), Name, timeRows, errors);
-        foreach (var (line, operatorName) in OrderedLines)
-            sequences[line] = ReadOrder(Path.Combine(_dataDir, OrderFile), line, operatorName, Name, errors);
+        foreach (var (line, (operatorName, lineName)) in orderedLines)
+            sequences[line] = ReadOrder(Path.Combine(_dataDir, OrderFile), operatorName, lineName, Name, errors);
         if (errors.Count > 0)
             return network;
 
@@ -219,7 +226,7 @@ internal sealed partial class SeoulReader : ICitySourceReader
             if (!int.TryParse(row["호선"], NumberStyles.None, CultureInfo.InvariantCulture, out var line) || minutes is null
                 || !double.TryParse(row["역간거리(km)"], NumberStyles.Float, CultureInfo.InvariantCulture, out var km) || km < 0)
             {
-                errors.Add($"{path}:{row.Place.Line}: line '{row["호선"]}', time '{row["소요시간"]}' or distance '{row["역간거리(km)"]}' does not read");
+                errors.Add($"{row.Place}: line '{row["호선"]}', time '{row["소요시간"]}' or distance '{row["역간거리(km)"]}' does not read");
                 continue;
             }
             var station = name(row["역명"]);
@@ -238,7 +245,7 @@ internal sealed partial class SeoulReader : ICitySourceReader
                 from = null;
             }
             if (from is not null && (minutes == 0 || km == 0))
-                errors.Add($"{Path.GetFileName(path)}:{row.Place.Line}: {station} on line {line} has no time or no distance from {from}");
+                errors.Add($"{row.Place}: {station} on line {line} has no time or no distance from {from}");
             rows.Add(new SequenceRow(station, from, kind, from is null ? null : km * 1000, from is null ? null : minutes));
         }
         foreach (var key in timeRows.Keys.Where(k => !used.Contains(k)))
@@ -246,16 +253,15 @@ internal sealed partial class SeoulReader : ICitySourceReader
         return result;
     }
 
-    private static List<SequenceRow> ReadOrder(string path, int line, string operatorName, Func<string, string> name, List<string> errors)
+    private static List<SequenceRow> ReadOrder(string path, string operatorName, string lineName, Func<string, string> name, List<string> errors)
     {
-        var lineName = line.ToString(CultureInfo.InvariantCulture) + "호선";
         var ordered = new List<(int Order, string Station)>();
         foreach (var row in TsvFile.Read(path, ["철도운영기관명", "노선명", "순번", "역명"], errors, ','))
         {
             if (row["철도운영기관명"] != operatorName || row["노선명"] != lineName)
                 continue;
             if (!int.TryParse(row["순번"], NumberStyles.None, CultureInfo.InvariantCulture, out var order))
-                errors.Add($"{Path.GetFileName(path)}:{row.Place.Line}: order '{row["순번"]}' does not read");
+                errors.Add($"{row.Place}: order '{row["순번"]}' does not read");
             else
                 ordered.Add((order, name(row["역명"])));
         }
