@@ -98,6 +98,19 @@ public sealed class SeoulMapTests
         Assert.Equal(("A102", "B203", 400f, 6f), (transfer.First, transfer.Other, MathF.Round(transfer.Metres!.Value / 10) * 10, transfer.Minutes));
     }
 
+    [Fact]
+    public void CarriedRoundingKeepsALinesMinutesToTheirUnroundedSum()
+    {
+        using var folder = Fixture();
+        folder.Append("import/settings.tsv", "carryRounding\t1");
+
+        ImportPipeline.Run(Reader, folder.File("data"), folder.Path);
+
+        // Line 1's rides with their stops: 1.5, 2 and 2.5 minutes, 6 in all; rounded one by one they make 7.
+        var lineOne = MapSourceReader.Read(folder.Path).Links.Where(l => l.From.StartsWith('A') && l.Kind == LinkType.Train).ToList();
+        Assert.Equal(6f, lineOne.Sum(l => l.Minutes));
+    }
+
     public static TheoryData<string, string, string, string> BadSources() => new()
     {
         { Times.Replace("4,1,사,1:00,0.5,3.0", "4,1,사,1:00,0,3.0", StringComparison.Ordinal), Places, TimeRows, $"{SeoulReader.TimesFile}:5: 사 on line 1 has no time or no distance from 가" },

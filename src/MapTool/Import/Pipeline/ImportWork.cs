@@ -176,7 +176,8 @@ internal sealed class ImportWork
             }
             else if (link.Durations.Count > 0)
             {
-                link.Minutes = ImportPipeline.WholeMinutes(Ride(link));
+                link.Raw = Ride(link);
+                link.Minutes = ImportPipeline.WholeMinutes(link.Raw.Value);
                 link.Source = (link.Durations.Distinct().Count() > 1 ? "duration (mean of both directions)" : "duration") + (stop > 0 ? " and stop" : "");
             }
             else
@@ -192,13 +193,40 @@ internal sealed class ImportWork
                     continue;
                 }
                 link.Metres = metres;
-                link.Minutes = walking ? ImportPipeline.TransferMinutes(metres.Value) : ImportPipeline.WholeMinutes(time!(metres.Value));
+                if (!walking)
+                    link.Raw = time!(metres.Value);
+                link.Minutes = walking ? ImportPipeline.TransferMinutes(metres.Value) : ImportPipeline.WholeMinutes(link.Raw!.Value);
             }
             link.Metres ??= link.Distance;
             counts[link.Source] = counts.GetValueOrDefault(link.Source) + 1;
         }
+        if (_estimate.CarryRounding)
+        {
+            CarryRounding();
+            report.Add("Whole minutes: each ride's rounding carried to the next of its line in code order, so that runs of a line add up to their unrounded minutes within one");
+        }
         report.Add("Link minutes: " + string.Join(", ", counts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Value} from {p.Key}")));
         return report;
+    }
+
+    /// <summary>
+    /// Rounds rides to whole minutes with the error carried along each line, in code order: a city whose rides last
+    /// a minute and a half would otherwise gain half a minute at every station.
+    /// </summary>
+    private void CarryRounding()
+    {
+        foreach (var line in links.Where(l => l.Raw is not null).GroupBy(l => context.LineOf(l.A)?.Number ?? 0))
+        {
+            var raw = 0.0;
+            var whole = 0;
+            foreach (var link in line.OrderBy(l => SortKey(l.A)).ThenBy(l => SortKey(l.B)))
+            {
+                raw += link.Raw!.Value;
+                var minutes = Math.Max(1, (int)Math.Round(raw, MidpointRounding.AwayFromZero) - whole);
+                link.Minutes = minutes;
+                whole += minutes;
+            }
+        }
     }
 
     /// <summary>
@@ -354,6 +382,9 @@ internal sealed class ImportWork
         public double? Metres { get; set; }
 
         public double? AuthoredMinutes { get; set; }
+
+        /// <summary>A ride's minutes before rounding, from the sources or the fit.</summary>
+        public double? Raw { get; set; }
 
         public double Minutes { get; set; }
 
