@@ -77,6 +77,20 @@ internal sealed class ImportWork
                     station.Latitude = c.Latitude!.Value;
                     station.Longitude = c.Longitude!.Value;
                     break;
+                case Correction.MergeStations when Find(c.A, c.Place) is { } kept && Find(c.B, c.Place) is { } merged:
+                    // Two entries of the sources are one station with platforms on several lines: the walk between
+                    // them becomes the station's transfer.
+                    if (kept == merged)
+                    {
+                        Errors.Add($"{c.Place}: {c.A} and {c.B} are one station already");
+                        break;
+                    }
+                    stations.Remove(merged);
+                    kept.Codes.AddRange(merged.Codes);
+                    foreach (var (lan, name) in merged.Names)
+                        kept.Names.TryAdd(lan, name);
+                    links.RemoveAll(l => l.Kind is LinkType.Walk or LinkType.Transfer && kept.Codes.Contains(l.A) && kept.Codes.Contains(l.B));
+                    break;
                 case Correction.AddStation:
                     var codes = c.A.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
                     foreach (var code in codes.Where(code => Of(code) is not null))
@@ -136,7 +150,8 @@ internal sealed class ImportWork
         var measured = links.Where(l => l.Distance is not null).Select(l => (Straight(l), l.Distance!.Value)).Where(p => p.Item1 > 0).ToList();
 
         Func<double, double>? time = null;
-        if (timed.Count >= 2)
+        var fitted = timed.Count >= 2;
+        if (fitted)
         {
             var fit = LinearFit.Of(timed);
             time = fit.At;
@@ -183,19 +198,31 @@ internal sealed class ImportWork
             else
             {
                 var metres = link.Distance ?? link.Metres;
-                link.Source = link.Distance is not null ? "fit of track metres" : link.Metres is not null ? "fit of authored metres" : "fit of estimated metres";
+                var own = walking ? null : LineSpeed(link, _estimate);
+                var rule = fitted && own is null ? "fit" : "estimate";
+                link.Source = link.Distance is not null ? $"{rule} of track metres" : link.Metres is not null ? $"{rule} of authored metres" : $"{rule} of estimated metres";
                 if (metres is null && trackSlope is { } slope)
                     metres = Math.Round(slope * Straight(link));
-                if (metres is null || (!walking && time is null))
+                if (metres is null || (!walking && time is null && own is null))
                 {
                     Errors.Add($"the link {link.A}–{link.B} has no minutes and too little is known to estimate them: give track metres, "
                         + $"or set runKmh and trackFactor in {ImportPipeline.ImportFolder}/{EstimateSettings.FileName}");
                     continue;
                 }
                 link.Metres = metres;
-                if (!walking)
+                if (walking)
+                    link.Minutes = ImportPipeline.TransferMinutes(metres.Value);
+                else if (own is { } kmh)
+                {
+                    link.Raw = _estimate.DwellMinutes + metres.Value / (kmh * 1000 / 60);
+                    link.Minutes = ImportPipeline.WholeMinutes(link.Raw.Value);
+                    link.Source += $" at the line's {kmh.ToString(CultureInfo.InvariantCulture)} km/h";
+                }
+                else
+                {
                     link.Raw = time!(metres.Value);
-                link.Minutes = walking ? ImportPipeline.TransferMinutes(metres.Value) : ImportPipeline.WholeMinutes(link.Raw!.Value);
+                    link.Minutes = ImportPipeline.WholeMinutes(link.Raw.Value);
+                }
             }
             link.Metres ??= link.Distance;
             counts[link.Source] = counts.GetValueOrDefault(link.Source) + 1;
@@ -318,6 +345,10 @@ internal sealed class ImportWork
     public IEnumerable<SourceLink> SourceLinks() =>
         links.OrderBy(l => SortKey(l.A)).ThenBy(l => SortKey(l.B)).Select(l =>
             new SourceLink(l.A, l.B, (float)l.Minutes, l.Kind, default) { Metres = l.Metres is { } m ? (float)Math.Round(m) : null, Basis = l.Source });
+
+    /// <summary>The speed a line of its own is timed at, when the settings give one for the line of both ends.</summary>
+    private double? LineSpeed(WorkLink link, EstimateSettings estimate) =>
+        context.LineOf(link.A) is { } line && context.LineOf(link.B)?.Number == line.Number && estimate.LineKmh.TryGetValue(line.Code, out var kmh) ? kmh : null;
 
     private (float Minutes, double? Metres, string Basis)? Walking(ImportedStation station, string a, string b,
         Dictionary<(string, string), ImportedWalk> authored, Dictionary<(string, string), ImportedWalk> known, EstimateSettings estimate)
