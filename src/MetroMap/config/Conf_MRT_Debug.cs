@@ -19,7 +19,7 @@ public static class Conf_MRT_Debug
             MapRegion.HongKong => 17,
             MapRegion.Tokyo => 14,
             MapRegion.Bangkok => 34,
-            MapRegion.Seoul => 21,
+            MapRegion.Seoul => 7,
             MapRegion.Shanghai => 15,
             _ => null,
         };
@@ -36,7 +36,7 @@ public static class Conf_MRT_Debug
             MapRegion.HongKong => 113,
             MapRegion.Tokyo => 119,
             MapRegion.Bangkok => 138,
-            MapRegion.Seoul => 273,
+            MapRegion.Seoul => 99,
             MapRegion.Shanghai => 172,
             _ => null,
         };
