@@ -197,7 +197,7 @@ public sealed class SeoulMapTests
         // The build fails when a node cannot reach every other, so an empty list of problems says they all can.
         Assert.Empty(built.Problems);
         Assert.Equal(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Seoul.json")), built.Json);
-        var map = MapAsset.Parse(built.Json, "the Seoul map")!;
+        var map = MapAsset.Parse(built.Json!, "the Seoul map")!;
         var measures = MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text);
         Assert.Equal(["en", "ko-KR", "zh-CN", "ja-JP"], measures.Select(m => m.Language));
         Assert.All(measures, m =>

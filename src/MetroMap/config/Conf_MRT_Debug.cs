@@ -54,7 +54,16 @@ public static class Conf_MRT_Debug
         return null;
     }
 
-    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = [];
+    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = new()
+    {
+        // Express Bus Terminal–Gwanghwamun (a change at Jongno 3-ga), Gangnam–Hongik Univ., Gimpo Airport–Jamsil;
+        // the whole map from the built map's centre.
+        [MapRegion.Seoul] = () => new ScreenshotRegion
+        {
+            ShotNodes = [("Interchange_3_III_339", "Node_5_V_533"), ("Node_2_II_222", "Node_2_II_239"), ("Interchange_5_V_512", "Interchange_2_II_216")],
+            WholeMapCamPos = new(-31, 93, -1000),
+        },
+    };
 
     private static MapRegion BuildRegion() => MRT_ClientSettings.S?.mapRegion ?? 0;
 }
