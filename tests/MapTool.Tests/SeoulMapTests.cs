@@ -132,7 +132,7 @@ public sealed class SeoulMapTests
         Assert.False(File.Exists(folder.File("links.tsv")));
     }
 
-    private static MapSource Committed() => MapSourceReader.Read(Path.Combine(ShippedMapTests.Repository(), "maps", "seoul"));
+    private static MapSource Committed() => MapSourceReader.Read(Path.Combine(RepositoryFolder.Root, "maps", "seoul"));
 
     /// <summary>Codes numbered from one to the other, in the operator's numbering ("IV409" to "IV434").</summary>
     private static IEnumerable<string> Numbered(string prefix, int from, int to) =>
@@ -189,7 +189,7 @@ public sealed class SeoulMapTests
     [Fact]
     public void TheCommittedSeoulMapIsWhatItsSourceBuildsAndMeetsTheGoalsItCan()
     {
-        var root = ShippedMapTests.Repository();
+        var root = RepositoryFolder.Root;
         var source = Committed();
 
         var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, SchematicMapLayout.WithBundledFonts());
