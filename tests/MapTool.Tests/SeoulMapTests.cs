@@ -111,6 +111,19 @@ public sealed class SeoulMapTests
         Assert.Equal(6f, lineOne.Sum(l => l.Minutes));
     }
 
+    [Theory]
+    [InlineData("carryRounding\t2", "settings.tsv:4: carryRounding must be 0 or 1, not '2'")]
+    [InlineData("stopMinutes\t-0.5", "settings.tsv:4: stopMinutes must be a number of 0 or more, not '-0.5'")]
+    public void EstimateSettingsOutOfRangeAreRefused(string row, string expected)
+    {
+        using var folder = Fixture();
+        folder.Append("import/settings.tsv", row);
+
+        var e = Assert.Throws<ImportException>(() => ImportPipeline.Run(Reader, folder.File("data"), folder.Path));
+
+        Assert.Contains(expected, e.Errors);
+    }
+
     public static TheoryData<string, string, string, string> BadSources() => new()
     {
         { Times.Replace("4,1,사,1:00,0.5,3.0", "4,1,사,1:00,0,3.0", StringComparison.Ordinal), Places, TimeRows, $"{SeoulReader.TimesFile}:5: 사 on line 1 has no time or no distance from 가" },
