@@ -16,6 +16,9 @@ public sealed record RegionConfig
     public string adAppId_Android = "";
     public string adBanner_Android = "";
 
+    /// <summary>Whether the ads ask for the user's consent first in this city's edition.</summary>
+    public bool consentRequired = true;
+
     /// <summary>Asset name of the city's picture in the city list; empty when it has none.</summary>
     public string cityImage = "";
 

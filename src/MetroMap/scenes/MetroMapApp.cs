@@ -27,6 +27,8 @@ public sealed class MetroMapApp : IApp
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
         runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
         runtime.Services.Set<INewbieReports>(new NewbieReports());
+        runtime.Services.Set<MetroMap.Engine.Ads.IAdsService>(new HouseAds());
+        runtime.Services.Set<MetroMap.Engine.Ads.IConsentService>(new ConsentForm());
         runtime.Services.Set<IPendingWork>(new tiko.Web.WebRequestsInFlight());
         RegisterInterface(runtime);
         if (Tutorial)

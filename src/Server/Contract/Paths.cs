@@ -1,6 +1,6 @@
 namespace MetroMap.Server.Contract;
 
-/// <summary>The six paths of the contract, and the constant answer the benchmark compares them with.</summary>
+/// <summary>The paths of the contract, and the constant answer the benchmark compares them with.</summary>
 public static class Paths
 {
     public const string Directory = "/Live/Web/CEN/Hub/serverDirectory.php";
@@ -10,4 +10,5 @@ public static class Paths
     public const string ReportError = "/Log/reportError.php";
     public const string ReportAnything = "/Log/reportAnything.php";
     public const string Constant = "/Bench/constant.php";
+    public const string Banner = "/Ads/banner.php";
 }

@@ -31,6 +31,8 @@ public sealed class AppRun : IDisposable
 
     public EngineRuntime Runtime => app.Host.Runtime;
 
+    public HeadlessHost Host => app.Host;
+
     /// <summary>The game time of the last frame, readable from the servers' threads.</summary>
     public double GameTime => Volatile.Read(ref gameTime);
 

@@ -266,7 +266,8 @@ public sealed class SettingsPanelTests
     [Fact]
     public void AFreeBuildOfflineFromItsTwentyNinthStartShowsTheLoadingBarAndTheNoticeBeforeItsFirstRouteOnly()
     {
-        using var run = new RunningApp();
+        // Such a start also shows ads; their consent form would queue before the notice.
+        using var run = new RunningApp(configured: r => r.Services.Set<MetroMap.Engine.Ads.IConsentService>(new MetroMap.Engine.Ads.NullConsentService()));
         Main_C.S!.openedTimes = Conf_General.NotLoginDisplayAd;
         var map = RegionControl_C.S!.regionData!;
         MetroMap.Engine.Core.SceneObject Marker(string name) =>
