@@ -38,6 +38,8 @@ public static class ClientMainScene
         controllers.AddComponent(new Main_C { canvas = overlay });
         controllers.AddComponent<Admob_ConsentManager>();
         controllers.AddComponent<MRT_Admob_MDA_C>();
+        controllers.AddComponent<InAppReview>();
+        controllers.AddComponent<InAppUpdate>();
         TutorialBuilder.Build(root, overlayUi);
     }
 

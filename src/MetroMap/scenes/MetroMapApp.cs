@@ -30,6 +30,8 @@ public sealed class MetroMapApp : IApp
         runtime.Services.Set<MetroMap.Engine.Ads.IAdsService>(new HouseAds());
         runtime.Services.Set<MetroMap.Engine.Ads.IConsentService>(new ConsentForm());
         runtime.Services.Set<IPendingWork>(new tiko.Web.WebRequestsInFlight());
+        runtime.Services.Set<MetroMap.Engine.Store.IReviewService>(new RatingDialogReview());
+        runtime.Services.Set<MetroMap.Engine.Store.IUpdateService>(new ServerUpdateService());
         RegisterInterface(runtime);
         if (Tutorial)
             runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());

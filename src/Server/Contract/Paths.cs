@@ -9,6 +9,7 @@ public static class Paths
     public const string MainSync = "/Player/MainSync.php";
     public const string ReportError = "/Log/reportError.php";
     public const string ReportAnything = "/Log/reportAnything.php";
+    public const string LatestVersion = "/App/latestVersion.php";
     public const string Constant = "/Bench/constant.php";
     public const string Banner = "/Ads/banner.php";
 }
