@@ -22,6 +22,9 @@ public sealed record RegionConfig
     /// <summary>Asset name of the city's picture in the city list; empty when it has none.</summary>
     public string cityImage = "";
 
+    /// <summary>The developer tools' data of the city, set from its built map; none until the city has one.</summary>
+    public RegionDebug? debug;
+
     /// <summary>The city's picture, or null when it has none or it cannot be loaded.</summary>
     public SKImage? CityPicture() =>
         string.IsNullOrEmpty(cityImage) ? null : (EngineRuntime.Current?.Assets ?? AssetStore.Default).LoadPicture(cityImage);
