@@ -25,7 +25,7 @@ public static class Conf_MRT_Debug
             MapRegion.HongKong => 17,
             MapRegion.Tokyo => 14,
             MapRegion.Bangkok => 34,
-            MapRegion.Seoul => 7,
+            MapRegion.Seoul => 21,
             MapRegion.Shanghai => 15,
             _ => null,
         };
@@ -44,7 +44,7 @@ public static class Conf_MRT_Debug
             MapRegion.HongKong => 113,
             MapRegion.Tokyo => 119,
             MapRegion.Bangkok => 138,
-            MapRegion.Seoul => 99,
+            MapRegion.Seoul => 273,
             MapRegion.Shanghai => 172,
             _ => null,
         };
@@ -64,16 +64,7 @@ public static class Conf_MRT_Debug
         return null;
     }
 
-    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = new()
-    {
-        // Express Bus Terminal–Gwanghwamun (a change at Jongno 3-ga), Gangnam–Hongik Univ., Gimpo Airport–Jamsil;
-        // the whole map from the built map's centre.
-        [MapRegion.Seoul] = () => new ScreenshotRegion
-        {
-            ShotNodes = [("Interchange_3_III_339", "Node_5_V_533"), ("Node_2_II_222", "Node_2_II_239"), ("Interchange_5_V_512", "Interchange_2_II_216")],
-            WholeMapCamPos = new(-31, 93, -1000),
-        },
-    };
+    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = [];
 
     /// <summary>The city's authored range; none when it has none, or a warning and none when it is not lowest ≤ highest.</summary>
     private static (int, int)? Authored(MapRegion region, Func<RegionDebug, int[]?> field, string name)

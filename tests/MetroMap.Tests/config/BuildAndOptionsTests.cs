@@ -70,7 +70,7 @@ public sealed class BuildAndOptionsTests
     [InlineData(MapRegion.HongKong, 17, 113)]
     [InlineData(MapRegion.Tokyo, 14, 119)]
     [InlineData(MapRegion.Bangkok, 34, 138)]
-    [InlineData(MapRegion.Seoul, 7, 99)]
+    [InlineData(MapRegion.Seoul, 21, 273)]
     [InlineData(MapRegion.Shanghai, 15, 172)]
     [InlineData(MapRegion.Paris, null, null)]
     [InlineData(MapRegion.Beijing, null, null)]
