@@ -222,4 +222,18 @@ public sealed class SeoulMapTests
             Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
         });
     }
+
+    [Fact]
+    public void EveryRouteOfTheShippedMapLiesWithinTheSelfTestsConfiguredRanges()
+    {
+        var map = MapAsset.Parse(File.ReadAllText(RepositoryFolder.Path("assets", "Maps", "Seoul.json")), "the Seoul map")!;
+        var debug = RegionConfigData.GetConfigForRegion(MapRegion.Seoul).debug!;
+
+        var survey = MapRanges.Survey(map);
+
+        Assert.Empty(survey.Unreached);
+        Assert.InRange(survey.ShortestLink!.Value.Minutes, debug.nodeRange![0], debug.nodeRange[1]);
+        Assert.InRange(survey.LongestLink!.Value.Minutes, debug.nodeRange[0], debug.nodeRange[1]);
+        Assert.InRange(survey.LongestRoute!.Value.Minutes, debug.distanceRange![0], debug.distanceRange[1]);
+    }
 }
