@@ -46,6 +46,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             LabelGap = LabelGap / UnitsPerStep,
             LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
             LongEdgeWeight = 100,
+            GridStep = _request.GridStep,
             // A city's labels are placed once per build; a longer search finds a few more clean places.
             AnnealingStepsPerLabel = 3000,
         };
@@ -63,7 +64,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             var codes = _request.CodesOf(s);
             var shapes = Variants.Select(w =>
             {
-                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name), w.Beside, codes, _request.LabelSize, lan, Text);
+                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name, _request.WrapAtHyphens), w.Beside, codes, _request.LabelSize, lan, Text);
                 return new LabelBox(s.Id, size.X / UnitsPerStep, size.Y / UnitsPerStep, top / UnitsPerStep, bottom / UnitsPerStep);
             }).ToList();
             return shapes[0] with { Alternatives = shapes[1..] };
@@ -83,7 +84,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             {
                 var label = result.Labels[s.Id];
                 var variant = Variants[label.Variant];
-                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan)),
+                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
                     variant.Beside && _request.CodesOf(s).Count > 0);
             }
             labels[lan] = placed;
