@@ -169,10 +169,8 @@ internal static class MapMeasures
         {
             foreach (var path in line.paths)
             {
-                // Corners where a stretch bends are no stations; a stretch drawn beside another line's passes its
-                // stations a stroke off their centres, and a step across under a marker is one station, not two.
-                var points = MapAsset.Points(path).Select(p => StationNear(map, at, p)).OfType<Vector2>()
-                    .Aggregate(new List<Vector2>(), (list, p) => { if (list.Count == 0 || list[^1] != p) list.Add(p); return list; }).ToArray();
+                // Corners where a stretch bends are no stations.
+                var points = MapAsset.Points(path).Where(p => at.ContainsKey(Point(p))).ToArray();
                 if (points.Length < 3)
                     continue;
                 var gaps = Enumerable.Range(1, points.Length - 1).Select(k => Vector2.Distance(points[k - 1], points[k])).ToArray();
@@ -185,21 +183,6 @@ internal static class MapMeasures
             }
         }
         return (worst, run);
-    }
-
-    /// <summary>The place of the station a path point stands on, or passes within a stroke of; null for a corner.</summary>
-    private static Vector2? StationNear(MapAsset map, Dictionary<Vec, int> at, Vector2 p)
-    {
-        if (at.ContainsKey(Point(p)))
-            return p;
-        var reach = map.markerSize * MapPictureStyle.LineWidth;
-        foreach (var s in map.stations)
-        {
-            var place = new Vector2(s.pos[0], s.pos[1]);
-            if (Vector2.Distance(place, p) <= reach)
-                return place;
-        }
-        return null;
     }
 
     private static Dictionary<Vec, int> StationAt(MapAsset map)

@@ -10,6 +10,26 @@ internal static class OctilinearBends
 {
     private const float ToleranceDegrees = 1;
 
+    public static Dictionary<int, IReadOnlyList<Vector2[]>> Apply(IReadOnlyDictionary<int, IReadOnlyList<Vector2[]>> _paths, IReadOnlyCollection<Vector2> _stations)
+    {
+        var result = new Dictionary<int, IReadOnlyList<Vector2[]>>();
+        foreach (var (line, paths) in _paths)
+        {
+            result[line] = [.. paths.Select(path =>
+            {
+                var bent = new List<Vector2> { path[0] };
+                for (var i = 1; i < path.Length; i++)
+                {
+                    if (Bend(path[i - 1], path[i], _stations) is { } corner)
+                        bent.Add(corner);
+                    bent.Add(path[i]);
+                }
+                return bent.ToArray();
+            })];
+        }
+        return result;
+    }
+
     /// <summary>The corner between <paramref name="a"/> and <paramref name="b"/>, or null when the stretch is already on a direction.</summary>
     public static Vector2? Bend(Vector2 a, Vector2 b, IReadOnlyCollection<Vector2> stations)
     {

@@ -54,11 +54,9 @@ internal sealed class SchematicMapLayout : IMapLayout
         Report = laid.Report;
         var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
         var axes = CapsuleAxes.Of(positions, edges, _request.MarkerSize);
-        var chains = ProjectionLayout.Chains(edges, positions);
-        var paths = SharedTracks.SideBySide(chains, edges, positions, _request.MarkerSize * MapPictureStyle.LineWidth);
-        // Labels keep clear of each stretch's centre line, as when shared stretches were drawn one over the other:
-        // side by side they widen by a stroke, and the places every city's labels were measured in stay as they were.
-        var strokes = SharedTracks.SideBySide(chains, edges, positions, 0).Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep))).ToList();
+        var paths = OctilinearBends.Apply(ProjectionLayout.Chains(edges, positions), positions.Values.ToList());
+        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep)))
+            .Concat(_request.Walks.Select(w => (positions[w.From] / UnitsPerStep, positions[w.To] / UnitsPerStep))).ToList();
         stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / UnitsPerStep } : s)];
 
         var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>

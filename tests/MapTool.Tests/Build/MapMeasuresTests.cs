@@ -75,21 +75,4 @@ public sealed class MapMeasuresTests
         Assert.Single(report.OffEightDirections);
         Assert.Equal(2, report.Failures.Count);
     }
-
-    [Fact]
-    public void AStretchDrawnBesideAnotherLinesIsSpacedAtTheStationsItPasses()
-    {
-        var map = Map(0, 14, TextAlignment.LowerCenter);
-        map.stations.Add(new MapStationRecord
-        {
-            codes = ["A3"], names = new() { ["en"] = "Gamma" }, pos = [400, 0], nodes = [0],
-            labels = new() { ["en"] = new MapLabelRecord { pos = [400, 14], align = TextAlignment.LowerCenter } },
-        });
-        // Alpha–Beta shared with another line: drawn half a stroke above the stations, stepping down under Beta's marker.
-        map.lines[0].paths = [[0, 4.5f, 100, 4.5f, 100, 0, 400, 0]];
-
-        var report = MapMeasures.Measure(map, "en", Text);
-
-        Assert.Equal((3f, "AL Alpha–Gamma"), (report.SpacingRatio, report.SpacingRun));
-    }
 }

@@ -8,6 +8,8 @@ internal static class CitySourceReaders
     public static readonly IReadOnlyList<ICitySourceReader> All =
     [
         new SingaporeReader(),
+        new SeoulReader(),
+        new HongKongReader(),
         new ParisReader(),
         new BangkokReader(),
         new ShanghaiReader(),
