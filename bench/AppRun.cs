@@ -9,12 +9,12 @@ internal sealed class AppRun : IDisposable
     private readonly string prefs = Directory.CreateTempSubdirectory("metromap-bench-").FullName;
     private readonly AppSession session;
 
-    /// <param name="region">A city's edition in place of the build's own (a member name of the regions).</param>
-    public AppRun(int width, int height, string? region = null)
+    /// <summary>Starts the build's city, or <paramref name="_city"/> (a region name) in its place.</summary>
+    public AppRun(int width, int height, string? _city = null)
     {
-        Host = new HeadlessHost(width, height);
-        if (region is not null && EditionSwitches.Apply(region, false) is { } error)
+        if (EditionSwitches.Apply(_city, false) is { } error)
             throw new InvalidOperationException(error);
+        Host = new HeadlessHost(width, height);
         session = AppStart.Start(Host.Runtime, new HostOptions { PrefsDir = prefs, NoLogFile = true });
         if (!Host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200))
             throw new InvalidOperationException("The map did not load.");

@@ -20,7 +20,7 @@ public sealed class HouseAdTargetTests
 
     [Theory]
     [InlineData("edition:Singapore", "started Singapore")]
-    [InlineData("edition:Shanghai", "https://store.test/store/apps/details?id=test.shanghai")]
+    [InlineData("edition:Seoul", "https://store.test/store/apps/details?id=test.seoul")]
     [InlineData("edition:Tokyo:pro", "https://store.test/store/apps/details?id=test.tokyo.pro")]
     [InlineData("https://store.test/store/apps/details?id=other", "https://store.test/store/apps/details?id=other")]
     [InlineData("edition:Paris", "refused: the region configuration has no Paris edition")]
@@ -36,7 +36,7 @@ public sealed class HouseAdTargetTests
             [
                 new RegionConfig { region = MapRegion.Tokyo, packageName_Android = "test.tokyo" },
                 new RegionConfig { region = MapRegion.Singapore, packageName_Android = "test.singapore" },
-                new RegionConfig { region = MapRegion.Shanghai, packageName_Android = "test.shanghai" },
+                new RegionConfig { region = MapRegion.Seoul, packageName_Android = "test.seoul" },
             ],
             configurations_pro = [new RegionConfig_Pro { region = MapRegion.Tokyo, packageName_Android_Pro = "test.tokyo.pro" }],
         });
