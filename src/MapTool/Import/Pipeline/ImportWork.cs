@@ -179,6 +179,8 @@ internal sealed class ImportWork
             {
                 var metres = link.Distance ?? link.Metres;
                 link.Source = link.Distance is not null ? "fit of track metres" : link.Metres is not null ? "fit of authored metres" : "fit of estimated metres";
+                if (walking)
+                    link.Source = "transfer rule, " + link.Source["fit of ".Length..];
                 if (metres is null && trackSlope is { } slope)
                     metres = Math.Round(slope * Straight(link));
                 if (metres is null || (!walking && time is null))
