@@ -102,6 +102,8 @@ internal sealed unsafe partial class WindowHost
                     break;
                 }
             }
+            // What the app sends on going away (the session's play time) leaves before the window closes.
+            QuitDrain.Run(runtime, () => runtime.Update(1.0 / targetFps, null), QuitDrain.DefaultLimit);
             if (!Raylib.IsWindowMinimized() && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
                 sizeStore.SetInt("width", Raylib.GetScreenWidth());

@@ -27,6 +27,7 @@ public sealed class MetroMapApp : IApp
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
         runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
         runtime.Services.Set<INewbieReports>(new NewbieReports());
+        runtime.Services.Set<IPendingWork>(new tiko.Web.WebRequestsInFlight());
         RegisterInterface(runtime);
         if (Tutorial)
             runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());

@@ -22,7 +22,7 @@ public sealed class AccountEndToEndTests
     {
         using var folder = new TemporaryFolder();
         var settingsFile = Path.Combine(folder.Path, "remote.json");
-        File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.0.0", "minVersion": "1.0.0", "city_android": [["Tokyo"]]}}}""");
+        File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.0.0", "minVersion": "1.0.0", "city_android": [["Bangkok"]]}}}""");
         var port = FaultServer.RefusedPort();
         var options = new ServerOptions { Listen = $"http://127.0.0.1:{port}", SettingsFile = settingsFile };
         using var database = kind == "sqlite" ? null : new ThrowAwayPostgres();
@@ -34,7 +34,8 @@ public sealed class AccountEndToEndTests
             {
                 Assert.True(first.Pump(() => LocalSession_C.S is not null), "the first start never logged in");
                 Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
-                Assert.Equal(["Tokyo"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Equal(["Bangkok"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Equal((true, false), ShownInCityList(first, MapRegion.Bangkok, MapRegion.Shanghai));
                 Assert.Contains("\"pID\":" + LocalSession_C.S!.pId, first.Runtime.Preferences!.GetString(Conf_Prefs.Prefs_SavedAuth), StringComparison.Ordinal);
 
                 first.Pump(() => false, 3);
@@ -44,15 +45,23 @@ public sealed class AccountEndToEndTests
                 // Only the release notes of this version, once; the silent flow itself shows nothing.
                 Assert.StartsWith("What's new|", Assert.Single(first.Dialogs.Shown), StringComparison.Ordinal);
                 Assert.Equal("1.0.0", first.Runtime.Preferences!.GetString(Conf_Prefs.ReleaseNotesDisplayedVer));
+
+                // Back in focus for a while, then the user quits: the last frames carry the play time to the server.
+                first.Runtime.SetFocus(true);
+                first.Pump(() => false, 2);
+                var syncs = Count(store, "syncs");
+                first.Quit();
+                Assert.Equal(syncs + 1, Count(store, "syncs"));
             }
 
             // A newer published version with the notice grade, and the city list changed.
-            File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.1.0", "minVersion": "1.0.0", "versionNotify": 2, "city_android": [["Osaka"]]}}}""");
+            File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.1.0", "minVersion": "1.0.0", "versionNotify": 2, "city_android": [["Shanghai"]]}}}""");
             using (var second = new AppRun(folder.Path, port))
             {
                 Assert.True(second.Pump(() => LocalSession_C.S is not null), "the second start never logged in");
                 Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
-                Assert.Equal(["Osaka"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Equal(["Shanghai"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Equal((false, true), ShownInCityList(second, MapRegion.Bangkok, MapRegion.Shanghai));
                 Assert.Equal(2, second.Dialogs.Buttons.Single().Count);
             }
 
@@ -134,6 +143,18 @@ public sealed class AccountEndToEndTests
 
     // The runtime belongs to the test's thread, so the server is started, read and stopped synchronously around it.
     private static RunningServer Start(ServerOptions options, IGameStore store) => ServerApp.StartAsync(options, store).GetAwaiter().GetResult();
+
+    /// <summary>Whether the settings panel's city list shows each of two cities, as a rider who opens it sees them.</summary>
+    private static (bool, bool) ShownInCityList(AppRun run, MapRegion a, MapRegion b)
+    {
+        run.Runtime.Services.Get<ISettingsPanel>().Open(AllSettings_Panel.CitiesTab);
+        run.Pump(() => false, 0.1);
+        bool Shown(MapRegion region) => AllSettings_Cities_C.S!.allCities.Single(c => c.region == region).Owner.ActiveInHierarchy;
+        var shown = (Shown(a), Shown(b));
+        run.Runtime.Services.Get<IPanels>().CloseMostTopPanel();
+        run.Pump(() => false, 0.1);
+        return shown;
+    }
 
     private static void Stop(RunningServer server) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
 

@@ -51,6 +51,13 @@ public sealed class AppRun : IDisposable
         return until();
     }
 
+    /// <summary>Quits as the window does: the app goes away and its last requests are let finish.</summary>
+    public void Quit() => QuitDrain.Run(Runtime, () =>
+    {
+        app.Host.Step();
+        Volatile.Write(ref gameTime, Runtime.Clock.Time);
+    }, QuitDrain.DefaultLimit);
+
     public void Dispose()
     {
         session.Dispose();

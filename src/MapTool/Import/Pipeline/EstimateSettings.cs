@@ -6,11 +6,17 @@ namespace MetroMap.MapTool.Import.Pipeline;
 /// <summary>
 /// How a city's import estimates what its sources lack, from the optional import/settings.tsv (`key`, `value`):
 /// `runKmh` and `dwellMinutes` time a ride from its metres when too few links carry both metres and minutes for a
-/// fit; `trackFactor` turns straight-line metres into track metres when no link carries track metres;
-/// `transferMetres` is the walk assumed for a transfer no source or correction gives.
+/// fit; `runKmh:&lt;line code&gt;` times that line's untimed rides at its own speed (an airport express, a suburban
+/// line) whether or not the rest is fitted; `trackFactor` turns straight-line metres into track metres when no link
+/// carries track metres; `transferMetres` is the walk assumed for a transfer no source or correction gives.
 /// </summary>
 internal sealed record EstimateSettings(double? RunKmh, double DwellMinutes, double? TrackFactor, double? TransferMetres)
 {
+    private const string LineSpeedPrefix = "runKmh:";
+
+    /// <summary>Speeds of the lines that run at their own, by line code.</summary>
+    public IReadOnlyDictionary<string, double> LineKmh { get; init; } = new Dictionary<string, double>(StringComparer.Ordinal);
+
     public const string FileName = "settings.tsv";
 
     public static readonly EstimateSettings None = new(null, 0, null, null);
@@ -24,8 +30,9 @@ internal sealed record EstimateSettings(double? RunKmh, double DwellMinutes, dou
         var values = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var row in TsvFile.Read(_path, ["key", "value"], _errors))
         {
-            if (!Keys.Contains(row["key"]))
-                _errors.Add($"{row.Place}: key '{row["key"]}' is not one of {string.Join(", ", Keys)}");
+            var lineSpeed = row["key"].StartsWith(LineSpeedPrefix, StringComparison.Ordinal) && row["key"].Length > LineSpeedPrefix.Length;
+            if (!Keys.Contains(row["key"]) && !lineSpeed)
+                _errors.Add($"{row.Place}: key '{row["key"]}' is not one of {string.Join(", ", Keys)} or {LineSpeedPrefix}LINE");
             else if (!double.TryParse(row["value"], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0 || !double.IsFinite(value))
                 _errors.Add($"{row.Place}: {row["key"]} must be a number of 0 or more, not '{row["value"]}'");
             else if (row["key"] != "dwellMinutes" && value == 0)
@@ -34,6 +41,10 @@ internal sealed record EstimateSettings(double? RunKmh, double DwellMinutes, dou
                 values[row["key"]] = value;
         }
         double? Of(string key) => values.TryGetValue(key, out var v) ? v : null;
-        return new EstimateSettings(Of("runKmh"), Of("dwellMinutes") ?? 0, Of("trackFactor"), Of("transferMetres"));
+        return new EstimateSettings(Of("runKmh"), Of("dwellMinutes") ?? 0, Of("trackFactor"), Of("transferMetres"))
+        {
+            LineKmh = values.Where(v => v.Key.StartsWith(LineSpeedPrefix, StringComparison.Ordinal))
+                .ToDictionary(v => v.Key[LineSpeedPrefix.Length..], v => v.Value, StringComparer.Ordinal),
+        };
     }
 }

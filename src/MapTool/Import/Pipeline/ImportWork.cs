@@ -132,7 +132,8 @@ internal sealed class ImportWork
         var measured = links.Where(l => l.Distance is not null).Select(l => (Straight(l), l.Distance!.Value)).Where(p => p.Item1 > 0).ToList();
 
         Func<double, double>? time = null;
-        if (timed.Count >= 2)
+        var fitted = timed.Count >= 2;
+        if (fitted)
         {
             var fit = LinearFit.Of(timed);
             time = fit.At;
@@ -178,19 +179,29 @@ internal sealed class ImportWork
             else
             {
                 var metres = link.Distance ?? link.Metres;
-                link.Source = link.Distance is not null ? "fit of track metres" : link.Metres is not null ? "fit of authored metres" : "fit of estimated metres";
-                if (walking)
-                    link.Source = "transfer rule, " + link.Source["fit of ".Length..];
+                var own = walking ? null : LineSpeed(link, _estimate);
+                var rule = fitted && own is null ? "fit" : "estimate";
+                var of = link.Distance is not null ? "track metres" : link.Metres is not null ? "authored metres" : "estimated metres";
+                // A walk is timed by the transfer rule, not by the trains' fit.
+                link.Source = walking ? "transfer rule, " + of : $"{rule} of {of}";
                 if (metres is null && trackSlope is { } slope)
                     metres = Math.Round(slope * Straight(link));
-                if (metres is null || (!walking && time is null))
+                if (metres is null || (!walking && time is null && own is null))
                 {
                     Errors.Add($"the link {link.A}–{link.B} has no minutes and too little is known to estimate them: give track metres, "
                         + $"or set runKmh and trackFactor in {ImportPipeline.ImportFolder}/{EstimateSettings.FileName}");
                     continue;
                 }
                 link.Metres = metres;
-                link.Minutes = walking ? ImportPipeline.TransferMinutes(metres.Value) : ImportPipeline.WholeMinutes(time!(metres.Value));
+                if (walking)
+                    link.Minutes = ImportPipeline.TransferMinutes(metres.Value);
+                else if (own is { } kmh)
+                {
+                    link.Minutes = ImportPipeline.WholeMinutes(_estimate.DwellMinutes + metres.Value / (kmh * 1000 / 60));
+                    link.Source += $" at the line's {kmh.ToString(CultureInfo.InvariantCulture)} km/h";
+                }
+                else
+                    link.Minutes = ImportPipeline.WholeMinutes(time!(metres.Value));
             }
             link.Metres ??= link.Distance;
             counts[link.Source] = counts.GetValueOrDefault(link.Source) + 1;
@@ -283,6 +294,10 @@ internal sealed class ImportWork
     public IEnumerable<SourceLink> SourceLinks() =>
         links.OrderBy(l => SortKey(l.A)).ThenBy(l => SortKey(l.B)).Select(l =>
             new SourceLink(l.A, l.B, (float)l.Minutes, l.Kind, default) { Metres = l.Metres is { } m ? (float)Math.Round(m) : null, Basis = l.Source });
+
+    /// <summary>The speed a line of its own is timed at, when the settings give one for the line of both ends.</summary>
+    private double? LineSpeed(WorkLink link, EstimateSettings estimate) =>
+        context.LineOf(link.A) is { } line && context.LineOf(link.B)?.Number == line.Number && estimate.LineKmh.TryGetValue(line.Code, out var kmh) ? kmh : null;
 
     private (float Minutes, double? Metres, string Basis)? Walking(ImportedStation station, string a, string b,
         Dictionary<(string, string), ImportedWalk> authored, Dictionary<(string, string), ImportedWalk> known, EstimateSettings estimate)
