@@ -6,20 +6,10 @@ namespace MetroMap.MapTool.Tests;
 [Collection("Engine")]
 public sealed class ShippedMapTests
 {
-    private static string Repository()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "MetroMap.slnx")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("The repository's root is not above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void TheCommittedSingaporeMapIsWhatItsCommittedSourceBuilds()
     {
-        var root = Repository();
+        var root = RepositoryRoot.Path();
         var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
 
         var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, SchematicMapLayout.WithBundledFonts());
@@ -31,7 +21,7 @@ public sealed class ShippedMapTests
     [Fact]
     public void TheShippedSingaporeMapsLabelsBelongToTheirStationsApartAndReadableAndItsLinesKeepToTheEightDirections()
     {
-        var root = Repository();
+        var root = RepositoryRoot.Path();
         var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
         var map = MapAsset.Parse(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Singapore.json")), "the shipped map")!;
 

@@ -76,13 +76,16 @@ internal sealed class TokyoTrack
         try
         {
             using var reader = Sep.New(',').Reader(o => o with { HasHeader = false, DisableColCountCheck = true, Unescape = true }).FromFile(path);
+            // Counted here: without a header the reader's own line numbers run one ahead. No cell spans lines.
+            var line = 0;
             foreach (var row in reader)
             {
+                line++;
                 var cells = new string[row.ColCount];
                 for (var i = 0; i < cells.Length; i++)
                     cells[i] = row[i].ToString().Trim();
                 if (cells.Length > 1 || cells[0].Length > 0)
-                    rows.Add((row.LineNumberFrom, cells));
+                    rows.Add((line, cells));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
