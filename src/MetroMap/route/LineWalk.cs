@@ -25,7 +25,9 @@ internal sealed class LineWalk
 
     /// <summary>
     /// The station a train that runs from node <paramref name="_from"/> to node <paramref name="_to"/> ends at:
-    /// onward along the line until it ends or comes back on itself; at a fork, the way with more stations.
+    /// onward along the line until it ends or comes back on itself; at a fork, the way with more stations, but not
+    /// a way that only leads back round a loop to where the train has been while another leads on (a line shaped
+    /// like a 6 runs on to its tail, not round its loop a second time).
     /// </summary>
     public int Terminus(int _from, int _to)
     {
@@ -34,15 +36,15 @@ internal sealed class LineWalk
         while (true)
         {
             var next = -1;
-            var reach = -1;
+            var best = (LeadsOn: false, Reach: -1);
             foreach (var n in onward[cur])
             {
                 if (seen.Contains(n))
                     continue;
-                var r = Reach(n, seen);
-                if (r > reach)
+                var way = (LeadsOn: !LoopsBack(n, cur, seen), Reach: Reach(n, seen));
+                if (way.LeadsOn != best.LeadsOn ? way.LeadsOn : way.Reach > best.Reach)
                 {
-                    reach = r;
+                    best = way;
                     next = n;
                 }
             }
@@ -77,6 +79,28 @@ internal sealed class LineWalk
                 return l.linkType;
         }
         return LinkType.Train;
+    }
+
+    /// <summary>Whether the way from <paramref name="_fork"/> through <paramref name="_start"/> meets the nodes already seen again.</summary>
+    private bool LoopsBack(int _start, int _fork, HashSet<int> _seen)
+    {
+        var visited = new HashSet<int> { _start };
+        var queue = new Queue<int>();
+        queue.Enqueue(_start);
+        while (queue.Count > 0)
+        {
+            var from = queue.Dequeue();
+            foreach (var n in onward[from])
+            {
+                if (n == _fork && from == _start)
+                    continue;
+                if (_seen.Contains(n))
+                    return true;
+                if (visited.Add(n))
+                    queue.Enqueue(n);
+            }
+        }
+        return false;
     }
 
     /// <summary>How many nodes the line reaches from a node without passing those already seen.</summary>
