@@ -87,6 +87,75 @@ public sealed class ImportPipelineTests
         Assert.Equal(3f, links["B2-B3"].Minutes);
     }
 
+    private sealed class AuthoredReader : ICitySourceReader
+    {
+        public string City => "tiny";
+
+        public ImportedNetwork Read(string _dataDir, ImportContext _context)
+        {
+            var network = new ImportedNetwork();
+            Untimed(network);
+            AuthoredStations.AddTo(network, _context);
+            return network;
+        }
+    }
+
+    private const string AuthoredHeader = "code\tname:en\tname:zh-CN\tlat\tlon\tsource\tconfidence\tafter\tjoins\tkind\n";
+
+    [Fact]
+    public void AuthoredStationsExtendALineBranchOffAndShareAStationsPlatforms()
+    {
+        using var folder = Fixture("runKmh\t36\ntrackFactor\t1.5\ntransferMetres\t100\n");
+        folder.Write("import/authored-stations.tsv", AuthoredHeader +
+            "A3\tGamma A\t伽甲\t1.32\t103.80\tauthored\tlow\tA2\t\t\n" +
+            "A4\tEta\t埃\t1.33\t103.80\tauthored\tmedium\t\t\t\n" +
+            "A5\tTheta\t西\t1.32\t103.79\tauthored\tmedium\tA3\t\t\n" +
+            "B4\t\t\t\t\tauthored\thigh\tB3\tA4\tTrain_OneWay\n");
+
+        ImportPipeline.Run(new AuthoredReader(), folder.Path, folder.Path);
+
+        var source = MapSourceReader.Read(folder.Path);
+        Assert.Equal(["A2-A3", "A3-A4", "A3-A5"], source.Links.Where(l => l.From.StartsWith('A') && l.To.StartsWith('A') && l.From != "A1").Select(l => l.From + "-" + l.To).Order(StringComparer.Ordinal));
+        Assert.Equal(["A4", "B4"], source.StationOf("B4")!.Codes);
+        Assert.Equal("Eta", source.StationOf("B4")!.Names["en"]);
+        Assert.Equal(LinkType.Train_OneWay, source.Links.Single(l => l.From == "B3" && l.To == "B4").Kind);
+    }
+
+    [Fact]
+    public void TwoEntriesOfTheSourcesMergedIntoOneStationTurnTheirWalkIntoItsTransfer()
+    {
+        using var folder = Fixture("runKmh\t36\ntrackFactor\t1.5\ntransferMetres\t100\n");
+        folder.Write("import/corrections.tsv", "action\ta\tb\tkind\tmetres\tminutes\tlat\tlon\tnote\nmerge-stations\tA1\tB1\t\t\t\t\t\tone station in fact\n");
+
+        ImportPipeline.Run(new FixedReader(n =>
+        {
+            Untimed(n);
+            n.Links.Add(new ImportedLink("A1", "B1") { Kind = LinkType.Walk });
+        }), folder.Path, folder.Path);
+
+        var source = MapSourceReader.Read(folder.Path);
+        Assert.Equal(["A1", "B1"], source.StationOf("B1")!.Codes);
+        Assert.Equal("Alpha", source.StationOf("B1")!.Names["en"]);
+        Assert.DoesNotContain(source.Links, l => l.Kind == LinkType.Walk);
+        Assert.Contains(source.Interchanges, i => (i.First, i.Other) == ("A1", "B1"));
+    }
+
+    [Theory]
+    [InlineData("Z1\tZ\t泽\t1.3\t103.8\tauthored\tlow\t\t\t\n", "authored-stations.tsv:2: station code 'Z1' belongs to no line of lines.tsv")]
+    [InlineData("A3\tG\t伽\t1.3\t103.8\tauthored\t\t\t\t\n", "authored-stations.tsv:2: an authored station says its source and its confidence")]
+    [InlineData("A3\tG\t伽\t\t\tauthored\tlow\t\t\t\n", "authored-stations.tsv:2: A3 needs lat and lon")]
+    [InlineData("A3\t\t\t\t\tauthored\tlow\t\tB9\t\n", "authored-stations.tsv:2: A3 joins B9, which no station has")]
+    [InlineData("A3\tG\t伽\t91\t103.8\tauthored\tlow\t\t\t\n", "authored-stations.tsv:2: lat '91' is not a latitude")]
+    public void AnAuthoredRowThatCannotBePlacedSaysWhy(string row, string expected)
+    {
+        using var folder = Fixture("runKmh\t36\ntrackFactor\t1.5\n");
+        folder.Write("import/authored-stations.tsv", AuthoredHeader + row);
+
+        var e = Assert.Throws<ImportException>(() => ImportPipeline.Run(new AuthoredReader(), folder.Path, folder.Path));
+
+        Assert.Contains(expected, e.Errors);
+    }
+
     private static readonly Dictionary<string, Action<ImportedNetwork>> Faults = new()
     {
         ["none"] = _ => { },

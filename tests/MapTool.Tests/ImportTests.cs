@@ -78,7 +78,7 @@ public sealed class ImportTests
         { Corrections + "drop-link\tA1\tA3\t\t\t\t\t\tno such link\n", Names, "corrections.tsv:5: there is no link A1–A3 to drop" },
         { Corrections + "add-link\tA1\tA2\t\t\t\t\t\ttwice\n", Names, "corrections.tsv:5: the link A1–A2 is already there" },
         { Corrections + "drop-code\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: A1 is the only code of its station; drop the station instead" },
-        { Corrections + "rename\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: action 'rename' is not one of drop-station, drop-code, add-station, move-station, drop-link, add-link, set-minutes, transfer" },
+        { Corrections + "rename\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: action 'rename' is not one of drop-station, drop-code, add-station, move-station, merge-stations, drop-link, add-link, set-minutes, transfer" },
         { Corrections + "drop-link\tA1\tA2\t\t\t\t\t\t\n", Names, "corrections.tsv:5: a correction needs a note that says why" },
         { Corrections, Names.Replace("B3\tEpsilon\t艾\n", "", StringComparison.Ordinal), "import/names.tsv: no names for B3 (B3)" },
         { Corrections, Names + "C7\tNowhere\t无\n", "names.tsv:7: C7 is no station code of the map" },

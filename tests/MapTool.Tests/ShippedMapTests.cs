@@ -9,7 +9,7 @@ public sealed class ShippedMapTests
     [Fact]
     public void TheCommittedSingaporeMapIsWhatItsCommittedSourceBuilds()
     {
-        var root = RepositoryRoot.Path();
+        var root = RepositoryFolder.Root;
         var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
 
         var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, SchematicMapLayout.WithBundledFonts());
@@ -21,7 +21,7 @@ public sealed class ShippedMapTests
     [Fact]
     public void TheShippedSingaporeMapsLabelsBelongToTheirStationsApartAndReadableAndItsLinesKeepToTheEightDirections()
     {
-        var root = RepositoryRoot.Path();
+        var root = RepositoryFolder.Root;
         var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
         var map = MapAsset.Parse(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Singapore.json")), "the shipped map")!;
 

@@ -7,7 +7,7 @@ public class ClickSoundTests
     [Fact]
     public void CommittedClick_IsAShortSoftTwoKilohertzBlipThatMatchesTheSynthesiser()
     {
-        var clip = AudioClip.FromFile(Path.Combine(RepoRoot(), "assets", "Audio", "click.wav"));
+        var clip = AudioClip.FromFile(Path.Combine(RepositoryFolder.Root, "assets", "Audio", "click.wav"));
 
         Assert.NotNull(clip);
         Assert.Equal(1, clip.Channels);
@@ -34,15 +34,5 @@ public class ClickSoundTests
         Assert.True(ClickSound.Synthesise().GetData(synthesised, 0));
         for (var i = 0; i < samples.Length; i++)
             Assert.True(MathF.Abs(samples[i] - synthesised[i]) <= 2f / 32768f, $"sample {i} differs from the synthesiser");
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "MetroMap.slnx")))
-                return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -7,7 +7,7 @@ namespace MetroMap.MapTool.Tests.Cities;
 [Collection("Engine")]
 public sealed class TokyoMapTests
 {
-    private static readonly string Root = RepositoryRoot.Path();
+    private static readonly string Root = RepositoryFolder.Root;
 
     private static MapSource Source() => MapSourceReader.Read(Path.Combine(Root, "maps", "tokyo"));
 

@@ -22,7 +22,7 @@ public sealed class AccountEndToEndTests
     {
         using var folder = new TemporaryFolder();
         var settingsFile = Path.Combine(folder.Path, "remote.json");
-        File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.0.0", "minVersion": "1.0.0", "city_android": [["Bangkok"]]}}}""");
+        File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.0.0", "minVersion": "1.0.0", "city_android": [["Beijing"]]}}}""");
         var port = FaultServer.RefusedPort();
         var options = new ServerOptions { Listen = $"http://127.0.0.1:{port}", SettingsFile = settingsFile };
         using var database = kind == "sqlite" ? null : new ThrowAwayPostgres();
@@ -34,8 +34,8 @@ public sealed class AccountEndToEndTests
             {
                 Assert.True(first.Pump(() => LocalSession_C.S is not null), "the first start never logged in");
                 Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
-                Assert.Equal(["Bangkok"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
-                Assert.Equal((true, false), ShownInCityList(first, MapRegion.Bangkok, MapRegion.Shanghai));
+                Assert.Equal(["Beijing"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Equal((true, false), ShownInCityList(first, MapRegion.Beijing, MapRegion.Shanghai));
                 Assert.Contains("\"pID\":" + LocalSession_C.S!.pId, first.Runtime.Preferences!.GetString(Conf_Prefs.Prefs_SavedAuth), StringComparison.Ordinal);
 
                 first.Pump(() => false, 3);
@@ -61,7 +61,7 @@ public sealed class AccountEndToEndTests
                 Assert.True(second.Pump(() => LocalSession_C.S is not null), "the second start never logged in");
                 Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
                 Assert.Equal(["Shanghai"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
-                Assert.Equal((false, true), ShownInCityList(second, MapRegion.Bangkok, MapRegion.Shanghai));
+                Assert.Equal((false, true), ShownInCityList(second, MapRegion.Beijing, MapRegion.Shanghai));
                 Assert.Equal(2, second.Dialogs.Buttons.Single().Count);
             }
 
@@ -144,7 +144,10 @@ public sealed class AccountEndToEndTests
     // The runtime belongs to the test's thread, so the server is started, read and stopped synchronously around it.
     private static RunningServer Start(ServerOptions options, IGameStore store) => ServerApp.StartAsync(options, store).GetAwaiter().GetResult();
 
-    /// <summary>Whether the settings panel's city list shows each of two cities, as a rider who opens it sees them.</summary>
+    /// <summary>
+    /// Whether the settings panel's city list shows each of two cities, as a rider who opens it sees them; the two
+    /// must ship no map here, or the list would show them as installed whatever the server says.
+    /// </summary>
     private static (bool, bool) ShownInCityList(AppRun run, MapRegion a, MapRegion b)
     {
         run.Runtime.Services.Get<ISettingsPanel>().Open(AllSettings_Panel.CitiesTab);

@@ -13,6 +13,7 @@ internal sealed record Correction(string Action, string A, string B, string Kind
     public const string Transfer = "transfer";
     public const string MoveStation = "move-station";
     public const string SetMinutes = "set-minutes";
+    public const string MergeStations = "merge-stations";
 
-    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, MoveStation, DropLink, AddLink, SetMinutes, Transfer];
+    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, MoveStation, MergeStations, DropLink, AddLink, SetMinutes, Transfer];
 }

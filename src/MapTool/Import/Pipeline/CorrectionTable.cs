@@ -27,7 +27,7 @@ internal static class CorrectionTable
             {
                 Correction.AddStation when correction.Latitude is null || correction.Longitude is null => "lat and lon",
                 Correction.MoveStation when correction.Latitude is null || correction.Longitude is null => "lat and lon",
-                Correction.DropLink or Correction.AddLink when correction.B.Length == 0 => "b",
+                Correction.DropLink or Correction.AddLink or Correction.MergeStations when correction.B.Length == 0 => "b",
                 Correction.Transfer when correction.B.Length == 0 || (correction.Metres is null && correction.Minutes is null) => "b and metres or minutes",
                 Correction.SetMinutes when correction.B.Length == 0 || correction.Minutes is null => "b and minutes",
                 _ when correction.A.Length == 0 => "a",

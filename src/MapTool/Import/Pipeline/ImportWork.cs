@@ -77,6 +77,20 @@ internal sealed class ImportWork
                     station.Latitude = c.Latitude!.Value;
                     station.Longitude = c.Longitude!.Value;
                     break;
+                case Correction.MergeStations when Find(c.A, c.Place) is { } kept && Find(c.B, c.Place) is { } merged:
+                    // Two entries of the sources are one station with platforms on several lines: the walk between
+                    // them becomes the station's transfer.
+                    if (kept == merged)
+                    {
+                        Errors.Add($"{c.Place}: {c.A} and {c.B} are one station already");
+                        break;
+                    }
+                    stations.Remove(merged);
+                    kept.Codes.AddRange(merged.Codes);
+                    foreach (var (lan, name) in merged.Names)
+                        kept.Names.TryAdd(lan, name);
+                    links.RemoveAll(l => l.Kind is LinkType.Walk or LinkType.Transfer && kept.Codes.Contains(l.A) && kept.Codes.Contains(l.B));
+                    break;
                 case Correction.AddStation:
                     var codes = c.A.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
                     foreach (var code in codes.Where(code => Of(code) is not null))

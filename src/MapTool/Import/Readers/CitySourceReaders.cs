@@ -9,6 +9,7 @@ internal static class CitySourceReaders
     [
         new SingaporeReader(),
         new TokyoReader(),
+        new BangkokReader(),
     ];
 
     public static ICitySourceReader? For(string _city) =>
