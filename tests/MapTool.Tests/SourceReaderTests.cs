@@ -52,6 +52,8 @@ public sealed class SourceReaderTests
         { "city.tsv", null, "maxSpeed\tfast", "city.tsv:5: maxSpeed 'fast' must be a number of km/h above 10" },
         { "city.tsv", null, "maxSpeed\t5", "city.tsv:5: maxSpeed '5' must be a number of km/h above 10" },
         { "city.tsv", null, "stationCodes\tyes", "city.tsv:5: stationCodes 'yes' must be true or false" },
+        { "city.tsv", null, "gridStep\twide", "city.tsv:5: gridStep 'wide' must be a number of map units from 40 to 200" },
+        { "city.tsv", null, "gridStep\t30", "city.tsv:5: gridStep '30' must be a number of map units from 40 to 200" },
         { "water.tsv", "body\tlat\tlon\nSea\t1.2\t103.8\nSea\t1.2\t103.9\n", null, "water.tsv:2: Sea needs three points or more" },
         { "water.tsv", "body\tlat\tlon\nSea\t1.2\t103.8\nBay\t1.2\t103.9\nSea\t1.3\t103.9\n", null, "water.tsv:4: the points of Sea must follow one another" },
         { "water.tsv", "body\tlat\tlon\nSea\t95\t103.8\n", null, "water.tsv:2: 95, 103.8 is not a place on Earth" },

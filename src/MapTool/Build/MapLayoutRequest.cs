@@ -13,6 +13,9 @@ internal sealed record MapLayoutRequest(
     /// <summary>The station codes each label shows beside its name, by station; none for a city that shows no codes.</summary>
     public IReadOnlyDictionary<string, IReadOnlyList<string>> Codes { get; init; } = new Dictionary<string, IReadOnlyList<string>>();
 
+    /// <summary>The schematic grid's step in map units.</summary>
+    public float GridStep { get; init; } = SchematicMapLayout.UnitsPerStep;
+
     public IReadOnlyList<string> CodesOf(LayoutStation _station) => Codes.TryGetValue(_station.Id, out var codes) ? codes : [];
 
     /// <summary>The station's name in that language, else in the first.</summary>

@@ -21,6 +21,11 @@ internal sealed class MapSource
     /// <summary>Riders know the stations by their codes, so the map shows them beside the names.</summary>
     public bool StationCodes { get; init; }
 
+    public const float DefaultGridStep = 62;
+
+    /// <summary>The schematic grid's step in map units: a dense city takes a wider one, so its labels find room.</summary>
+    public float GridStep { get; init; } = DefaultGridStep;
+
     public required IReadOnlyList<SourceLine> Lines { get; init; }
 
     public required IReadOnlyList<SourceStation> Stations { get; init; }
@@ -40,6 +45,7 @@ internal sealed class MapSource
         InterchangeColour = InterchangeColour,
         MaxSpeedKmh = MaxSpeedKmh,
         StationCodes = StationCodes,
+        GridStep = GridStep,
         Lines = Lines,
         Stations = Stations,
         Links = _links,
