@@ -6,8 +6,14 @@ namespace MetroMap.Desktop;
 /// <summary>Starts this executable's app on a runtime, the same for the window, `route` and `screenshot`.</summary>
 public static class AppStart
 {
-    public static IApp CreateApp(HostOptions options) =>
-        new MetroMapApp { StartLanguage = options.Language, Offline = options.Offline, Tutorial = !options.NoTutorial };
+    public static IApp CreateApp(HostOptions options) => new MetroMapApp
+    {
+        StartLanguage = options.Language,
+        Offline = options.Offline,
+        Tutorial = !options.NoTutorial,
+        // A city started from the city list keeps its store beside this one's.
+        SharedArguments = options.PrefsDir is { } prefs ? ["--prefs-dir", Path.GetFullPath(prefs)] : [],
+    };
 
     public static AppSession Start(EngineRuntime runtime, HostOptions options)
     {

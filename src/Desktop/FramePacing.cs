@@ -58,10 +58,10 @@ internal sealed class FramePacing : IDisposable
     }
 
     /// <summary>Reads the devices' state and says whether a frame is due now.</summary>
-    public bool IsDue(IInputSource input, int width, int height, bool resized)
+    public bool IsDue(RaylibInput input, int width, int height, bool resized)
     {
         peek.Clear();
-        input.Read(peek, width, height);
+        input.Peek(peek, width, height);
         DiscreteInput = peek.PointsDown.Count > 0 || peek.PointsTapped.Count > 0 || peek.Wheel != 0
             || peek.KeysDown.Count > 0 || peek.KeysTapped.Count > 0 || before.PointsDown.Count > 0;
         HasInput = DiscreteInput || peek.Pointer != before.Pointer;

@@ -171,9 +171,12 @@ internal static class Program
         if (steps.Count > 0)
         {
             // Steps act on the map as a user sees it once the app has started, not on the splash; a scene asked
-            // for by name gets them at once.
-            if (options.Scene is null && StationTaps.WaitForMap(host, error) is null)
-                return 1;
+            // for by name gets them at once. Without its map the app still has its settings for the steps to reach.
+            if (options.Scene is null && StationTaps.WaitForMap(host, TextWriter.Null, out var exit) is null && exit != ArgumentChecks.BadArgument)
+            {
+                error.WriteLine("The city's map could not be loaded; see the log above.");
+                return exit;
+            }
             if (InputScriptPlayer.Play(host, steps, error) is int failed)
                 return failed;
         }
@@ -191,7 +194,11 @@ internal static class Program
             return 1;
         }
         output.WriteLine($"Wrote {Path.GetFullPath(path)} ({width}x{height}, {frames} frames)");
-        return 0;
+        if (options.Scene is not null)
+            return 0;
+        // The picture shows the notice the window would; the exit code says the city's map is not there.
+        host.StepUntil(() => Main_C.S is { citySceneInitialed: true } or { mapMissing: true }, 1200);
+        return StationTaps.MissingMap(error) ?? 0;
     }
 
     internal static bool TryParseSize(string text, out int width, out int height)

@@ -39,15 +39,32 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.RightShift, Key.Shift),
     ];
 
+    // What the window queued since the frame that last took it: the pacing peeks at it to decide whether a frame is
+    // due, and the frame takes it, so a tap between two frames is seen once, by the frame.
+    private readonly List<Key> tappedKeys = [];
+    private readonly System.Text.StringBuilder typed = new();
+    private bool clicked;
+
+    /// <summary>The frame's input; what the window queued is taken.</summary>
     public void Read(RawInput raw, int screenWidth, int screenHeight)
     {
+        Peek(raw, screenWidth, screenHeight);
+        tappedKeys.Clear();
+        typed.Clear();
+        clicked = false;
+    }
+
+    /// <summary>The input as the next frame would read it, leaving what the window queued for that frame.</summary>
+    public void Peek(RawInput raw, int screenWidth, int screenHeight)
+    {
+        Drain();
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
         if (Raylib.IsCursorOnScreen())
             raw.Pointer = position;
         if (Raylib.IsMouseButtonDown(MouseButton.Left))
             raw.PointsDown[0] = position;
-        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        else if (clicked || Raylib.IsMouseButtonPressed(MouseButton.Left))
             raw.PointsTapped[0] = position;
         raw.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (rl, key) in Keys)
@@ -55,20 +72,30 @@ internal sealed class RaylibInput : IInputSource
             if (Raylib.IsKeyDown(rl))
                 raw.KeysDown.Add(key);
         }
+        foreach (var key in tappedKeys.Where(k => !raw.KeysDown.Contains(k)))
+            raw.KeysTapped.Add(key);
+        raw.Text.Append(typed);
+    }
+
+    private void Drain()
+    {
         // The window queues every press: a key pressed and released between two frames (assistive tools, scripted
         // input) is down in neither frame's snapshot, but it was pressed.
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
             foreach (var (rl, key) in Keys)
             {
-                if ((int)rl == pressed && !raw.KeysDown.Contains(key))
-                    raw.KeysTapped.Add(key);
+                if ((int)rl == pressed && !tappedKeys.Contains(key))
+                    tappedKeys.Add(key);
             }
         }
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
             if (c < 0x110000 && c is < 0xD800 or > 0xDFFF)
-                raw.Text.Append(char.ConvertFromUtf32(c));
+                typed.Append(char.ConvertFromUtf32(c));
         }
+        // A click whose press and release came together: the button is up, but it was pressed.
+        if (MouseButtonQueue.TakePresses() > 0 && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            clicked = true;
     }
 }

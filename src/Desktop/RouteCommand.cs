@@ -36,8 +36,8 @@ internal static class RouteCommand
     {
         using var host = new HeadlessHost(1920, 1080);
         using var session = AppStart.Start(host.Runtime, options);
-        if (StationTaps.WaitForMap(host, error) is not var (map, data, finder))
-            return 1;
+        if (StationTaps.WaitForMap(host, error, out var exit) is not var (map, data, finder))
+            return exit;
         if (string.IsNullOrWhiteSpace(fromText) || string.IsNullOrWhiteSpace(toText))
         {
             error.WriteLine("no station name given");

@@ -15,13 +15,31 @@ internal static class StationTaps
     private const int SettleFrames = 30;
 
     /// <summary>Steps the app until its map is ready; the map, or null with the reason written.</summary>
-    public static (MapAsset Map, PathFindData Data, PathFinder Finder)? WaitForMap(HeadlessHost host, TextWriter error)
+    public static (MapAsset Map, PathFindData Data, PathFinder Finder)? WaitForMap(HeadlessHost host, TextWriter error) => WaitForMap(host, error, out _);
+
+    /// <summary>
+    /// Steps the app until its map is ready; the map, or null with the reason written and the exit code: 2 when
+    /// the city's map file is missing or damaged, 1 when the app failed otherwise.
+    /// </summary>
+    public static (MapAsset Map, PathFindData Data, PathFinder Finder)? WaitForMap(HeadlessHost host, TextWriter error, out int exit)
     {
         var ready = host.StepUntil(() => Main_C.S is { citySceneInitialed: true } or { mapMissing: true }, 1200);
+        exit = 0;
         if (ready && Main_C.S is { mapMissing: false } && RegionControl_C.S?.regionData is { Map: { } map, pathFindData: { } data } && PathFinder.S is { } finder)
             return (map, data, finder);
-        error.WriteLine("The city's map could not be loaded; see the log above.");
+        exit = MissingMap(error) ?? 1;
+        if (exit == 1)
+            error.WriteLine("The city's map could not be loaded; see the log above.");
         return null;
+    }
+
+    /// <summary>2 with the file named when the app found its city's map missing or damaged; else null.</summary>
+    public static int? MissingMap(TextWriter error)
+    {
+        if (Main_C.S is not { mapMissing: true } main)
+            return null;
+        error.WriteLine(main.mapProblem?.Describe() ?? "The city's map could not be loaded; see the log above.");
+        return ArgumentChecks.BadArgument;
     }
 
     /// <summary>The station a text names, or -1 with the closest names written.</summary>
@@ -38,8 +56,8 @@ internal static class StationTaps
     /// <summary>Taps the station's marker; null when it was tapped, else the exit code with the reason written.</summary>
     public static int? Tap(HeadlessHost host, string text, TextWriter error)
     {
-        if (WaitForMap(host, error) is not var (map, data, _))
-            return 1;
+        if (WaitForMap(host, error, out var exit) is not var (map, data, _))
+            return exit;
         var station = Resolve(map, text, error);
         if (station < 0)
             return 2;

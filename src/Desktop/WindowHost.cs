@@ -41,6 +41,7 @@ internal sealed unsafe partial class WindowHost
             Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
+        MouseButtonQueue.Install();
         // Escape is the app's Back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace MetroMap.Desktop.Tests;
 
-/// <summary>The real window under a display: with nothing moving it presents nothing new, and a click still wakes it.</summary>
+/// <summary>The real window under a display: with nothing moving it presents nothing new, and a click, however quick, still wakes it.</summary>
 public sealed class IdleWindowTests
 {
     [SkippableFact]
@@ -71,12 +71,42 @@ public sealed class IdleWindowTests
             var lines = Presented(log);
             Assert.True(lines.Length > beforePress, "The press presented no frame.");
             Assert.Contains("input=1", lines[beforePress]);
+
+            // A click whose press and release arrive together (a touchpad's tap) with the pointer at rest: only the
+            // queued press can tell the window that anything happened.
+            WaitForQuiet(log, process);
+            var beforeClick = Presented(log).Length;
+            Run(xdotool!, display.Name, "click", "1");
+            var clickWaited = Stopwatch.StartNew();
+            while (Presented(log).Length == beforeClick && clickWaited.Elapsed < TimeSpan.FromSeconds(5))
+                Thread.Sleep(5);
+            var afterClick = Presented(log);
+            Assert.True(afterClick.Length > beforeClick, "The quick click presented no frame.");
+            Assert.Contains("input=1", afterClick[beforeClick]);
         }
         finally
         {
             if (!process.HasExited)
                 process.Kill();
             process.WaitForExit(10000);
+        }
+    }
+
+    /// <summary>Waits until a whole second passes without a presented frame.</summary>
+    private static void WaitForQuiet(string log, Process process)
+    {
+        var limit = Stopwatch.StartNew();
+        var seen = Presented(log).Length;
+        var quietSince = Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(20) && !process.HasExited && quietSince.Elapsed < TimeSpan.FromSeconds(1))
+        {
+            Thread.Sleep(50);
+            var count = Presented(log).Length;
+            if (count != seen)
+            {
+                seen = count;
+                quietSince.Restart();
+            }
         }
     }
 

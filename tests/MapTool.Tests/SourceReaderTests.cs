@@ -57,7 +57,17 @@ public sealed class SourceReaderTests
         { "water.tsv", "body\tlat\tlon\nSea\t1.2\t103.8\nSea\t1.2\t103.9\n", null, "water.tsv:2: Sea needs three points or more" },
         { "water.tsv", "body\tlat\tlon\nSea\t1.2\t103.8\nBay\t1.2\t103.9\nSea\t1.3\t103.9\n", null, "water.tsv:4: the points of Sea must follow one another" },
         { "water.tsv", "body\tlat\tlon\nSea\t95\t103.8\n", null, "water.tsv:2: 95, 103.8 is not a place on Earth" },
+        { "attribution.txt", "# credits\nData \uFFFF of someone\n", null, "attribution.txt:2: it holds U+FFFF at position 5" },
     };
+
+    [Fact]
+    public void TheCreditsAreReadALineEachWithoutCommentsOrBlankLines()
+    {
+        using var folder = new SourceFolder();
+        Assert.Empty(MapSourceReader.Read(folder.Path).Attributions);
+        folder.Write("attribution.txt", "# As the licences ask.\n\n  © OpenStreetMap contributors, ODbL 1.0  \nÎle-de-France Mobilités, ODbL 1.0\n");
+        Assert.Equal(["© OpenStreetMap contributors, ODbL 1.0", "Île-de-France Mobilités, ODbL 1.0"], MapSourceReader.Read(folder.Path).Attributions);
+    }
 
     [Theory]
     [MemberData(nameof(BadRows))]

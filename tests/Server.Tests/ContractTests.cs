@@ -4,7 +4,7 @@ using MetroMap.Server.Storage;
 
 namespace MetroMap.Server.Tests;
 
-/// <summary>The six paths as the app uses them, on each store.</summary>
+/// <summary>The paths as the app uses them, on each store.</summary>
 public sealed class ContractTests : IDisposable
 {
     private readonly TestStores stores = new();
@@ -63,6 +63,35 @@ public sealed class ContractTests : IDisposable
         Assert.Equal(server.Address, directory["ip"]!.GetValue<string>());
         Assert.Equal("http://10.0.0.2:5080", directory["ip2"]!.GetValue<string>());
         Assert.Equal(4, directory["mode"]!.GetValue<int>());
+    }
+
+    [Theory]
+    [InlineData("""{"settings": {"mainSettings": {"version": "1.2.0", "minVersion": "1.0.0", "versionNotify": 2}}, "updateLink": "https://example.org/m"}""", "1.2.0", "1.0.0", 2, "https://example.org/m")]
+    // Read as leniently as the app reads them; a member it cannot take reads as unset, and the file is still good.
+    [InlineData("""{"settings": {"mainSettings": {"version": 12, "versionNotify": "2"}}}""", "12", "", 2, "")]
+    [InlineData("""{"settings": {"mainSettings": {"version": [1], "minVersion": null, "versionNotify": "soon"}}}""", "", "", 0, "")]
+    [InlineData("""{"configs": {}}""", "", "", 0, "")]
+    public async Task The_published_version_is_answered_from_the_settings_file(string settings, string version, string minVersion, int notify, string link)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "metromap-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, settings);
+        try
+        {
+            var options = Loopback();
+            options.SettingsFile = path;
+            await using var server = await ServerApp.StartAsync(options, stores.Open("sqlite"));
+            using var client = new WireClient(server.Address);
+            var answer = await client.Send(Paths.LatestVersion, new JsonObject { ["appID"] = "metromap", ["version"] = "1.0.0" });
+            Assert.Equal(0, answer.Code);
+            var json = answer.Json!;
+            Assert.Equal((version, minVersion, notify, link),
+                (json["version"]!.GetValue<string>(), json["minVersion"]!.GetValue<string>(), json["versionNotify"]!.GetValue<int>(), json["updateLink"]!.GetValue<string>()));
+            Assert.Equal(41, (await client.Send(Paths.LatestVersion, new JsonObject { ["appID"] = new string('x', 300) })).Code);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -21,6 +21,7 @@ internal static class MapAssetMaker
         {
             city = _source.City,
             languages = [.. _source.Languages],
+            attributions = [.. _source.Attributions],
             interchangeColour = _source.InterchangeColour.ToUpperInvariant(),
             markerSize = MarkerSize,
             labelSize = LabelSize,

@@ -37,6 +37,9 @@ internal sealed class MapSource
     /// <summary>Water bodies that orient riders, drawn under the lines; none when the city has no water.tsv.</summary>
     public IReadOnlyList<SourceWater> Water { get; init; } = [];
 
+    /// <summary>The credits the data's licences ask for, one line each, shown in the app's about text.</summary>
+    public IReadOnlyList<string> Attributions { get; init; } = [];
+
     /// <summary>The same source with other links.</summary>
     public MapSource WithLinks(IReadOnlyList<SourceLink> _links) => new()
     {
@@ -51,6 +54,7 @@ internal sealed class MapSource
         Links = _links,
         Interchanges = Interchanges,
         Water = Water,
+        Attributions = Attributions,
     };
 
     /// <summary>The letters a station code starts with ("NS" of "NS24"), which name its line.</summary>

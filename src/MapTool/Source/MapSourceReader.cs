@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using MetroMap.Engine.Text;
 
 namespace MetroMap.MapTool.Source;
 
@@ -16,6 +17,7 @@ internal static partial class MapSourceReader
     public const string LinksFile = "links.tsv";
     public const string InterchangesFile = "interchanges.tsv";
     public const string WaterFile = "water.tsv";
+    public const string AttributionFile = "attribution.txt";
 
     public static MapSource Read(string _folder)
     {
@@ -35,6 +37,7 @@ internal static partial class MapSourceReader
         var links = ReadLinks(Path.Combine(_folder, LinksFile), stationOf, errors);
         var interchanges = ReadInterchanges(Path.Combine(_folder, InterchangesFile), stationOf, errors);
         var water = File.Exists(Path.Combine(_folder, WaterFile)) ? ReadWater(Path.Combine(_folder, WaterFile), errors) : [];
+        var attributions = File.Exists(Path.Combine(_folder, AttributionFile)) ? ReadAttributions(Path.Combine(_folder, AttributionFile), errors) : [];
         if (errors.Count == 0)
             SourceExtent.Check(stations, links, stationOf, errors);
         if (errors.Count > 0)
@@ -52,7 +55,27 @@ internal static partial class MapSourceReader
             Links = links,
             Interchanges = interchanges,
             Water = water,
+            Attributions = attributions,
         };
+    }
+
+    /// <summary>One credit a line, as the licence words it; blank lines and lines starting with '#' are skipped.</summary>
+    private static List<string> ReadAttributions(string path, List<string> errors)
+    {
+        var lines = new List<string>();
+        var number = 0;
+        foreach (var raw in File.ReadLines(path))
+        {
+            number++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+                continue;
+            if (WellFormedText.Problem(line) is { } problem)
+                errors.Add($"{AttributionFile}:{number}: {problem}");
+            else
+                lines.Add(line);
+        }
+        return lines;
     }
 
     /// <summary>The hand-authored part alone (city.tsv, lines.tsv), which an import builds the rest on.</summary>

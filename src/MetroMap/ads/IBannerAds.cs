@@ -9,4 +9,14 @@ public interface IBannerAds
     void DelayInitialAd();
 
     bool CanDisplayAd();
+
+    /// <summary>Shows the banner again if nothing covers the map (a panel over the map closed).</summary>
+    void ToShowAd()
+    {
+    }
+
+    /// <summary>Hides the banner (a panel over the map opened).</summary>
+    void ToCloseAd()
+    {
+    }
 }

@@ -16,8 +16,14 @@ public sealed record RegionConfig
     public string adAppId_Android = "";
     public string adBanner_Android = "";
 
+    /// <summary>Whether the ads ask for the user's consent first in this city's edition.</summary>
+    public bool consentRequired = true;
+
     /// <summary>Asset name of the city's picture in the city list; empty when it has none.</summary>
     public string cityImage = "";
+
+    /// <summary>The developer tools' data of the city, set from its built map; none until the city has one.</summary>
+    public RegionDebug? debug;
 
     /// <summary>The city's picture, or null when it has none or it cannot be loaded.</summary>
     public SKImage? CityPicture() =>

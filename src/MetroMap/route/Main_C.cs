@@ -20,6 +20,9 @@ public sealed class Main_C : ST<Main_C>
     /// <summary>Set when the city's map could not be loaded; the overlay then shows a notice instead of its buttons.</summary>
     public bool mapMissing;
 
+    /// <summary>Which file failed and why, once <see cref="mapMissing"/> is set.</summary>
+    public MapProblem? mapProblem;
+
     protected override void OnCreated()
     {
         WakeUp();
@@ -43,10 +46,11 @@ public sealed class Main_C : ST<Main_C>
         // No scene for the city (damaged region settings), or a scene whose map would not load.
         if (loading && (mapScene is null || mapScene.Roots.Any(r => r.Name == MapScene.MissingName)))
         {
+            mapProblem = MapProblemOf(mapScene);
             mapMissing = true;
             if (canvas is not null)
             {
-                MapNotice.Show(canvas.Owner);
+                MapNotice.Show(canvas.Owner, mapProblem);
                 canvas.Enabled = true;
             }
             yield break;
@@ -54,6 +58,15 @@ public sealed class Main_C : ST<Main_C>
         Runtime.Services.Get<ISettingsPanel>().ApplyInitialOptions();
         citySceneInitialed = true;
         AfterInitialize();
+    }
+
+    private static MapProblem MapProblemOf(Scene? _scene)
+    {
+        var region = MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore;
+        if (_scene?.Roots.FirstOrDefault(r => r.Name == MapScene.MissingName)?.GetComponent<MissingMap>()?.problem is { } problem)
+            return problem;
+        var settings = RegionConfigData.ConfigPath + RegionConfigData.AssetName;
+        return new MapProblem(region.ToString(), settings, false, "it names no map scene for " + region);
     }
 
     /// <summary>Scenes of the app that are loaded (the engine's own holding scenes do not count).</summary>

@@ -24,6 +24,12 @@ public sealed class MapAsset
     /// <summary>Language codes of the names and labels; the first is the fallback.</summary>
     public List<string> languages = [];
 
+    /// <summary>The credits the map data's licences ask for, one line each; early in the file, so the about text reads them alone.</summary>
+    public List<string> attributions = [];
+
+    /// <summary>A map without credits is written as it was before they existed.</summary>
+    public bool ShouldSerializeattributions() => attributions is { Count: > 0 };
+
     /// <summary>"#RRGGBB": entry 0 of <see cref="LineColors"/>.</summary>
     public string interchangeColour = "#000000";
 
@@ -65,21 +71,30 @@ public sealed class MapAsset
     public StationMatcher Matcher => matcher ??= new StationMatcher(this);
 
     /// <summary>The map of that city, or null with the reason in the log when it is missing or damaged.</summary>
-    public static MapAsset? Load(string _city)
+    public static MapAsset? Load(string _city) => Load(_city, out _);
+
+    /// <summary>The map of that city; else null, with which file failed and why in <paramref name="_problem"/> and the log.</summary>
+    public static MapAsset? Load(string _city, out MapProblem? _problem)
     {
         var name = Folder + _city;
         var assets = EngineRuntime.Current?.Assets ?? AssetStore.Default;
-        var text = assets.LoadText(name);
+        var file = assets.ResolvePath(name);
+        var text = file is null ? null : assets.LoadText(name);
         if (text is null)
         {
-            Fail(name, "the asset is missing");
+            _problem = new MapProblem(_city, file ?? Path.Combine(assets.Root, Folder, _city + ".json"), true, "the asset is missing");
+            Fail(name, _problem.Reason);
             return null;
         }
-        return Parse(text, name);
+        var map = Parse(text, name, out var reason);
+        _problem = map is null ? new MapProblem(_city, file!, false, reason!) : null;
+        return map;
     }
 
     /// <summary>Reads a built map from its JSON text; null (logged with <paramref name="_source"/>) when it is damaged.</summary>
-    public static MapAsset? Parse(string _json, string _source)
+    public static MapAsset? Parse(string _json, string _source) => Parse(_json, _source, out _);
+
+    private static MapAsset? Parse(string _json, string _source, out string? _problem)
     {
         MapAsset? map;
         try
@@ -88,18 +103,14 @@ public sealed class MapAsset
         }
         catch (JsonException e)
         {
-            Fail(_source, e.Message);
+            _problem = e.Message;
+            Fail(_source, _problem);
             return null;
         }
-        if (map is null)
+        _problem = map is null ? "it holds no map" : map.Validate();
+        if (_problem is not null)
         {
-            Fail(_source, "it holds no map");
-            return null;
-        }
-        var problem = map.Validate();
-        if (problem is not null)
-        {
-            Fail(_source, problem);
+            Fail(_source, _problem);
             return null;
         }
         return map;
@@ -224,7 +235,7 @@ public sealed class MapAsset
     {
         if (formatVersion != FormatVersion)
             return $"format version {formatVersion} is not {FormatVersion}";
-        if (city is null || languages is null || lines is null || stations is null || nodes is null || mapRect is null
+        if (city is null || languages is null || attributions is null || attributions.Any(a => a is null) || lines is null || stations is null || nodes is null || mapRect is null
             || pathFindData?.paths?.pathValues is null || interchangeColour is null
             || water is null || water.Any(w => w is null || w.Length % 2 != 0 || !w.All(IsFinite))
             || startCentre is not ({ Length: 0 } or { Length: 2 }) || !startCentre.All(IsFinite)

@@ -63,10 +63,15 @@ public static class RouteText
         return string.IsNullOrEmpty(line.code) || name == line.code ? name : name + " (" + line.code + ")";
     }
 
-    /// <summary>The station's name with the code of its platform on that line: "Jurong East (EW24)".</summary>
+    /// <summary>
+    /// The station's name with the code of its platform on that line, "Jurong East (EW24)", on a map whose riders
+    /// know the codes; else the name alone, since codes a city does not use would only puzzle its riders.
+    /// </summary>
     public static string Station(MapAsset _map, int _station, int _line, string _lan)
     {
         var s = _map.stations[_station];
+        if (!_map.showCodes)
+            return _map.NameOf(s, _lan);
         var code = "";
         for (var i = 0; i < s.nodes.Count && i < s.codes.Count; i++)
         {

@@ -36,6 +36,10 @@ public static class ClientMainScene
         controllers.AddComponent<DesktopWindow_C>();
         controllers.AddComponent(new ArrowsControl_C { arrowTemplates = ArrowTemplates(controllers) });
         controllers.AddComponent(new Main_C { canvas = overlay });
+        controllers.AddComponent<Admob_ConsentManager>();
+        controllers.AddComponent<MRT_Admob_MDA_C>();
+        controllers.AddComponent<InAppReview>();
+        controllers.AddComponent<InAppUpdate>();
         TutorialBuilder.Build(root, overlayUi);
     }
 

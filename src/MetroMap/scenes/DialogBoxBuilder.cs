@@ -13,6 +13,8 @@ public static class DialogBoxBuilder
     public const float WindowWidth = 1040f;
     public const float WindowHeight = 600f;
     public const int SortOrder = 20;
+    public const float WindowPaddingX = Padding + 12;
+    public const float WindowPaddingY = Padding + 8;
 
     public static L2_DialogBox_C Build(SceneObject parent)
     {
@@ -28,24 +30,11 @@ public static class DialogBoxBuilder
         v.wholeClickCloseBtn = whole.AddComponent(new Button { TargetGraphic = wholeImage, Interactable = false });
         v.wholeClickCloseBtn.Clicked += box.DisplayNext;
 
-        var dialogue = new SceneObject("Dialogue", view, withRect: true);
-        dialogue.Rect!.Stretch();
+        var (dialogue, window, stack) = Window(view, WindowWidth, WindowHeight);
         v.dialogueObject = dialogue;
-        var window = new SceneObject("Window", dialogue, withRect: true);
-        window.Rect!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(WindowWidth, WindowHeight));
-        Widgets.Face(window, PanelRadius).HitTarget = false;
-        // The window's own scale is the opening animation's, so the fit scales its container.
-        dialogue.AddComponent(new ScaleToFit { content = window });
         v.windowTransform = window;
-        var stack = new SceneObject("Stack", window, withRect: true);
-        stack.Rect!.Stretch();
-        stack.AddComponent(new VerticalStack
-        {
-            Spacing = Gap, PaddingLeft = Padding + 12, PaddingRight = Padding + 12, PaddingTop = Padding + 8, PaddingBottom = Padding + 8,
-            ControlChildWidth = true,
-        });
         var titleHeight = 64f;
-        var bodyHeight = WindowHeight - 2 * (Padding + 8) - titleHeight - TextButtonHeight - 2 * Gap;
+        var bodyHeight = WindowHeight - 2 * WindowPaddingY - titleHeight - TextButtonHeight - 2 * Gap;
         v.titleText = Widgets.Label(Widgets.Slot(stack, "Title", 0, titleHeight), "Title Text", TitleFontSize, bold: true);
         v.contentText = Widgets.Label(Widgets.Slot(stack, "Body", 0, bodyHeight), "Body Text", BodyFontSize, wrap: true);
         v.contentText.LineSpacing = 1.15f;
@@ -67,5 +56,28 @@ public static class DialogBoxBuilder
         v.connectingObject = connecting;
         connecting.SetActive(false);
         return box;
+    }
+
+    /// <summary>
+    /// A dialog's window in the middle of the view: a rounded face, the stack its parts are laid out in (padded,
+    /// children as wide as it), and a container that shrinks it to fit a small screen.
+    /// </summary>
+    public static (SceneObject Dialogue, SceneObject Window, SceneObject Stack) Window(SceneObject view, float width, float height)
+    {
+        var dialogue = new SceneObject("Dialogue", view, withRect: true);
+        dialogue.Rect!.Stretch();
+        var window = new SceneObject("Window", dialogue, withRect: true);
+        window.Rect!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
+        Widgets.Face(window, PanelRadius).HitTarget = false;
+        // The window's own scale is the opening animation's, so the fit scales its container.
+        dialogue.AddComponent(new ScaleToFit { content = window });
+        var stack = new SceneObject("Stack", window, withRect: true);
+        stack.Rect!.Stretch();
+        stack.AddComponent(new VerticalStack
+        {
+            Spacing = Gap, PaddingLeft = WindowPaddingX, PaddingRight = WindowPaddingX, PaddingTop = WindowPaddingY, PaddingBottom = WindowPaddingY,
+            ControlChildWidth = true,
+        });
+        return (dialogue, window, stack);
     }
 }

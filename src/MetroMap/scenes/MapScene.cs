@@ -31,11 +31,11 @@ public static class MapScene
 
     public static void Build(Scene scene, MapRegion region)
     {
-        var map = MapAsset.Load(region.ToString());
+        var map = MapAsset.Load(region.ToString(), out var problem);
         if (map is null)
         {
             Log.Error($"The {region} map could not be loaded; the map scene stays empty.");
-            _ = new SceneObject(MissingName);
+            new SceneObject(MissingName).AddComponent(new MissingMap { problem = problem });
             return;
         }
         var r = map.mapRect;

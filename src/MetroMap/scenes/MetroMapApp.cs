@@ -15,6 +15,9 @@ public sealed class MetroMapApp : IApp
     /// <summary>Whether the first-run tutorial may start; off for hosts that drive the map themselves (a route asked for).</summary>
     public bool Tutorial { get; init; } = true;
 
+    /// <summary>Arguments that every city edition started from this run's city list shares (the preference folder).</summary>
+    public IReadOnlyList<string> SharedArguments { get; init; } = [];
+
     /// <summary>Whether the run starts without the web client (a one-shot tool that only reads the map).</summary>
     public bool Offline { get; init; }
 
@@ -27,7 +30,12 @@ public sealed class MetroMapApp : IApp
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
         runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
         runtime.Services.Set<INewbieReports>(new NewbieReports());
+        runtime.Services.Set<ICityLauncher>(new ProcessCityLauncher(SharedArguments));
+        runtime.Services.Set<MetroMap.Engine.Ads.IAdsService>(new HouseAds());
+        runtime.Services.Set<MetroMap.Engine.Ads.IConsentService>(new ConsentForm());
         runtime.Services.Set<IPendingWork>(new tiko.Web.WebRequestsInFlight());
+        runtime.Services.Set<MetroMap.Engine.Store.IReviewService>(new RatingDialogReview());
+        runtime.Services.Set<MetroMap.Engine.Store.IUpdateService>(new ServerUpdateService());
         RegisterInterface(runtime);
         if (Tutorial)
             runtime.Services.Set<IFirstRunTutorial>(new FirstRunTutorial());

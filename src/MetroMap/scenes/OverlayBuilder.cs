@@ -68,6 +68,9 @@ public static class OverlayBuilder
         reset.GetComponent<Button>()!.Clicked += overlay.ClickReset;
         overlay.resetBtn = reset;
 
+        // Bottom right, left of the column: the house banner.
+        HouseBanner_V.Build(root);
+
         // Round white controls over the map in either theme; the panels follow the dark theme.
         foreach (var tint in root.GetComponentsInChildren<ThemeTint>(includeInactive: true))
             tint.FollowsTheme = false;

@@ -15,6 +15,7 @@ public static class PanelsBuilder
         panels.AddComponent<L2_AspectChange_V>();
         SettingsPanelBuilder.Build(panels);
         InternetLoadingBuilder.Build(panels);
+        RatingDialogBuilder.Build(panels);
         DialogBoxBuilder.Build(panels);
     }
 

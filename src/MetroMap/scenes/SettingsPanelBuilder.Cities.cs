@@ -37,13 +37,16 @@ public static partial class SettingsPanelBuilder
 
         var cardHeight = (ContentHeight - CounterHeight - 2 * Gap) / 2;
         var entries = new List<CitySnap_V>();
+        // This edition's city opens the list; an entry only moves first within its own row.
+        var own = MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore;
+        var cities = Cities.OrderBy(c => c != own).ToArray();
         for (var r = 0; r < 2; r++)
         {
             var row = Widgets.Slot(content, "Row " + r, 0, cardHeight);
             // Cards keep their width when others are hidden, so the list reads as a grid.
             row.AddComponent(new HorizontalRow { Spacing = Gap, ControlChildHeight = true });
             for (var c = 0; c < 4; c++)
-                entries.Add(CityCard(row, Cities[r * 4 + c], (ContentWidth - 3 * Gap) / 4, cardHeight));
+                entries.Add(CityCard(row, cities[r * 4 + c], (ContentWidth - 3 * Gap) / 4, cardHeight));
         }
         return content.AddComponent(new AllSettings_Cities_C { allCountObj = counter, allCountText = count, allCities = entries });
     }

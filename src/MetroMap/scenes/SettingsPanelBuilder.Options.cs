@@ -23,6 +23,9 @@ public static partial class SettingsPanelBuilder
         Caption(left, "Volume Caption", "UI/Settings/Option/Volume");
         var slider = VolumeSlider(left);
         var (darkRow, darkSwitch) = SwitchRow(left, "Dark Theme", "UI/Settings/Option/DarkTheme");
+        // The paid edition shows no ads, so it asks no consent.
+        Link(left, "Ad Consent", "Ads/Consent/ResetLink", () => Admob_ConsentManager.S?.ClickResetConsent())
+            .SetActive(MRT_ClientSettings.S?.pro != true);
 
         var options = new AllSettings_Option_C
         {

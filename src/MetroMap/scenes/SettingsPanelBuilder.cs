@@ -53,13 +53,18 @@ public static partial class SettingsPanelBuilder
         var footer = Widgets.Slot(stack, "Footer", 0, FooterHeight);
         var version = Widgets.Label(footer, "Version", SmallFontSize, ThemeRole.Muted, TextAlignment.MiddleRight);
         version.Text = "v. ";
+        // Beside the version rather than among the options' links, which fill their column when all are shown.
+        var (about, aboutLabel) = Widgets.TextButton(footer, "About", "UI/Settings/Option/About", width: 240, height: FooterHeight);
+        about.Owner.Rect!.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, FooterHeight));
+        aboutLabel.FontSize = SmallFontSize;
 
         var contents = new SceneObject?[3];
         contents[AllSettings_Panel.CitiesTab] = Content(contentArea, "Cities");
         contents[AllSettings_Panel.OptionsTab] = Content(contentArea, "Options");
         contents[AllSettings_Panel.GameTab] = Content(contentArea, "Game");
         var cities = BuildCities(contents[0]!);
-        BuildOptions(contents[1]!);
+        var options = BuildOptions(contents[1]!);
+        about.Clicked += options.ClickAbout;
         BuildGame(contents[2]!);
 
         var toggles = new Toggle?[3];

@@ -39,6 +39,27 @@ public sealed partial class AllSettings_Option_C
         L2_DialogBox_C.S?.Notify(L1_tikoLoc.GetText(key), L1_tikoLoc.GetText("Vorn/Release/Notes"), null, null, TextAlignment.MiddleCenter);
     }
 
+    /// <summary>The fonts' licence, in its own words in every language.</summary>
+    public const string FontsCredit = "Noto Sans, Noto Sans CJK, Noto Sans Thai, Noto Sans Devanagari: SIL Open Font License 1.1";
+
+    /// <summary>The version, then the data credits of every map that ships under its city's name, then the fonts.</summary>
+    public static string AboutText()
+    {
+        var text = new System.Text.StringBuilder();
+        var app = RegionConfigData.CurRegionConfig().appName;
+        text.Append(app.Length > 0 ? app : "MetroMap").Append(" v. ").Append(L1_AppVersion.ClientVersion()).Append("\n\n").Append(L1_tikoLoc.GetText("UI/About/MapData"));
+        foreach (var (region, lines) in MapCredits.Shipped())
+        {
+            text.Append('\n').Append(L1_tikoLoc.GetText("Vorn/City/" + region)).Append(": ");
+            text.Append(lines.Count > 0 ? string.Join("; ", lines) : "-");
+        }
+        text.Append("\n\n").Append(L1_tikoLoc.GetText("UI/About/Fonts")).Append(": ").Append(FontsCredit);
+        return text.ToString();
+    }
+
+    public void ClickAbout() =>
+        L2_DialogBox_C.S?.Notify(AboutText(), L1_tikoLoc.GetText("UI/Settings/Option/About"), null, null, TextAlignment.MiddleLeft);
+
     public void ClickProVer() => MRT_OverlayUI.S?.ClickProButton();
 
     public static void ClickNewVersion() => OpenStorePage();

@@ -25,7 +25,7 @@ public sealed class AllSettings_Panel : L2_ST_UI_Panel_TapsPanel<AllSettings_Pan
     public override void Display(int _defaultTab)
     {
         base.Display(_defaultTab);
-        // There is no banner on the desktop edition to hide while the panel is open.
+        Runtime.Services.Get<IBannerAds>().ToCloseAd();
         UpdateVersion();
         Censor();
         UpdateTabRedDots();
@@ -34,6 +34,7 @@ public sealed class AllSettings_Panel : L2_ST_UI_Panel_TapsPanel<AllSettings_Pan
     public override void Off()
     {
         base.Off();
+        Runtime.Services.Get<IBannerAds>().ToShowAd();
         AppPrefs.Save();
     }
 

@@ -26,7 +26,7 @@ public sealed class SearchRow_G : MetroMap.Engine.Core.Component
             nameLabel.Text = name;
         var others = s.names.Values.Where(n => n != name).Distinct();
         if (detailLabel is not null)
-            detailLabel.Text = string.Join(" · ", s.codes.Concat(others));
+            detailLabel.Text = string.Join(" · ", (_map.showCodes ? s.codes : []).Concat(others));
         if (background is not null)
             background.Color = _selected ? SearchStyle.Selected : SearchStyle.Surface;
     }

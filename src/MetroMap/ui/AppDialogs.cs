@@ -36,4 +36,18 @@ public sealed class AppDialogs(EngineRuntime runtime) : IDialogs
         }
         box.Create(body, "", L2_DialogBox_C.AcknowledgeDialog(() => onOk(), "OK"), true, TextAlignment.MiddleCenter);
     }
+
+    public void ShowMessage(string body, string title, IReadOnlyList<(string Label, Action? OnClick)> buttons)
+    {
+        if (L2_DialogBox_C.S is not { } box)
+        {
+            ((IDialogs)fallback).ShowMessage(body, title, buttons);
+            return;
+        }
+        // The box keys its buttons by handler, so each button gets a handler of its own even when it does nothing.
+        var handlers = new OrderedDictionary<eventHandler, string>();
+        foreach (var (label, onClick) in buttons)
+            handlers.Add(() => onClick?.Invoke(), label);
+        box.Create(body, title, handlers, buttons.Count == 0, TextAlignment.MiddleCenter);
+    }
 }

@@ -18,7 +18,7 @@ public interface IDialogs
 
     /// <summary>
     /// A dialog of the texts given (already looked up), with its buttons in order; with none it closes on a click
-    /// anywhere. Until the dialog box implements it, it is only logged.
+    /// anywhere. Where no dialog box exists it is only logged.
     /// </summary>
     void ShowMessage(string body, string title, IReadOnlyList<(string Label, Action? OnClick)> buttons) =>
         Log.Info($"Dialog: {title} | {body} [{string.Join(", ", buttons.Select(b => b.Label))}]");

@@ -1,3 +1,4 @@
+using System.Collections;
 using MetroMap.Engine.Services;
 
 namespace tiko;
@@ -23,4 +24,10 @@ public interface IReportChannel
     /// "view"). Sent only while the directory is known; answers false when it was dropped.
     /// </summary>
     bool TrySendOtherApp(string action, string category, string name) => false;
+
+    /// <summary>
+    /// A usage event of <paramref name="category"/> (a <see cref="reportCat"/> name), sent once the directory and the
+    /// session are known; answers false while they are not.
+    /// </summary>
+    bool TrySendEvent(string category, string type, Hashtable? value) => false;
 }

@@ -38,4 +38,12 @@ public sealed class WebReportChannel(EngineRuntime runtime) : IReportChannel
         L2_ReportAnything_W.WebRequest(null, nameof(reportCat.otherApp), action, new Hashtable { ["category"] = category, ["name"] = name });
         return true;
     }
+
+    public bool TrySendEvent(string category, string type, Hashtable? value)
+    {
+        if (!Ready)
+            return false;
+        L2_ReportAnything_W.WebRequest(null, category, type, value);
+        return true;
+    }
 }

@@ -64,6 +64,8 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
         app.MapPost(Paths.MainSync, context => Run(context, MainSync, SessionUse.Required, TryNote.Before));
         app.MapPost(Paths.ReportError, context => Run(context, ReportError, SessionUse.Optional, TryNote.Alongside));
         app.MapPost(Paths.ReportAnything, context => Run(context, ReportAnything, SessionUse.Optional, TryNote.Alongside));
+        app.MapPost(Paths.Banner, context => Run(context, Banner, SessionUse.Optional, TryNote.None));
+        app.MapPost(Paths.LatestVersion, context => Run(context, LatestVersion, SessionUse.Optional, TryNote.None));
         if (options.ConstantEndpoint)
             app.MapPost(Paths.Constant, context => Run(context, Constant, SessionUse.Ignored, TryNote.None));
     }

@@ -1,7 +1,11 @@
 namespace MetroMap.Server.Settings;
 
-/// <summary>What the settings file says, with the two JSON objects kept as text so each login copies them cheaply.</summary>
-public sealed record RemoteSettings(string SettingsJson, string ConfigsJson, string RequiredVersion, string UpdateLink)
+/// <summary>
+/// What the settings file says, with the two JSON objects kept as text so each login copies them cheaply, and the
+/// published version read out of the settings for the version endpoint.
+/// </summary>
+public sealed record RemoteSettings(string SettingsJson, string ConfigsJson, string RequiredVersion, string UpdateLink,
+    PublishedVersion? Published = null)
 {
     public static RemoteSettings Empty { get; } = new("{}", "{}", "", "");
 

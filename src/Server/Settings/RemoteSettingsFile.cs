@@ -55,7 +55,8 @@ public sealed class RemoteSettingsFile(string? path, ILogger log)
                 (root["settings"] as JsonObject)?.ToJsonString() ?? "{}",
                 (root["configs"] as JsonObject)?.ToJsonString() ?? "{}",
                 required,
-                root["updateLink"]?.GetValue<string>() ?? "");
+                root["updateLink"]?.GetValue<string>() ?? "",
+                PublishedVersion.From(root["settings"]?["mainSettings"] as JsonObject));
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {

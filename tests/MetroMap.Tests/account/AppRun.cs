@@ -9,7 +9,7 @@ namespace MetroMap.Tests.account;
 /// <summary>One start of the shipped app, headless, over a preference folder, asking one local server.</summary>
 public sealed class AppRun : IDisposable
 {
-    private readonly AppFixture app = new();
+    private readonly AppFixture app;
     private readonly AppSession session;
 
     private double gameTime;
@@ -19,17 +19,22 @@ public sealed class AppRun : IDisposable
     {
     }
 
-    public AppRun(string prefsFolder, string root, double frameSeconds = 1.0 / 60, string? region = null)
+    /// <param name="tutorial">Whether a fresh store's first-run tutorial starts; off where a test taps the map itself.</param>
+    public AppRun(string prefsFolder, string root, double frameSeconds = 1.0 / 60, string? region = null, bool tutorial = true,
+        int width = 1280, int height = 720)
     {
+        app = new AppFixture(width: width, height: height);
         app.Host.FrameSeconds = frameSeconds;
         if (region is not null)
             Assert.Null(EditionSwitches.Apply(region, false));
         Assert.Null(L2_ClientSetting_Web.UseServer(root));
-        session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefsFolder, NoLogFile = true });
+        session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefsFolder, NoLogFile = true, NoTutorial = !tutorial });
         Runtime.Services.Set<IDialogs>(Dialogs);
     }
 
     public EngineRuntime Runtime => app.Host.Runtime;
+
+    public HeadlessHost Host => app.Host;
 
     /// <summary>The game time of the last frame, readable from the servers' threads.</summary>
     public double GameTime => Volatile.Read(ref gameTime);

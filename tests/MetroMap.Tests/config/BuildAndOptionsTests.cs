@@ -1,3 +1,5 @@
+using System.Numerics;
+using MetroMap.Engine.Logging;
 
 namespace MetroMap.Tests.Config;
 
@@ -78,5 +80,44 @@ public sealed class BuildAndOptionsTests
         ConfigScope.UseBuild(region);
         Assert.Equal(nodeHighest is int n ? (1, n) : null, Conf_MRT_Debug.NodeRange);
         Assert.Equal(distanceHighest is int d ? (1, d) : null, Conf_MRT_Debug.DistanceRange);
+    }
+    [Fact]
+    public void ACitysAuthoredDebugDataWinsAndWhatIsMalformedIsLeftOut()
+    {
+        using var scope = new ConfigScope();
+        using var log = new LogCapture();
+        RegionConfigData.Use(new RegionConfigData
+        {
+            configurations =
+            [
+                new RegionConfig
+                {
+                    region = MapRegion.Paris,
+                    debug = new RegionDebug
+                    {
+                        nodeRange = [1, 9], distanceRange = [2, 77],
+                        shotNodes = [["Node_1_A_1", "Node_2_B_3"], ["only one"]],
+                        camPos = [[1, 2, -10], [float.NaN, 0, 0]],
+                        wholeMapCamPos = [5, 6, -900],
+                    },
+                },
+                new RegionConfig { region = MapRegion.Tokyo, debug = new RegionDebug { nodeRange = [9, 3], distanceRange = [1] } },
+            ],
+        });
+
+        ConfigScope.UseBuild(MapRegion.Paris);
+        Assert.Equal((1, 9), Conf_MRT_Debug.NodeRange);
+        Assert.Equal((2, 77), Conf_MRT_Debug.DistanceRange);
+        var shots = Conf_MRT_Debug.screenshotRegion!;
+        Assert.Equal([("Node_1_A_1", "Node_2_B_3"), ("", ""), ("", "")], shots.ShotNodes);
+        Assert.Equal([new Vector3(1, 2, -10), Vector3.Zero, Vector3.Zero], shots.CamPos);
+        Assert.Equal(new Vector3(5, 6, -900), shots.WholeMapCamPos);
+
+        // Ranges that are not lowest then highest give way to the ones first tuned for the city; it has no shots.
+        ConfigScope.UseBuild(MapRegion.Tokyo);
+        Assert.Equal((1, 14), Conf_MRT_Debug.NodeRange);
+        Assert.Equal((1, 119), Conf_MRT_Debug.DistanceRange);
+        Assert.Null(Conf_MRT_Debug.screenshotRegion);
+        Assert.Equal(4, log.Messages.Count(m => m.Kind == LogKind.Warning && m.Text.Contains("debug", StringComparison.Ordinal)));
     }
 }

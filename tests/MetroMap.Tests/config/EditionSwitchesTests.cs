@@ -85,7 +85,10 @@ public sealed class EditionSwitchesTests
         {
             var file = Path.Combine(folder, "shot.png");
             var (code, error) = Run("--region", "seoul", "screenshot", "--pro", "--out", file, "--size", "64x64", "--frames", "5", "--prefs-dir", folder);
-            Assert.True(code == 0, error);
+            // Until Seoul's map ships, the picture is its notice and the exit code says the map is missing.
+            var shipped = File.Exists(Path.Combine(AppContext.BaseDirectory, "assets", "Maps", "Seoul.json"));
+            Assert.True(code == (shipped ? 0 : 2), error);
+            Assert.True(File.Exists(file));
             // The run kept its launch count in the chosen edition's own store, and no other.
             Assert.Equal(["Seoul-pro"], Directory.GetDirectories(folder).Select(Path.GetFileName));
         }

@@ -58,13 +58,25 @@ public sealed class DamagedMapTests
         var error = Assert.Single(app.Errors, e => e.Contains("Maps/Singapore cannot be loaded", StringComparison.Ordinal));
         Assert.Contains(reason, error, StringComparison.Ordinal);
         Assert.False(Main_C.S!.citySceneInitialed);
-        var canvas = Main_C.S.canvas!.Owner;
-        var notice = Assert.Single(canvas.Children, c => c.ActiveInHierarchy);
-        Assert.Equal(MapNotice.ObjectName, notice.Name);
-        Assert.Equal(L1_tikoLoc.GetText(MapNotice.Key), notice.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.StartsWith("The map of this city cannot be loaded", notice.GetComponentInChildren<TextLabel>()!.Text, StringComparison.Ordinal);
-        Assert.DoesNotContain(canvas.Children.Where(c => c.ActiveInHierarchy).SelectMany(Descendants), o => o.GetComponent<Button>() is not null);
+        var texts = NoticeTexts();
+        Assert.Contains("Singapore", texts);
+        Assert.Contains(texts, t => t.StartsWith("The map of this city cannot be loaded", StringComparison.Ordinal));
+        Assert.Contains(L1_tikoLoc.GetText(MapNotice.ChooseCityKey), texts);
+        Assert.Equal(["Settings Button"], LiveButtons());
+        Assert.Equal(Asset, Path.GetRelativePath(assets.Path, Main_C.S.mapProblem!.File));
+        Assert.False(Main_C.S.mapProblem.Missing);
     }
+
+    /// <summary>The texts of the notice card, in order.</summary>
+    internal static List<string> NoticeTexts()
+    {
+        var notice = Assert.Single(Main_C.S!.canvas!.Owner.Children, c => c.Name == MapNotice.ObjectName && c.ActiveInHierarchy);
+        return [.. Descendants(notice).Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>().Select(l => l.Text)];
+    }
+
+    /// <summary>The buttons over the map that a user can press.</summary>
+    internal static List<string> LiveButtons() =>
+        [.. Descendants(Main_C.S!.canvas!.Owner).Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null).Select(o => o.Name)];
 
     [Theory]
     [InlineData("{ \"configurations\": [] }")]
@@ -80,7 +92,9 @@ public sealed class DamagedMapTests
 
         Assert.True(app.Host.StepUntil(() => Main_C.S is { mapMissing: true }, 300));
         app.Host.Step(2);
-        Assert.Equal(MapNotice.ObjectName, Assert.Single(Main_C.S!.canvas!.Owner.Children, c => c.ActiveInHierarchy).Name);
+        Assert.Contains(L1_tikoLoc.GetText(MapNotice.Key), NoticeTexts());
+        Assert.Equal(["Settings Button"], LiveButtons());
+        Assert.Equal("The Singapore map Settings/RegionConfigData is damaged: it names no map scene for Singapore.", Main_C.S!.mapProblem!.Describe());
     }
 
     private static IEnumerable<SceneObject> Descendants(SceneObject o) => o.Children.SelectMany(Descendants).Prepend(o);

@@ -64,6 +64,27 @@ public sealed class RouteCommandTests
         Assert.Empty(output);
     }
 
+    [SkippableFact]
+    public void ACityWhoseMapDoesNotShipExitsTwoNamingTheFileAndTheScreenshotShowsTheNotice()
+    {
+        var maps = Path.Combine(AppContext.BaseDirectory, "assets", "Maps");
+        var missing = Enum.GetValues<MapRegion>().Select(r => r.ToString()).FirstOrDefault(r => !File.Exists(Path.Combine(maps, r + ".json")));
+        Skip.If(missing is null, "Every city's map ships; the notice itself is tested on a fixture.");
+        var file = Path.Combine(maps, missing + ".json");
+
+        var (code, output, error) = Run("route", "A", "B", "--region", missing);
+        Assert.Equal((2, ""), (code, output));
+        Assert.Contains($"The {missing} map is missing: {file} does not exist.", error, StringComparison.Ordinal);
+
+        using var folder = new TemporaryFolder();
+        var picture = Path.Combine(folder.Path, "notice.png");
+        (code, output, error) = Run("screenshot", "--out", picture, "--size", "960x540", "--region", missing);
+        Assert.Equal(2, code);
+        Assert.Contains(file, error, StringComparison.Ordinal);
+        using var png = SkiaSharp.SKBitmap.Decode(picture);
+        Assert.True(Pictures.DistinctColours(png, 4) > 5, "The notice's picture looks blank.");
+    }
+
     public static TheoryData<string, string, string> Routes => new()
     {
         {

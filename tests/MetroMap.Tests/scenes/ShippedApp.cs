@@ -13,9 +13,14 @@ internal sealed class ShippedApp : IDisposable
 
     /// <param name="prefsDir">A preference folder kept between runs; a fresh one otherwise.</param>
     /// <param name="window">Stands in for the window host's window.</param>
-    public ShippedApp(int width = 1280, int height = 720, string? language = null, string? prefsDir = null, IWindowControl? window = null)
+    /// <param name="assetsRoot">Assets other than the shipped ones (a fixture map beside them).</param>
+    /// <param name="region">The city's edition to start, as <c>--region</c> chooses it.</param>
+    public ShippedApp(int width = 1280, int height = 720, string? language = null, string? prefsDir = null, IWindowControl? window = null,
+        string? assetsRoot = null, string? region = null)
     {
-        app = new AppFixture(width: width, height: height);
+        app = new AppFixture(assetsRoot, width, height);
+        if (region is not null)
+            Assert.Null(EditionSwitches.Apply(region, false));
         if (prefsDir is null)
             folder = new TemporaryFolder();
         if (window is not null)

@@ -259,4 +259,14 @@ public sealed class CityListTests
         Assert.Equal(program, start.FileName);
         Assert.Equal(arguments, string.Join(' ', start.ArgumentList));
     }
+
+    [Fact]
+    public void ACityStartedFromARunWithItsOwnPreferenceFolderKeepsItsStoreThereToo()
+    {
+        using var prefs = new TemporaryFolder();
+        var app = (MetroMapApp)MetroMap.Desktop.AppStart.CreateApp(new MetroMap.Desktop.HostOptions { PrefsDir = prefs.Path });
+        var start = ProcessCityLauncher.StartInfo("/opt/metromap/metromap", null, MapRegion.Seoul, false, app.SharedArguments);
+        Assert.Equal(["--region", "Seoul", "--prefs-dir", prefs.Path], start.ArgumentList);
+        Assert.Empty(((MetroMapApp)MetroMap.Desktop.AppStart.CreateApp(new MetroMap.Desktop.HostOptions())).SharedArguments);
+    }
 }

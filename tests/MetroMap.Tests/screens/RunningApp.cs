@@ -15,11 +15,12 @@ internal sealed class RunningApp : IDisposable
 
     /// <param name="prefsDir">Preference stores kept from an earlier run (a restart); a fresh folder when null.</param>
     /// <param name="tutorial">Whether a fresh store's first-run tutorial starts; off where a test is about something else.</param>
+    /// <param name="assetsRoot">Assets other than the shipped ones (more maps beside them).</param>
     /// <param name="configured">Runs on the runtime once the app has registered its services and before the first frame (services a test replaces).</param>
     public RunningApp(int width = 1280, int height = 720, string? language = "en", bool pro = false, string? prefsDir = null,
-        bool tutorial = false, Action<MetroMap.Engine.Core.EngineRuntime>? configured = null)
+        bool tutorial = false, Action<MetroMap.Engine.Core.EngineRuntime>? configured = null, string? assetsRoot = null)
     {
-        App = new AppFixture(width: width, height: height);
+        App = new AppFixture(assetsRoot, width, height);
         if (pro)
             Assert.Null(EditionSwitches.Apply(null, pro: true));
         ownFolder = prefsDir is null ? new TemporaryFolder() : null;

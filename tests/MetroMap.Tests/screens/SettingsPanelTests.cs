@@ -46,6 +46,30 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void TheAboutTextListsEveryShippedMapsCreditsUnderItsCityThenTheFonts()
+    {
+        using var assets = new AssetsCopy("Maps");
+        // Singapore as shipped, the other cities as this test makes them, whichever others ship.
+        foreach (var other in Directory.GetFiles(Path.Combine(assets.Path, "Maps")).Where(f => Path.GetFileName(f) != "Singapore.json"))
+            File.Delete(other);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Tokyo.json"), Path.Combine(assets.Path, "Maps", "Tokyo.json"));
+        // A map whose credits cannot be read is still listed, without them.
+        assets.Write("Maps/Paris.json", "{ \"formatVersion\": 1, \"attributions\": 5 }");
+        using var run = new RunningApp(language: "ja-JP", assetsRoot: assets.Path);
+        run.Tap(run.Gear);
+        run.Tap(run.Settings.Owner.GetComponentsInChildren<MetroMap.Engine.UI.Button>().Single(b => b.Owner.Name == "About").Owner);
+
+        Assert.Equal(
+            "Singapore Metro Map v. 1.0.0\n\n路線図のデータ"
+            + "\nシンガポール: Station data: nearest-mrt 2.1.1 (MIT licence); location data: OneMap, Singapore Land Authority"
+            + "\n東京: Stations: a hand-made fixture of the tests, no real data"
+            + "\nパリ: -"
+            + "\n\nフォント: " + AllSettings_Option_C.FontsCredit,
+            run.DialogBody);
+        Assert.Contains(run.App.Messages, m => m.Text.StartsWith("The credits of Maps/Paris cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void BackClosesThePanelThenAsksToQuit()
     {
         using var run = new RunningApp();
@@ -266,7 +290,8 @@ public sealed class SettingsPanelTests
     [Fact]
     public void AFreeBuildOfflineFromItsTwentyNinthStartShowsTheLoadingBarAndTheNoticeBeforeItsFirstRouteOnly()
     {
-        using var run = new RunningApp();
+        // Such a start also shows ads; their consent form would queue before the notice.
+        using var run = new RunningApp(configured: r => r.Services.Set<MetroMap.Engine.Ads.IConsentService>(new MetroMap.Engine.Ads.NullConsentService()));
         Main_C.S!.openedTimes = Conf_General.NotLoginDisplayAd;
         var map = RegionControl_C.S!.regionData!;
         MetroMap.Engine.Core.SceneObject Marker(string name) =>

@@ -151,4 +151,26 @@ public sealed class DialogBoxTests
         Assert.Equal("Network error", bed.View.titleText!.Text);
         Assert.Empty(bed.App.Errors);
     }
+
+    [Fact]
+    public void AMessageShowsItsTextsAndButtonsInOrderAndEachButtonRunsItsOwnAction()
+    {
+        using var bed = new InterfaceBed();
+        var pressed = new List<string>();
+        bed.Dialogs.ShowMessage("A newer version is out.", "Update", [("Update", () => pressed.Add("update")), ("Later", null)]);
+        bed.Dialogs.ShowMessage("What's new: station search.", "Release notes", []);
+        bed.Host.Step();
+
+        Assert.Equal(("A newer version is out.", "Update"), (bed.OnScreen, bed.View.titleText!.Text));
+        bed.Tap(bed.View.cancelButton!.Owner);
+        Assert.Empty(pressed);
+        Assert.Equal("What's new: station search.", bed.OnScreen);
+        bed.Tap(bed.View.contentText!.Owner);
+        Assert.Null(bed.OnScreen);
+
+        bed.Dialogs.ShowMessage("A newer version is out.", "Update", [("Update", () => pressed.Add("update")), ("Later", null)]);
+        bed.Host.Step();
+        bed.Tap(bed.View.confirmButton!.Owner);
+        Assert.Equal(["update"], pressed);
+    }
 }

@@ -1,0 +1,12 @@
+namespace MetroMap.Engine.Ads;
+
+/// <summary>Where on the screen a banner sits.</summary>
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+    TopLeft,
+    TopRight,
+    BottomLeft,
+    BottomRight,
+}
