@@ -23,8 +23,7 @@ public static class Conf_MRT_Debug
         {
             MapRegion.Singapore => 10,
             MapRegion.HongKong => 17,
-            // Tokyo's from its built map: links of 1–8 minutes, routes of at most 79.
-            MapRegion.Tokyo => 8,
+            MapRegion.Tokyo => 14,
             MapRegion.Bangkok => 34,
             MapRegion.Seoul => 21,
             MapRegion.Shanghai => 15,
@@ -43,7 +42,7 @@ public static class Conf_MRT_Debug
         {
             MapRegion.Singapore => 84,
             MapRegion.HongKong => 113,
-            MapRegion.Tokyo => 79,
+            MapRegion.Tokyo => 119,
             MapRegion.Bangkok => 138,
             MapRegion.Seoul => 273,
             MapRegion.Shanghai => 172,
@@ -65,14 +64,7 @@ public static class Conf_MRT_Debug
         return null;
     }
 
-    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = new()
-    {
-        // The Ginza line end to end, the Marunouchi line into Tokyo, the Hibiya line end to end.
-        [MapRegion.Tokyo] = () => new ScreenshotRegion
-        {
-            ShotNodes = [("Interchange_1_G_1", "Interchange_1_G_19"), ("Interchange_2_M_25", "Node_2_M_17"), ("Node_3_H_1", "Interchange_3_H_22")],
-        },
-    };
+    private static readonly Dictionary<MapRegion, Func<ScreenshotRegion>> Shots = [];
 
     /// <summary>The city's authored range; none when it has none, or a warning and none when it is not lowest ≤ highest.</summary>
     private static (int, int)? Authored(MapRegion region, Func<RegionDebug, int[]?> field, string name)
