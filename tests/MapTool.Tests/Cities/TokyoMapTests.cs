@@ -82,6 +82,20 @@ public sealed class TokyoMapTests
         }
     }
 
+    [Fact]
+    public void TheRegionConfigurationsSelfTestRangesAreTheShippedMapsOwnSoItsSelfTestPasses()
+    {
+        var map = MapAsset.Parse(File.ReadAllText(Path.Combine(Root, "assets", "Maps", "Tokyo.json")), "the shipped map")!;
+
+        var survey = MapRanges.Survey(map);
+
+        var debug = RegionConfigData.GetConfigForRegion(MapRegion.Tokyo).debug!;
+        Assert.Equal([1, (int)survey.LongestLink!.Value.Minutes], debug.nodeRange);
+        Assert.Equal([1, (int)survey.LongestRoute!.Value.Minutes], debug.distanceRange);
+        Assert.Equal(1, survey.ShortestLink!.Value.Minutes);
+        Assert.Equal(1, survey.ShortestRoute!.Value.Minutes);
+    }
+
     // The label faults the shipped map has today per language (nearer another marker, crossed by a line, over
     // another marker, under the overlay) and its bearing flips: where the layout misses a goal (a label of Tokyo's
     // dense centre crossed, the start view's edges, the grid's bearing flips) the figure is held from getting worse.
