@@ -90,8 +90,8 @@ public sealed class TokyoMapTests
         var survey = MapRanges.Survey(map);
 
         var debug = RegionConfigData.GetConfigForRegion(MapRegion.Tokyo).debug!;
-        Assert.Equal([1, (int)survey.LongestLink!.Value.Minutes], debug.nodeRange);
-        Assert.Equal([1, (int)survey.LongestRoute!.Value.Minutes], debug.distanceRange);
+        Assert.Equal([1, (int)survey.LongestLink!.Value.Minutes], Assert.IsType<int[]>(debug.nodeRange));
+        Assert.Equal([1, (int)survey.LongestRoute!.Value.Minutes], Assert.IsType<int[]>(debug.distanceRange));
         Assert.Equal(1, survey.ShortestLink!.Value.Minutes);
         Assert.Equal(1, survey.ShortestRoute!.Value.Minutes);
     }
