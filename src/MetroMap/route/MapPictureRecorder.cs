@@ -42,6 +42,7 @@ public static class MapPictureRecorder
 
         var lineWidth = map.markerSize * MapPictureStyle.LineWidth;
         using var linePaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = lineWidth, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+        var shared = SharedStretches.Of(map);
         foreach (var line in map.lines)
         {
             linePaint.Color = paint(SKColor.TryParse(line.colour, out var c) ? c : SKColors.Gray);
@@ -50,12 +51,39 @@ public static class MapPictureRecorder
                 var points = MapAsset.Points(polyline);
                 if (points.Length < 2)
                     continue;
-                using var builder = new SKPathBuilder();
-                builder.MoveTo(ToPicture(points[0]));
-                for (var i = 1; i < points.Length; i++)
-                    builder.LineTo(ToPicture(points[i]));
-                using var path = builder.Detach();
-                canvas.DrawPath(path, linePaint);
+                // Runs the line has to itself are one path; a stretch it shares is drawn apart, moved aside. Its
+                // ends lie under the stations' markers, which hide the step.
+                var builder = new SKPathBuilder();
+                var open = false;
+                void Flush()
+                {
+                    if (open)
+                    {
+                        using var path = builder.Detach();
+                        canvas.DrawPath(path, linePaint);
+                    }
+                    builder.Dispose();
+                    builder = new SKPathBuilder();
+                    open = false;
+                }
+                for (var i = 0; i + 1 < points.Length; i++)
+                {
+                    var key = SharedStretches.Key(points[i], points[i + 1]);
+                    var stretch = shared[key];
+                    if (stretch.Lines.Count > 1)
+                    {
+                        Flush();
+                        var aside = SharedStretches.Offset(key, stretch, line.number, lineWidth);
+                        canvas.DrawLine(ToPicture(points[i] + aside), ToPicture(points[i + 1] + aside), linePaint);
+                        continue;
+                    }
+                    if (!open)
+                        builder.MoveTo(ToPicture(points[i]));
+                    builder.LineTo(ToPicture(points[i + 1]));
+                    open = true;
+                }
+                Flush();
+                builder.Dispose();
             }
         }
 
