@@ -79,21 +79,6 @@ public sealed class MapBuildTests
     }
 
     [Fact]
-    public void ACitysGridStepSpreadsItsSchematicByThatMuch()
-    {
-        using var folder = new SourceFolder();
-        var source = MapSourceReader.Read(folder.Append("city.tsv", "gridStep\t124").Path);
-        var layout = SchematicMapLayout.WithBundledFonts();
-
-        var wide = layout.Lay(MapBuild.Request(source));
-        var usual = layout.Lay(MapBuild.Request(source) with { GridStep = MapSource.DefaultGridStep });
-
-        Assert.Equal(124f, MapBuild.Request(source).GridStep);
-        // An authored place is in map units and stays where it was put.
-        Assert.All(source.Stations, s => Assert.Equal(s.Schematic is { } at ? at : usual.Positions[s.Key] * 2, wide.Positions[s.Key]));
-    }
-
-    [Fact]
     public void WaterAndCodesGoIntoTheMapAndWaterFollowsTheStationsBesideIt()
     {
         using var folder = new SourceFolder()

@@ -2,20 +2,18 @@ using System.Numerics;
 using MetroMap.Engine.Text;
 using MetroMap.Engine.UI;
 using MetroMap.MapTool.Layout;
-using MetroMap.MapTool.Source;
 
 namespace MetroMap.MapTool.Build;
 
 /// <summary>
 /// The schematic layout behind the map build: octilinear lines on a grid, then labels placed per language with
 /// their measured sizes against the markers and strokes as drawn and the overlay over the start view, all scaled
-/// to map units (one grid step is the request's grid step, <see cref="UnitsPerStep"/> map units unless the city sets
-/// its own, so a mean stretch is about two steps). Authored
+/// to map units (one grid step is <see cref="UnitsPerStep"/> map units, so a mean stretch is about 124). Authored
 /// positions are given in map units and pass through unchanged.
 /// </summary>
 internal sealed class SchematicMapLayout : IMapLayout
 {
-    public const float UnitsPerStep = MapSource.DefaultGridStep;
+    public const float UnitsPerStep = 62f;
 
     /// <summary>Space between a marker's ring and its label, in map units.</summary>
     public const float LabelGap = 3f;
@@ -38,27 +36,27 @@ internal sealed class SchematicMapLayout : IMapLayout
 
     public MapLayout Lay(MapLayoutRequest _request)
     {
-        var unit = _request.GridStep;
         var stations = _request.Stations
-            .Select(s => s with { Fixed = s.Fixed / unit, MarkerRadius = s.MarkerRadius / unit })
+            .Select(s => s with { Fixed = s.Fixed / UnitsPerStep, MarkerRadius = s.MarkerRadius / UnitsPerStep })
             .ToList();
         var edges = _request.Edges;
         var options = new LayoutOptions
         {
-            MarkerRadius = MapPictureStyle.DrawnRadius(false, _request.MarkerSize) / unit,
-            LabelGap = LabelGap / unit,
-            LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / unit,
+            MarkerRadius = MapPictureStyle.DrawnRadius(false, _request.MarkerSize) / UnitsPerStep,
+            LabelGap = LabelGap / UnitsPerStep,
+            LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
             LongEdgeWeight = 100,
+            GridStep = _request.GridStep,
             // A city's labels are placed once per build; a longer search finds a few more clean places.
             AnnealingStepsPerLabel = 3000,
         };
         var laid = SchematicLayout.Compute(stations, edges, null, options);
         Report = laid.Report;
-        var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * unit, StringComparer.Ordinal);
+        var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
         var axes = CapsuleAxes.Of(positions, edges, _request.MarkerSize);
         var paths = OctilinearBends.Apply(ProjectionLayout.Chains(edges, positions), positions.Values.ToList());
-        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / unit, b / unit))).ToList();
-        stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / unit } : s)];
+        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep))).ToList();
+        stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / UnitsPerStep } : s)];
 
         var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>
         {
@@ -66,15 +64,15 @@ internal sealed class SchematicMapLayout : IMapLayout
             var codes = _request.CodesOf(s);
             var shapes = Variants.Select(w =>
             {
-                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name), w.Beside, codes, _request.LabelSize, lan, Text);
-                return new LabelBox(s.Id, size.X / unit, size.Y / unit, top / unit, bottom / unit);
+                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name, _request.WrapAtHyphens), w.Beside, codes, _request.LabelSize, lan, Text);
+                return new LabelBox(s.Id, size.X / UnitsPerStep, size.Y / UnitsPerStep, top / UnitsPerStep, bottom / UnitsPerStep);
             }).ToList();
             return shapes[0] with { Alternatives = shapes[1..] };
         }).ToList());
-        var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * unit), _request.MarkerSize);
+        var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * UnitsPerStep), _request.MarkerSize);
         var view = MapView.Of(bounds, _request.LabelSize);
-        var start = StartCentre(bounds, view, positions.Values, sizes.Values.SelectMany(l => l).Max(l => l.Height) * unit + _request.MarkerSize);
-        var keepOut = KeepOut(bounds, view, start).Select(a => (a.Min / unit, a.Max / unit)).ToList();
+        var start = StartCentre(bounds, view, positions.Values, sizes.Values.SelectMany(l => l).Max(l => l.Height) * UnitsPerStep + _request.MarkerSize);
+        var keepOut = KeepOut(bounds, view, start).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep)).ToList();
 
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
         var grid = laid.Positions;
@@ -86,7 +84,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             {
                 var label = result.Labels[s.Id];
                 var variant = Variants[label.Variant];
-                placed[s.Id] = new LayoutLabel(label.Anchor * unit, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan)),
+                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
                     variant.Beside && _request.CodesOf(s).Count > 0);
             }
             labels[lan] = placed;

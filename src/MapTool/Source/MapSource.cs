@@ -18,13 +18,17 @@ internal sealed class MapSource
     /// <summary>The fastest plausible ride between neighbouring stations, the stop included; minutes implying more are refitted.</summary>
     public double MaxSpeedKmh { get; init; } = DefaultMaxSpeedKmh;
 
+    public const double DefaultGridStep = 0.5;
+    public const double FinestGridStep = 0.2;
+
+    /// <summary>The layout's grid step as a share of the mean stretch between stations (city.tsv `gridStep`).</summary>
+    public double GridStep { get; init; } = DefaultGridStep;
+
+    /// <summary>Long names without a space may wrap after a hyphen, as French names do (city.tsv `wrapAtHyphens`).</summary>
+    public bool WrapAtHyphens { get; init; }
+
     /// <summary>Riders know the stations by their codes, so the map shows them beside the names.</summary>
     public bool StationCodes { get; init; }
-
-    public const float DefaultGridStep = 62;
-
-    /// <summary>The schematic grid's step in map units: a dense city takes a wider one, so its labels find room.</summary>
-    public float GridStep { get; init; } = DefaultGridStep;
 
     public required IReadOnlyList<SourceLine> Lines { get; init; }
 
@@ -47,8 +51,9 @@ internal sealed class MapSource
         Languages = Languages,
         InterchangeColour = InterchangeColour,
         MaxSpeedKmh = MaxSpeedKmh,
-        StationCodes = StationCodes,
         GridStep = GridStep,
+        WrapAtHyphens = WrapAtHyphens,
+        StationCodes = StationCodes,
         Lines = Lines,
         Stations = Stations,
         Links = _links,

@@ -48,8 +48,9 @@ internal static partial class MapSourceReader
             Languages = languages,
             InterchangeColour = interchangeColour,
             MaxSpeedKmh = options.MaxSpeedKmh,
-            StationCodes = options.StationCodes,
             GridStep = options.GridStep,
+            WrapAtHyphens = options.WrapAtHyphens,
+            StationCodes = options.StationCodes,
             Lines = lines,
             Stations = stations,
             Links = links,
@@ -93,14 +94,10 @@ internal static partial class MapSourceReader
 
     public static string NameColumn(string _lan) => "name:" + _lan;
 
-    /// <summary>The grid steps a city may take: below the marker's size lines crowd their stations, far above it the
-    /// map only grows.</summary>
-    public const float MinGridStep = 40, MaxGridStep = 200;
-
     /// <summary>The cell as a number; null when it is empty, an error when it is not a number.</summary>
     internal static double? Number(TsvRow _row, string _column, List<string> _errors) => _row[_column].Length == 0 ? null : Double(_row, _column, _errors);
 
-    private static (string Name, List<string> Languages, string Colour, (double MaxSpeedKmh, bool StationCodes, float GridStep) Options)? ReadCity(string folder, List<string> errors)
+    private static (string Name, List<string> Languages, string Colour, (double MaxSpeedKmh, bool StationCodes, double GridStep, bool WrapAtHyphens) Options)? ReadCity(string folder, List<string> errors)
     {
         var rows = TsvFile.Read(Path.Combine(folder, CityFile), ["key", "value"], errors);
         var values = new Dictionary<string, (string Value, SourcePlace Place)>(StringComparer.Ordinal);
@@ -125,8 +122,7 @@ internal static partial class MapSourceReader
             errors.Add($"{values["interchangeColour"].Place}: '{colour}' is not a colour #RRGGBB");
         if (languages.Count != languages.Distinct(StringComparer.Ordinal).Count())
             errors.Add($"{values["languages"].Place}: a language is listed twice");
-        // Optional: the fastest plausible ride between two stops, whether riders know stations by their codes, and
-        // the grid step of the schematic.
+        // Optional: the fastest plausible ride between two stops, and whether riders know stations by their codes.
         var speed = MapSource.DefaultMaxSpeedKmh;
         if (values.TryGetValue("maxSpeed", out var maxSpeed)
             && (!double.TryParse(maxSpeed.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out speed) || !(speed > 10)))
@@ -134,11 +130,15 @@ internal static partial class MapSourceReader
         var codes = false;
         if (values.TryGetValue("stationCodes", out var shown) && !bool.TryParse(shown.Value, out codes))
             errors.Add($"{shown.Place}: stationCodes '{shown.Value}' must be true or false");
+        // Optional: a finer grid for a city whose centre is much denser than its mean stretch (labels get room there).
         var grid = MapSource.DefaultGridStep;
         if (values.TryGetValue("gridStep", out var step)
-            && (!float.TryParse(step.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out grid) || !(grid >= MinGridStep && grid <= MaxGridStep)))
-            errors.Add($"{step.Place}: gridStep '{step.Value}' must be a number of map units from {MinGridStep} to {MaxGridStep}");
-        return errors.Count > 0 ? null : (name, languages, colour, (speed, codes, grid));
+            && (!double.TryParse(step.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out grid) || !(grid >= MapSource.FinestGridStep && grid <= 1)))
+            errors.Add($"{step.Place}: gridStep '{step.Value}' must be a share of the mean stretch from {MapSource.FinestGridStep.ToString(CultureInfo.InvariantCulture)} to 1");
+        var hyphens = false;
+        if (values.TryGetValue("wrapAtHyphens", out var wrap) && !bool.TryParse(wrap.Value, out hyphens))
+            errors.Add($"{wrap.Place}: wrapAtHyphens '{wrap.Value}' must be true or false");
+        return errors.Count > 0 ? null : (name, languages, colour, (speed, codes, grid, hyphens));
     }
 
     /// <summary>One row per outline point; a body's points in order, the outline closing back to its first.</summary>

@@ -68,11 +68,11 @@ public sealed class BuildAndOptionsTests
     [Theory]
     [InlineData(MapRegion.Singapore, 10, 84)]
     [InlineData(MapRegion.HongKong, 17, 113)]
-    [InlineData(MapRegion.Tokyo, 8, 79)]      // from its entry of the region configuration, set from its built map
+    [InlineData(MapRegion.Tokyo, 14, 119)]
     [InlineData(MapRegion.Bangkok, 34, 138)]
     [InlineData(MapRegion.Seoul, 21, 273)]
     [InlineData(MapRegion.Shanghai, 15, 172)]
-    [InlineData(MapRegion.Paris, null, null)]
+    [InlineData(MapRegion.Paris, 7, 58)]
     [InlineData(MapRegion.Beijing, null, null)]
     public void SelfTestRangesFollowTheBuildsCity(MapRegion region, int? nodeHighest, int? distanceHighest)
     {
