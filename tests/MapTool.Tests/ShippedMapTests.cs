@@ -28,14 +28,6 @@ public sealed class ShippedMapTests
         var measures = MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text);
 
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
-        Assert.All(measures, m =>
-        {
-            Assert.Empty(m.Overlaps);
-            Assert.Empty(m.NearerAnotherMarker);
-            Assert.Empty(m.OverAnotherMarker);
-            Assert.Empty(m.OffEightDirections);
-            Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
-            Assert.True(m.ClosestLabelPixels >= 20, $"{m.Language}: labels {m.ClosestLabelPixels} px at the closest zoom");
-        });
+        Assert.All(measures, ShippedMap.AssertGoalsMet);
     }
 }
