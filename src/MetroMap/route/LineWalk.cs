@@ -25,31 +25,34 @@ internal sealed class LineWalk
 
     /// <summary>
     /// The station a train that runs from node <paramref name="_from"/> to node <paramref name="_to"/> ends at:
-    /// onward along the line until it ends or comes back on itself; at a fork, the way with more stations, but not
-    /// a way that only leads back round a loop to where the train has been while another leads on (a line shaped
-    /// like a 6 runs on to its tail, not round its loop a second time).
+    /// onward along the line until it ends or comes back on itself; at a fork, the way with more stations. On a
+    /// circle, which no train ends, the station it runs on to next.
     /// </summary>
     public int Terminus(int _from, int _to)
     {
+        var circle = ClosesOnItself(_from, _to);
         var seen = new HashSet<int> { _from, _to };
         var cur = _to;
         while (true)
         {
             var next = -1;
-            var best = (LeadsOn: false, Reach: -1);
+            var reach = -1;
             foreach (var n in onward[cur])
             {
                 if (seen.Contains(n))
                     continue;
-                var way = (LeadsOn: !LoopsBack(n, cur, seen), Reach: Reach(n, seen));
-                if (way.LeadsOn != best.LeadsOn ? way.LeadsOn : way.Reach > best.Reach)
+                var r = Reach(n, seen);
+                if (r > reach)
                 {
-                    best = way;
+                    reach = r;
                     next = n;
                 }
             }
             if (next < 0)
                 return map.nodes[cur].station;
+            // Walked on, a circle would end just behind the rider and name the station the ride came from.
+            if (circle)
+                return map.nodes[next].station;
             seen.Add(next);
             cur = next;
         }
@@ -81,20 +84,18 @@ internal sealed class LineWalk
         return LinkType.Train;
     }
 
-    /// <summary>Whether the way from <paramref name="_fork"/> through <paramref name="_start"/> meets the nodes already seen again.</summary>
-    private bool LoopsBack(int _start, int _fork, HashSet<int> _seen)
+    /// <summary>Whether the line runs on from <paramref name="_to"/> round to <paramref name="_from"/> other than straight back.</summary>
+    private bool ClosesOnItself(int _from, int _to)
     {
-        var visited = new HashSet<int> { _start };
+        var visited = new HashSet<int> { _to };
         var queue = new Queue<int>();
-        queue.Enqueue(_start);
+        foreach (var n in onward[_to].Where(n => n != _from && visited.Add(n)))
+            queue.Enqueue(n);
         while (queue.Count > 0)
         {
-            var from = queue.Dequeue();
-            foreach (var n in onward[from])
+            foreach (var n in onward[queue.Dequeue()])
             {
-                if (n == _fork && from == _start)
-                    continue;
-                if (_seen.Contains(n))
+                if (n == _from)
                     return true;
                 if (visited.Add(n))
                     queue.Enqueue(n);

@@ -9,6 +9,7 @@ internal static class CitySourceReaders
     [
         new SingaporeReader(),
         new TokyoReader(),
+        new SeoulReader(),
         new HongKongReader(),
         new ParisReader(),
         new BangkokReader(),
