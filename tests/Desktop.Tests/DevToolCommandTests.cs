@@ -38,9 +38,8 @@ public sealed class DevToolCommandTests
     [InlineData("screenshots", "--size", "10x10")]
     [InlineData("screenshots", "--out", "")]
     [InlineData("selftest", "--region", "Atlantis")]
-    [InlineData("selftest", "--region", "Beijing")]
-    [InlineData("screenshots", "--region", "Beijing")]
-    // Beijing ships no map in this round of cities.
+    // Every city ships its map now; a city without one exits 2 through the same wait for the map that
+    // SecondCityTests holds on a copy of the assets.
     public void BadArgumentsAndACityWithoutItsMapExitTwo(params string[] args)
     {
         var (code, _, error) = Run(args);

@@ -42,6 +42,12 @@ public sealed class HouseAdTargetTests
         });
         scope.WithPrefs();
         var runtime = MetroMap.Engine.Core.EngineRuntime.Current!;
+        // Every city ships its map now: an assets folder with Singapore's alone leaves Seoul without one.
+        using var assets = new TemporaryFolder();
+        Directory.CreateDirectory(Path.Combine(assets.Path, "Maps"));
+        File.WriteAllText(Path.Combine(assets.Path, "Maps", "Singapore.json"), "{}");
+        var shipped = runtime.Assets;
+        runtime.Assets = new MetroMap.Engine.Assets.AssetStore(assets.Path);
         var links = new AdsBed.Links();
         var cities = new Cities();
         runtime.Services.Set<ILinkLauncher>(links);
@@ -51,6 +57,7 @@ public sealed class HouseAdTargetTests
         var outcome = parsed is null ? "refused: " + reason
             : parsed.Open() && cities.Started.Count == 1 ? "started " + cities.Started[0].Region
             : string.Join(" ", links.Opened);
+        runtime.Assets = shipped;
         Assert.Equal(expected, outcome);
         Assert.DoesNotContain(cities.Started, c => c.Pro);
     }
