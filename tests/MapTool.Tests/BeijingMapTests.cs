@@ -1,4 +1,6 @@
 using MetroMap.MapTool.Build;
+using MetroMap.MapTool.Import.Pipeline;
+using MetroMap.MapTool.Import.Readers;
 using MetroMap.MapTool.Source;
 
 namespace MetroMap.MapTool.Tests;
@@ -8,6 +10,52 @@ namespace MetroMap.MapTool.Tests;
 public sealed class BeijingMapTests
 {
     private static readonly Lazy<MapSource> Source = new(() => MapSourceReader.Read(RepositoryFolder.Path("maps", "beijing")));
+
+    private static string MapDir => RepositoryFolder.Path("maps", "beijing");
+
+    /// <summary>The city's open data; the tests that read it skip on a machine that keeps none.</summary>
+    private static string DataDir()
+    {
+        var data = OpenData.Folder("beijing");
+        Skip.If(data is null || !File.Exists(Path.Combine(data, BeijingReader.OrderFile)),
+            $"The Beijing open data (shared/data/beijing) is not on this machine; {OpenData.Variable} may name its folder");
+        return data!;
+    }
+
+    [SkippableFact]
+    public void TheCommittedTablesAreWhatTheImportWritesFromTheOpenData()
+    {
+        using var folder = new TemporaryFolder();
+        foreach (var file in new[] { "city.tsv", "lines.tsv" })
+            File.Copy(Path.Combine(MapDir, file), Path.Combine(folder.Path, file));
+        Directory.CreateDirectory(Path.Combine(folder.Path, "import"));
+        foreach (var file in Directory.GetFiles(Path.Combine(MapDir, "import")))
+            File.Copy(file, Path.Combine(folder.Path, "import", Path.GetFileName(file)));
+
+        ImportPipeline.Run(new BeijingReader(), DataDir(), folder.Path);
+
+        foreach (var table in new[] { "stations.tsv", "links.tsv", "interchanges.tsv" })
+            Assert.Equal(File.ReadAllText(Path.Combine(MapDir, table)), File.ReadAllText(Path.Combine(folder.Path, table)));
+    }
+
+    /// <summary>Each line's stations, numbered along it, are the tools' list of the line in its order.</summary>
+    [SkippableFact]
+    public void EveryLineCallsAtTheSourcesStationsInTheirOrder()
+    {
+        var listed = File.ReadLines(Path.Combine(DataDir(), BeijingReader.OrderFile)).Skip(1).Select(l => l.Split(','))
+            .GroupBy(f => f[1]).ToDictionary(g => g.Key, g => g.OrderBy(f => int.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture)).Select(f => BeijingReader.NameOf(f[4])).ToList());
+        var source = Source.Value;
+
+        Assert.All(source.Lines, line =>
+        {
+            var stations = source.Stations.SelectMany(s => s.Codes.Where(c => source.LineOf(c) == line).Select(c => (Code: c, Name: s.Names["zh-CN"])))
+                .OrderBy(p => int.Parse(p.Code[line.Prefixes[0].Length..], System.Globalization.CultureInfo.InvariantCulture)).Select(p => p.Name);
+            Assert.Equal(listed[line.Names["zh-CN"]], stations);
+        });
+        // Line 18 opened after 2025: the sources list it, the map leaves it out.
+        Assert.Contains("18号线", listed.Keys);
+        Assert.Equal(listed.Count - 1, source.Lines.Count);
+    }
 
     /// <summary>Each line's station count and termini as the line's source lists it (a loop from where its list starts).</summary>
     public static TheoryData<string, int, string, string> Lines() => new()
