@@ -23,20 +23,8 @@ public sealed class BeijingMapTests
     }
 
     [SkippableFact]
-    public void TheCommittedTablesAreWhatTheImportWritesFromTheOpenData()
-    {
-        using var folder = new TemporaryFolder();
-        foreach (var file in new[] { "city.tsv", "lines.tsv" })
-            File.Copy(Path.Combine(MapDir, file), Path.Combine(folder.Path, file));
-        Directory.CreateDirectory(Path.Combine(folder.Path, "import"));
-        foreach (var file in Directory.GetFiles(Path.Combine(MapDir, "import")))
-            File.Copy(file, Path.Combine(folder.Path, "import", Path.GetFileName(file)));
-
-        ImportPipeline.Run(new BeijingReader(), DataDir(), folder.Path);
-
-        foreach (var table in new[] { "stations.tsv", "links.tsv", "interchanges.tsv" })
-            Assert.Equal(File.ReadAllText(Path.Combine(MapDir, table)), File.ReadAllText(Path.Combine(folder.Path, table)));
-    }
+    public void TheCommittedTablesAreWhatTheImportWritesFromTheOpenData() =>
+        CommittedImport.AssertTheTablesAreWhatTheImportWrites(new BeijingReader(), MapDir, DataDir());
 
     /// <summary>Each line's stations, numbered along it, are the tools' list of the line in its order.</summary>
     [SkippableFact]
