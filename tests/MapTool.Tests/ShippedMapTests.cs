@@ -19,7 +19,7 @@ public sealed class ShippedMapTests
     }
 
     [Fact]
-    public void TheShippedSingaporeMapsLabelsBelongToTheirStationsApartAndReadableAndItsLinesKeepToTheEightDirections()
+    public void TheShippedSingaporeMapsLabelsBelongToTheirStationsClearOfLinesAndReadableAndItsLinesKeepTheirDirectionsBearingsAndEvenGaps()
     {
         var root = RepositoryFolder.Root;
         var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
@@ -33,7 +33,10 @@ public sealed class ShippedMapTests
             Assert.Empty(m.Overlaps);
             Assert.Empty(m.NearerAnotherMarker);
             Assert.Empty(m.OverAnotherMarker);
+            Assert.Empty(m.CrossedByStroke);
             Assert.Empty(m.OffEightDirections);
+            Assert.InRange(m.BearingFlips.Count, 0, MapMeasureReport.BearingFlipGoal);
+            Assert.True(m.SpacingRatio <= MapMeasureReport.SpacingRatioGoal + 1e-3f, $"{m.Language}: gaps along {m.SpacingRun} vary by {m.SpacingRatio}");
             Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
             Assert.True(m.ClosestLabelPixels >= 20, $"{m.Language}: labels {m.ClosestLabelPixels} px at the closest zoom");
         });
