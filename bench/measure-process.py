@@ -70,6 +70,10 @@ def prefs_folder():
     os.makedirs(os.path.join(folder, "desktop-window"))
     with open(os.path.join(folder, "desktop-window", "prefs.json"), "w") as f:
         json.dump({"version": 1, "values": {"width": {"t": "int", "v": W}, "height": {"t": "int", "v": H}}}, f)
+    # A returning rider: the first-run tutorial's hand and arrow would keep the window drawing.
+    os.makedirs(os.path.join(folder, "Singapore"))
+    with open(os.path.join(folder, "Singapore", "prefs.json"), "w") as f:
+        json.dump({"version": 1, "values": {"PlayerPrefs_NewbiePassed": {"t": "int", "v": 1}}}, f)
     return folder
 
 

@@ -65,6 +65,8 @@ internal static class Program
 
         root.Subcommands.Add(ScreenshotCommand(prefsDir, scene, lang, edition));
         root.Subcommands.Add(RouteCommand.Create(prefsDir, lang, edition));
+        root.Subcommands.Add(SelfTestCommand.Create(prefsDir, lang, edition));
+        root.Subcommands.Add(ScreenshotsCommand.Create(prefsDir, lang, edition));
         return root;
     }
 

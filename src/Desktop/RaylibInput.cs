@@ -37,6 +37,11 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.RightControl, Key.Control),
         (KeyboardKey.LeftShift, Key.Shift),
         (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.B, Key.B),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.T, Key.T),
+        (KeyboardKey.M, Key.M),
     ];
 
     // What the window queued since the frame that last took it: the pacing peeks at it to decide whether a frame is

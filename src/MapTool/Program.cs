@@ -17,6 +17,7 @@ internal static class Program
         root.Subcommands.Add(BuildMapCommand());
         root.Subcommands.Add(ImportCommand());
         root.Subcommands.Add(MeasureCommand());
+        root.Subcommands.Add(RangesCommand());
         return root;
     }
 
@@ -29,6 +30,27 @@ internal static class Program
         var command = new Command("build", "Build a map source into the map asset the app loads") { mapDir, outFile, range, check };
         command.SetAction(result => Build(result.GetValue(mapDir)!, result.GetValue(outFile)!, result.GetValue(range), Console.Out, Console.Error, result.GetValue(check)));
         return command;
+    }
+
+    private static Command RangesCommand()
+    {
+        var asset = new Argument<string>("MAP_FILE") { Description = "A built map asset (assets/Maps/<City>.json)" };
+        var command = new Command("ranges", "Print the shortest and longest link and route minutes of a built map, and the self-test ranges to configure for it") { asset };
+        command.SetAction(result => Ranges(result.GetValue(asset)!, Console.Out, Console.Error));
+        return command;
+    }
+
+    internal static int Ranges(string assetFile, TextWriter output, TextWriter errors)
+    {
+        var map = File.Exists(assetFile) ? MapAsset.Parse(File.ReadAllText(assetFile), assetFile) : null;
+        if (map is null)
+        {
+            errors.WriteLine($"{assetFile} is no map that loads");
+            return 1;
+        }
+        foreach (var line in MapRanges.Describe(map.city, MapRanges.Survey(map)))
+            output.WriteLine(line);
+        return 0;
     }
 
     private static Command MeasureCommand()

@@ -5,7 +5,7 @@ namespace MetroMap.Desktop.Tests;
 [Collection("Engine")]
 public sealed class CommandLineTests
 {
-    private static (int Code, string Out, string Error) Run(params string[] args)
+    internal static (int Code, string Out, string Error) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();

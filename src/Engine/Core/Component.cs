@@ -50,6 +50,9 @@ public abstract class Component : ILifecycle
 
     internal bool IsFinalised { get; set; }
 
+    /// <summary>Whether a routine was ever started for this component: stopping those of one that never had any costs nothing.</summary>
+    internal bool HadRoutines { get; set; }
+
     internal void Attach(SceneObject o) => owner = o;
 
     internal void MarkDead() => IsAlive = false;

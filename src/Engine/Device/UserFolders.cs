@@ -18,6 +18,9 @@ public static class UserFolders
     /// <summary>This app's state folder (logs and the like).</summary>
     public static string AppStateFolder => Path.Combine(StateHome, AppFolderName);
 
+    /// <summary>One city edition's own folder under the state folder. Throws for an invalid edition key.</summary>
+    public static string EditionStateFolder(string edition) => Path.Combine(AppStateFolder, EditionKey.Validate(edition));
+
     // Read on every call: the environment may be changed by the host before the first file is opened.
     private static string FromEnvironment(string variable, string fallbackUnderHome)
     {

@@ -83,14 +83,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one more frame and writes it as a PNG.</summary>
     public void SavePng(string path)
     {
-        var frame = CaptureFrame();
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        using var image = SKImage.FromBitmap(frame);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(path);
-        data.SaveTo(file);
+        ScreenCapture.WritePng(CaptureFrame(), path);
     }
 
     public void Resize(int width, int height)

@@ -25,4 +25,10 @@ public enum Key
     /// <summary>Either Control key, the modifier of shortcuts such as Ctrl+F.</summary>
     Control,
     Shift,
+    /// <summary>Letter keys of the developer shortcuts.</summary>
+    A,
+    B,
+    S,
+    T,
+    M,
 }

@@ -9,5 +9,5 @@ public static class LogFiles
 
     /// <summary>StateHome/metromap/&lt;edition&gt;/metromap.log. Throws for an invalid edition key.</summary>
     public static string ForEdition(string edition) =>
-        Path.Combine(UserFolders.AppStateFolder, EditionKey.Validate(edition), FileName);
+        Path.Combine(UserFolders.EditionStateFolder(edition), FileName);
 }

@@ -17,6 +17,7 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Component owner, IEnumerator steps)
     {
+        owner.HadRoutines = true;
         var routine = new Routine(owner, steps);
         if (!routine.OwnerCanRun)
         {
@@ -30,8 +31,11 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    // Called for every component that is destroyed: most never had a routine, and must not pay for all the others'.
     internal void StopAll(Component owner)
     {
+        if (!owner.HadRoutines)
+            return;
         foreach (var r in routines)
         {
             if (r.Owner == owner)
@@ -41,6 +45,8 @@ public sealed class RoutineScheduler
 
     internal void StopAllOn(SceneObject obj)
     {
+        if (!obj.ComponentList.Any(static c => c.HadRoutines))
+            return;
         foreach (var r in routines)
         {
             if (r.Owner.OwnerOrNull == obj)

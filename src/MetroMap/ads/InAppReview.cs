@@ -35,6 +35,9 @@ public sealed class InAppReview : ST<InAppReview>, IReviewPrompt
     {
         if (LocalSession_C.S?.Player is null || RemoteConf_MRT.S.generalConfigs is null)
             return;
+        // The tutorial's own route is no moment to ask for a rating.
+        if (Runtime.Services.Get<IFirstRunTutorial>().IsRunning)
+            return;
         if (ReviewConditionMet())
             StartRequestRating();
     }

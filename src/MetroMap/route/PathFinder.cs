@@ -53,31 +53,43 @@ public sealed class PathFinder : ST<PathFinder>
     public float FindPath(Node_C _start, Node_C _end, bool _isReal)
     {
         shortestDis = NoRoute;
-        var table = data?.Routes;
-        if (table is not null && !IsSameStation(table, _start, _end))
+        if (data?.Routes is { } table && BestPairing(table, _start, _end) is var (minutes, a, b))
         {
-            var fewest = int.MaxValue;
-            foreach (var a in _start.allIndex ?? [])
-            {
-                foreach (var b in _end.allIndex ?? [])
-                {
-                    var r = table.Minutes(a, b);
-                    // A pairing without any route yields -1, which must not win over real routes.
-                    if (r < 0 || r > shortestDis)
-                        continue;
-                    var changes = table.Changes(a, b);
-                    if (r == shortestDis && changes >= fewest)
-                        continue;
-                    theStart = a;
-                    theEnd = b;
-                    shortestDis = r;
-                    fewest = changes;
-                }
-            }
-            if (shortestDis < NoRoute)
-                thePoints = table.Predecessors(theStart);
+            theStart = a;
+            theEnd = b;
+            shortestDis = minutes;
+            thePoints = table.Predecessors(theStart);
         }
         return Finish(_isReal);
+    }
+
+    /// <summary>
+    /// The quickest pairing of the two stations' node numbers in the route table: among equal minutes the one with
+    /// the fewest changes, then the earlier one. None when no pairing has a route or both are one station.
+    /// </summary>
+    public static (float Minutes, int Start, int End)? BestPairing(RouteTable _table, Node_C _start, Node_C _end)
+    {
+        if (IsSameStation(_table, _start, _end))
+            return null;
+        (float Minutes, int Start, int End)? best = null;
+        var fewest = int.MaxValue;
+        foreach (var a in _start.allIndex ?? [])
+        {
+            foreach (var b in _end.allIndex ?? [])
+            {
+                var r = _table.Minutes(a, b);
+                // A pairing without any route yields -1, which must not win over real routes.
+                var shortest = best?.Minutes ?? NoRoute;
+                if (r < 0 || r > shortest)
+                    continue;
+                var changes = _table.Changes(a, b);
+                if (r == shortest && changes >= fewest)
+                    continue;
+                best = (r, a, b);
+                fewest = changes;
+            }
+        }
+        return best;
     }
 
     /// <summary>

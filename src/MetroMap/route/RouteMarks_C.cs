@@ -22,11 +22,19 @@ public sealed class RouteMarks_C : Component
     /// <summary>The route's stations whose names are shown, start first; empty while no route is shown.</summary>
     public List<int> Stations { get; } = [];
 
+    /// <summary>The language the route's names are drawn in; null while none are.</summary>
+    public string? NamesLanguage { get; private set; }
+
+    protected override void OnEnabled() => L1_tikoLoc.LanChangeEvent += Relabel;
+
+    protected override void OnDisabled() => L1_tikoLoc.LanChangeEvent -= Relabel;
+
     protected override void OnFrame() => (watch ??= new RouteWatch(Show, Clear)).Poll();
 
     protected override void OnDestroyed()
     {
         watch?.Stop();
+        L1_tikoLoc.LanChangeEvent -= Relabel;
     }
 
     public void Clear()
@@ -38,7 +46,29 @@ public sealed class RouteMarks_C : Component
             return;
         names.Picture?.Dispose();
         names.Picture = null;
+        NamesLanguage = null;
         names.Owner.SetActive(false);
+    }
+
+    /// <summary>The route's names in the language now chosen, as the map picture draws them.</summary>
+    private void RecordNames()
+    {
+        if (names is null || map is null)
+            return;
+        var lan = L1_tikoLoc.curLan;
+        var dark = RegionControl_C.S?.regionData?.IsDarkTheme == true;
+        var before = names.Picture;
+        names.Picture = MapPictureRecorder.RecordLabels(map, lan, Runtime.Text, Stations.Select(i => map.stations[i]), dark ? RegionData.Darken : null);
+        before?.Dispose();
+        NamesLanguage = lan;
+        names.Owner.SetActive(true);
+    }
+
+    // A language chosen while a route is shown must not leave its names in the one before.
+    private void Relabel()
+    {
+        if (Stations.Count > 0)
+            RecordNames();
     }
 
     private void Show(int _start, int _end)
@@ -46,8 +76,6 @@ public sealed class RouteMarks_C : Component
         Clear();
         if (map is null || PathFinder.S is not { } finder || RoutePlan.Chain(_start, _end, finder.thePoints) is not { } chain)
             return;
-        var lan = L1_tikoLoc.curLan;
-        var dark = RegionControl_C.S?.regionData?.IsDarkTheme == true;
         foreach (var node in chain)
         {
             var station = map.nodes[node].station;
@@ -55,11 +83,7 @@ public sealed class RouteMarks_C : Component
                 continue;
             Stations.Add(station);
         }
-        if (names is not null)
-        {
-            names.Picture = MapPictureRecorder.RecordLabels(map, lan, Runtime.Text, Stations.Select(i => map.stations[i]), dark ? RegionData.Darken : null);
-            names.Owner.SetActive(true);
-        }
+        RecordNames();
         AddEnd(map.nodes[chain[0]].pos, start: true);
         AddEnd(map.nodes[chain[^1]].pos, start: false);
     }

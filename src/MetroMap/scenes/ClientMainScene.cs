@@ -41,6 +41,7 @@ public static class ClientMainScene
         controllers.AddComponent<InAppReview>();
         controllers.AddComponent<InAppUpdate>();
         TutorialBuilder.Build(root, overlayUi);
+        DevToolsBuilder.Build(root, canvas);
     }
 
     /// <summary>One arrow template per link kind: rides take the line's colour, the others show their own.</summary>

@@ -27,6 +27,7 @@ public sealed class MetroMapApp : IApp
         runtime.Scenes.Register(SceneNames.Splash, scene => SplashScene.Build(scene, Offline), 0);
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
+        runtime.Scenes.Register(SceneNames.DeveloperTests, DevToolsBuilder.BuildTestScene, 900);
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
         runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
         runtime.Services.Set<INewbieReports>(new NewbieReports());

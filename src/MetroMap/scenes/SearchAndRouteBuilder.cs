@@ -92,7 +92,8 @@ public static class SearchAndRouteBuilder
         var view = holder.AddComponent<RouteList_V>();
 
         var panel = new SceneObject("Route Panel", holder, withRect: true);
-        panel.Rect!.Place(new Vector2(0, 1), new Vector2(Margin, -(Margin + Button + Gap)), new Vector2(SearchStyle.PanelWidth, 400));
+        // Under the search field, right of the column of buttons at the left edge (the legend's among them).
+        panel.Rect!.Place(new Vector2(0, 1), new Vector2(Margin + Button + Gap, -(Margin + Button + Gap)), new Vector2(SearchStyle.PanelWidth, 400));
         var card = Card(panel, SearchStyle.Corner);
         panel.AddComponent(new Button { TargetGraphic = card }).Clicked += view.ToggleCollapsed;
         view.panel = panel;

@@ -41,7 +41,8 @@ public static class TutorialBuilder
             btn_zoom = [Find(buttons, "Zoom In Button"), Find(buttons, "Zoom Out Button")],
             btn_toggleMap = Find(buttons, "Marker Switch"),
             reset_btn = overlay.resetBtn,
-            otherButtons = [overlay.proButton, overlay.internetBtn, FindUnder(buttons, "Legend Button")],
+            // The search field would let a newcomer leave the steps half done; it comes back with the other buttons.
+            otherButtons = [overlay.proButton, overlay.internetBtn, FindUnder(buttons, "Legend Button"), FindUnder(root, "Station Search")],
         });
     }
 

@@ -6,7 +6,7 @@ using tiko;
 
 /// <summary>
 /// Tab and Shift+Tab move a visible focus through the overlay's buttons and the search field in reading order;
-/// Enter activates the focused one. A press of the pointer puts the focus away.
+/// Enter activates the focused one. A press of the pointer, or a panel or dialog opening over them, puts the focus away.
 /// </summary>
 public sealed class KeyboardFocus_V : ST<KeyboardFocus_V>
 {
@@ -21,6 +21,13 @@ public sealed class KeyboardFocus_V : ST<KeyboardFocus_V>
     protected override void OnFrame()
     {
         var input = Runtime.Input;
+        // A panel or dialog over the overlay takes the keys: Enter there must not press a button it hides.
+        if (Runtime.Services.Get<IPanels>().AnyOpen)
+        {
+            if (Focused is not null)
+                Show(null);
+            return;
+        }
         foreach (var touch in input.Touches)
         {
             if (touch.Phase == TouchPhase.Began)

@@ -61,7 +61,7 @@ public sealed class RouteList_V : ST<RouteList_V>
         var scale = SearchStyle.OverlayScale(_runtime);
         const float margin = 40f, button = 104f, gap = 24f;
         var open = S?.panel is { ActiveSelf: true };
-        var left = open && !S!.Collapsed ? margin + SearchStyle.PanelWidth + gap : margin + button + gap;
+        var left = open && !S!.Collapsed ? margin + button + gap + SearchStyle.PanelWidth + gap : margin + button + gap;
         // A collapsed list lies under the search field like a second bar at the top.
         var top = open && S!.Collapsed ? margin + button + gap + HeaderHeight + gap : margin + 132f + gap;
         return new Vector4(left, margin + button + gap, margin + button + gap, top) * scale;

@@ -18,4 +18,6 @@ public sealed class FirstRunTutorial : IFirstRunTutorial
         tutorial.StartFlow(-1, MapTutorialId);
         return true;
     }
+
+    public bool IsRunning => Newbie_C.S?.Owner.GetComponent<Tutorial_11_C>() is { IsAlive: true, IsRunning: true };
 }

@@ -8,4 +8,7 @@ public interface IFirstRunTutorial
 {
     /// <summary>Starts the map tutorial when it is due; answers whether it started.</summary>
     bool StartIfDue();
+
+    /// <summary>Whether the tutorial is running now: what would interrupt it (a rating prompt) waits.</summary>
+    bool IsRunning => false;
 }

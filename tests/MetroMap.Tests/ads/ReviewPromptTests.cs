@@ -62,6 +62,25 @@ public sealed class ReviewPromptTests
         Assert.Equal(asked, InAppReview.ReviewConditionMet());
     }
 
+    private sealed class RunningTutorial : IFirstRunTutorial
+    {
+        public bool StartIfDue() => false;
+
+        public bool IsRunning => true;
+    }
+
+    [Fact]
+    public void A_route_made_while_the_first_run_tutorial_runs_asks_for_no_rating()
+    {
+        using var run = new ShippedApp(1920, 1080);
+        SignIn(9, 3);
+        run.Host.Runtime.Services.Set<IFirstRunTutorial>(new RunningTutorial());
+
+        RouteAndWait(run, "Jurong East", "Tampines");
+
+        Assert.False(Prompt.IsOpen);
+    }
+
     [Fact]
     public void A_completed_flow_ends_the_asking_for_the_run_and_a_sent_rating_for_good()
     {

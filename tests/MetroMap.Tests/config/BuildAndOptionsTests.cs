@@ -78,6 +78,8 @@ public sealed class BuildAndOptionsTests
     {
         using var scope = new ConfigScope();
         ConfigScope.UseBuild(region);
+        // The ranges each city first had; its entry in the region configuration replaces them once set.
+        RegionConfigData.Use(new RegionConfigData());
         Assert.Equal(nodeHighest is int n ? (1, n) : null, Conf_MRT_Debug.NodeRange);
         Assert.Equal(distanceHighest is int d ? (1, d) : null, Conf_MRT_Debug.DistanceRange);
     }

@@ -74,6 +74,18 @@ public sealed class PointerAndFocusTests
 
         run.Host.Tap(new Vector2(5, 5));
         Assert.Null(focus.Focused);
+
+        // A panel over the overlay takes the keys: Enter does not press the button the focus was on.
+        while (focus.Focused != zoomIn)
+            run.Host.PressKey(Key.Tab);
+        run.Host.Runtime.Services.Get<tiko.ISettingsPanel>().Open(0);
+        run.Host.Step(2);
+        size = run.Map.MapCamera.OrthographicSize;
+        run.Host.PressKey(Key.Enter);
+        run.Host.StepSeconds(0.6);
+        Assert.Equal(size, run.Map.MapCamera.OrthographicSize);
+        Assert.Null(focus.Focused);
+        Assert.False(focus.ring.Owner.ActiveSelf);
     }
 
     [Fact]

@@ -108,7 +108,10 @@ public sealed class MapTutorialTests
         using var t = new TutorialRun();
         t.Pan();
         Assert.True(t.Tools.skipBtn!.ActiveInHierarchy);
+        // The search field waits with the other buttons: a pick there would leave the steps half done.
+        Assert.False(StationSearch_V.S!.Owner.ActiveInHierarchy);
         t.Run.Tap(t.Tools.skipBtn);
+        Assert.True(StationSearch_V.S.Owner.ActiveInHierarchy);
         Assert.Equal(1, t.Passed);
         Assert.False(t.Tutorial.IsRunning);
         Assert.Null(t.Dialogue);
