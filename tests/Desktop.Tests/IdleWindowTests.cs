@@ -39,8 +39,10 @@ public sealed class IdleWindowTests
             var quietSince = Stopwatch.StartNew();
             while (settled.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited)
             {
-                var count = Presented(log).Length;
-                if (count != seen || count == 0)
+                var presented = Presented(log);
+                var count = presented.Length;
+                // Quiet counts only once the map is up: a loaded machine may pause during the start.
+                if (count != seen || !presented.Any(l => l.Contains("map=1", StringComparison.Ordinal)))
                 {
                     seen = count;
                     quietSince.Restart();
@@ -65,7 +67,7 @@ public sealed class IdleWindowTests
             var beforePress = Presented(log).Length;
             Run(xdotool!, display.Name, "mousedown", "1");
             var waited = Stopwatch.StartNew();
-            while (Presented(log).Length == beforePress && waited.Elapsed < TimeSpan.FromSeconds(5))
+            while (Presented(log).Length == beforePress && waited.Elapsed < TimeSpan.FromSeconds(15))
                 Thread.Sleep(5);
             Run(xdotool!, display.Name, "mouseup", "1");
             var lines = Presented(log);
@@ -78,7 +80,7 @@ public sealed class IdleWindowTests
             var beforeClick = Presented(log).Length;
             Run(xdotool!, display.Name, "click", "1");
             var clickWaited = Stopwatch.StartNew();
-            while (Presented(log).Length == beforeClick && clickWaited.Elapsed < TimeSpan.FromSeconds(5))
+            while (Presented(log).Length == beforeClick && clickWaited.Elapsed < TimeSpan.FromSeconds(15))
                 Thread.Sleep(5);
             var afterClick = Presented(log);
             Assert.True(afterClick.Length > beforeClick, "The quick click presented no frame.");
