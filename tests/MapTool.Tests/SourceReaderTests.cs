@@ -51,6 +51,8 @@ public sealed class SourceReaderTests
         { "city.tsv", "key\tvalue\nname\tTiny City\nlanguages\ten\ninterchangeColour\t#404040\n", null, "city.tsv:2: city name 'Tiny City' must be letters and digits" },
         { "city.tsv", null, "maxSpeed\tfast", "city.tsv:5: maxSpeed 'fast' must be a number of km/h above 10" },
         { "city.tsv", null, "maxSpeed\t5", "city.tsv:5: maxSpeed '5' must be a number of km/h above 10" },
+        { "city.tsv", null, "gridStep\t0.1", "city.tsv:5: gridStep '0.1' must be a share of the mean stretch from 0.2 to 1" },
+        { "city.tsv", null, "wrapAtHyphens\tyes", "city.tsv:5: wrapAtHyphens 'yes' must be true or false" },
         { "city.tsv", null, "stationCodes\tyes", "city.tsv:5: stationCodes 'yes' must be true or false" },
         { "water.tsv", "body\tlat\tlon\nSea\t1.2\t103.8\nSea\t1.2\t103.9\n", null, "water.tsv:2: Sea needs three points or more" },
         { "water.tsv", "body\tlat\tlon\nSea\t1.2\t103.8\nBay\t1.2\t103.9\nSea\t1.3\t103.9\n", null, "water.tsv:4: the points of Sea must follow one another" },

@@ -79,6 +79,8 @@ internal static class MapBuild
         }
         return new MapLayoutRequest(stations, edges, _source.Languages, MapAssetMaker.MarkerSize, MapAssetMaker.LabelSize)
         {
+            GridStep = _source.GridStep,
+            WrapAtHyphens = _source.WrapAtHyphens,
             Codes = _source.StationCodes ? _source.Stations.ToDictionary(s => s.Key, s => s.Codes, StringComparer.Ordinal) : new Dictionary<string, IReadOnlyList<string>>(),
         };
     }

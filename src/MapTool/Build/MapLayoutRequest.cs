@@ -1,4 +1,5 @@
 using MetroMap.MapTool.Layout;
+using MetroMap.MapTool.Source;
 
 namespace MetroMap.MapTool.Build;
 
@@ -10,6 +11,12 @@ internal sealed record MapLayoutRequest(
     float MarkerSize,
     float LabelSize)
 {
+    /// <summary>The grid step as a share of the mean stretch between stations.</summary>
+    public double GridStep { get; init; } = MapSource.DefaultGridStep;
+
+    /// <summary>Long names without a space may wrap after a hyphen (city.tsv `wrapAtHyphens`).</summary>
+    public bool WrapAtHyphens { get; init; }
+
     /// <summary>The station codes each label shows beside its name, by station; none for a city that shows no codes.</summary>
     public IReadOnlyDictionary<string, IReadOnlyList<string>> Codes { get; init; } = new Dictionary<string, IReadOnlyList<string>>();
 

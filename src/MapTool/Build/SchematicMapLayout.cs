@@ -8,7 +8,7 @@ namespace MetroMap.MapTool.Build;
 /// <summary>
 /// The schematic layout behind the map build: octilinear lines on a grid, then labels placed per language with
 /// their measured sizes against the markers and strokes as drawn and the overlay over the start view, all scaled
-/// to map units (one grid step is <see cref="UnitsPerStep"/> map units, so a mean stretch is about 230). Authored
+/// to map units (one grid step is <see cref="UnitsPerStep"/> map units, so at the default grid step a mean stretch is about 230). Authored
 /// positions are given in map units and pass through unchanged.
 /// </summary>
 internal sealed class SchematicMapLayout : IMapLayout
@@ -46,9 +46,9 @@ internal sealed class SchematicMapLayout : IMapLayout
             LabelGap = LabelGap / UnitsPerStep,
             LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
             LongEdgeWeight = 100,
-            // A finer grid than the layout's own default gives the dense centre room to keep its bearings and even
-            // gaps; the strokes that then leave the eight directions are drawn with a bend.
-            GridStep = 0.27,
+            // The city's grid step: finer than half a mean stretch gives a dense centre room to keep its bearings
+            // and even gaps; the strokes that then leave the eight directions are drawn with a bend.
+            GridStep = _request.GridStep,
             EvenSpacingWeight = 300,
             BearingWeight = 300,
             OctilinearityWeight = 45,
@@ -70,7 +70,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             var codes = _request.CodesOf(s);
             var shapes = Variants.Select(w =>
             {
-                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name), w.Beside, codes, _request.LabelSize, lan, Text);
+                var (size, top, bottom) = MapLabel.Shape(name, w.Wrap && MapLabel.CanWrap(name, _request.WrapAtHyphens), w.Beside, codes, _request.LabelSize, lan, Text);
                 return new LabelBox(s.Id, size.X / UnitsPerStep, size.Y / UnitsPerStep, top / UnitsPerStep, bottom / UnitsPerStep);
             }).ToList();
             return shapes[0] with { Alternatives = shapes[1..] };
@@ -90,7 +90,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             {
                 var label = result.Labels[s.Id];
                 var variant = Variants[label.Variant];
-                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan)),
+                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
                     variant.Beside && _request.CodesOf(s).Count > 0);
             }
             labels[lan] = placed;

@@ -18,6 +18,16 @@ internal sealed class MapSource
     /// <summary>The fastest plausible ride between neighbouring stations, the stop included; minutes implying more are refitted.</summary>
     public double MaxSpeedKmh { get; init; } = DefaultMaxSpeedKmh;
 
+    /// <summary>Fine enough that a dense centre keeps even gaps and its real bearings; a city may choose its own.</summary>
+    public const double DefaultGridStep = 0.27;
+    public const double FinestGridStep = 0.2;
+
+    /// <summary>The layout's grid step as a share of the mean stretch between stations (city.tsv `gridStep`).</summary>
+    public double GridStep { get; init; } = DefaultGridStep;
+
+    /// <summary>Long names without a space may wrap after a hyphen, as French names do (city.tsv `wrapAtHyphens`).</summary>
+    public bool WrapAtHyphens { get; init; }
+
     /// <summary>Riders know the stations by their codes, so the map shows them beside the names.</summary>
     public bool StationCodes { get; init; }
 
@@ -42,6 +52,8 @@ internal sealed class MapSource
         Languages = Languages,
         InterchangeColour = InterchangeColour,
         MaxSpeedKmh = MaxSpeedKmh,
+        GridStep = GridStep,
+        WrapAtHyphens = WrapAtHyphens,
         StationCodes = StationCodes,
         Lines = Lines,
         Stations = Stations,

@@ -48,6 +48,8 @@ internal static partial class MapSourceReader
             Languages = languages,
             InterchangeColour = interchangeColour,
             MaxSpeedKmh = options.MaxSpeedKmh,
+            GridStep = options.GridStep,
+            WrapAtHyphens = options.WrapAtHyphens,
             StationCodes = options.StationCodes,
             Lines = lines,
             Stations = stations,
@@ -95,7 +97,7 @@ internal static partial class MapSourceReader
     /// <summary>The cell as a number; null when it is empty, an error when it is not a number.</summary>
     internal static double? Number(TsvRow _row, string _column, List<string> _errors) => _row[_column].Length == 0 ? null : Double(_row, _column, _errors);
 
-    private static (string Name, List<string> Languages, string Colour, (double MaxSpeedKmh, bool StationCodes) Options)? ReadCity(string folder, List<string> errors)
+    private static (string Name, List<string> Languages, string Colour, (double MaxSpeedKmh, bool StationCodes, double GridStep, bool WrapAtHyphens) Options)? ReadCity(string folder, List<string> errors)
     {
         var rows = TsvFile.Read(Path.Combine(folder, CityFile), ["key", "value"], errors);
         var values = new Dictionary<string, (string Value, SourcePlace Place)>(StringComparer.Ordinal);
@@ -128,7 +130,15 @@ internal static partial class MapSourceReader
         var codes = false;
         if (values.TryGetValue("stationCodes", out var shown) && !bool.TryParse(shown.Value, out codes))
             errors.Add($"{shown.Place}: stationCodes '{shown.Value}' must be true or false");
-        return errors.Count > 0 ? null : (name, languages, colour, (speed, codes));
+        // Optional: a finer grid for a city whose centre is much denser than its mean stretch (labels get room there).
+        var grid = MapSource.DefaultGridStep;
+        if (values.TryGetValue("gridStep", out var step)
+            && (!double.TryParse(step.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out grid) || !(grid >= MapSource.FinestGridStep && grid <= 1)))
+            errors.Add($"{step.Place}: gridStep '{step.Value}' must be a share of the mean stretch from {MapSource.FinestGridStep.ToString(CultureInfo.InvariantCulture)} to 1");
+        var hyphens = false;
+        if (values.TryGetValue("wrapAtHyphens", out var wrap) && !bool.TryParse(wrap.Value, out hyphens))
+            errors.Add($"{wrap.Place}: wrapAtHyphens '{wrap.Value}' must be true or false");
+        return errors.Count > 0 ? null : (name, languages, colour, (speed, codes, grid, hyphens));
     }
 
     /// <summary>One row per outline point; a body's points in order, the outline closing back to its first.</summary>

@@ -27,6 +27,7 @@ public static class Conf_MRT_Debug
             MapRegion.Bangkok => 34,
             MapRegion.Seoul => 21,
             MapRegion.Shanghai => 15,
+            MapRegion.Paris => 7,
             _ => null,
         };
         if (highest is null)
@@ -46,6 +47,7 @@ public static class Conf_MRT_Debug
             MapRegion.Bangkok => 138,
             MapRegion.Seoul => 273,
             MapRegion.Shanghai => 172,
+            MapRegion.Paris => 58,
             _ => null,
         };
         if (highest is null)

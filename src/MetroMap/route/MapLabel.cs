@@ -16,22 +16,42 @@ public static class MapLabel
     private const float TagGap = 0.14f;
     private const float RowGap = 0.06f;
 
-    /// <summary>A name as a label shows it: on two lines broken at the space nearest its middle when wrapped and it has one.</summary>
+    /// <summary>A name without a space this long or longer may break after a hyphen ("Saint-Philippe-" / "du-Roule").</summary>
+    public const int HyphenBreakLength = 12;
+
+    /// <summary>
+    /// A name as a label shows it: on two lines when wrapped, broken at the space nearest its middle, or, a name
+    /// without one (which the layout wraps only where its city breaks names at hyphens), after the hyphen nearest it.
+    /// </summary>
     public static string Text(string _name, bool _wrap)
     {
         if (!_wrap)
             return _name;
-        var best = -1;
-        for (var i = 0; i < _name.Length; i++)
-        {
-            if (_name[i] == ' ' && (best < 0 || Math.Abs(2 * i - _name.Length) < Math.Abs(2 * best - _name.Length)))
-                best = i;
-        }
-        return best < 0 ? _name : string.Concat(_name.AsSpan(0, best), "\n", _name.AsSpan(best + 1));
+        if (Break(_name, ' ') is var space and >= 0)
+            return string.Concat(_name.AsSpan(0, space), "\n", _name.AsSpan(space + 1));
+        if (Break(_name, '-') is var hyphen and >= 0)
+            return string.Concat(_name.AsSpan(0, hyphen + 1), "\n", _name.AsSpan(hyphen + 1));
+        return _name;
     }
 
-    /// <summary>Whether a name can be set on two lines.</summary>
-    public static bool CanWrap(string _name) => _name.Trim().Contains(' ');
+    /// <summary>Whether a name can be set on two lines: at a space, or, where the city allows it, a long one after a hyphen.</summary>
+    public static bool CanWrap(string _name, bool _atHyphens = false)
+    {
+        var name = _name.Trim();
+        return Break(name, ' ') >= 0 || (_atHyphens && name.Length >= HyphenBreakLength && Break(name, '-') >= 0);
+    }
+
+    /// <summary>The inner place of that character nearest the name's middle; -1 if none.</summary>
+    private static int Break(string _name, char _at)
+    {
+        var best = -1;
+        for (var i = 1; i < _name.Length - 1; i++)
+        {
+            if (_name[i] == _at && (best < 0 || Math.Abs(2 * i - _name.Length) < Math.Abs(2 * best - _name.Length)))
+                best = i;
+        }
+        return best;
+    }
 
     /// <summary>The label's size: the name, and the row of code tags (if any) below it or, <paramref name="_beside"/>, after it.</summary>
     public static Vector2 Size(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text) =>

@@ -15,7 +15,14 @@ public sealed class MapLegend : Component, IPointerClick
     public const float RowHeight = 58;
     public const float Padding = 22;
 
+    /// <summary>The overlay's reference height, and the room the panel leaves below itself.</summary>
+    private const float OverlayHeight = 1080;
+    private const float BottomRoom = 40;
+
     private SceneObject? rows;
+
+    /// <summary>How far below the overlay's top the panel starts.</summary>
+    private float top;
 
     public bool IsOpen => Owner.ActiveSelf;
 
@@ -31,6 +38,7 @@ public sealed class MapLegend : Component, IPointerClick
         face.Rect!.Stretch();
         face.AddComponent(new Image { Color = tiko.UI.Theme.Light.Surface, CornerRadius = 26 });
         var legend = panel.AddComponent<MapLegend>();
+        legend.top = -_topLeft.Y;
         legend.rows = new SceneObject("Rows", panel, withRect: true);
         legend.rows.Rect!.Stretch(Padding, Padding, Padding, Padding);
         panel.SetActive(false);
@@ -57,11 +65,13 @@ public sealed class MapLegend : Component, IPointerClick
             child.Destroy();
         var lan = L1_tikoLoc.curLan;
         var colours = map.LineColors();
+        // A city of many lines (Paris has 16) gets narrower rows, so the last still lies on the screen.
+        var rowHeight = MathF.Min(RowHeight, (OverlayHeight - top - BottomRoom - 2 * Padding) / Math.Max(1, map.lines.Count));
         for (var i = 0; i < map.lines.Count; i++)
         {
             var line = map.lines[i];
             var row = new SceneObject("Line " + line.code, rows, withRect: true);
-            row.Rect!.Place(new Vector2(0, 1), new Vector2(0, -i * RowHeight), new Vector2(Width - 2 * Padding, RowHeight));
+            row.Rect!.Place(new Vector2(0, 1), new Vector2(0, -i * rowHeight), new Vector2(Width - 2 * Padding, rowHeight));
             var swatch = new SceneObject("Colour", row, withRect: true);
             swatch.Rect!.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 14));
             swatch.AddComponent(new Image { Color = line.number < colours.Length ? colours[line.number] : SKColors.Gray, CornerRadius = 7, HitTarget = false });
@@ -73,10 +83,10 @@ public sealed class MapLegend : Component, IPointerClick
                 FontSize = 30, MinFontSize = 20, Color = tiko.UI.Theme.Ink, Alignment = TextAlignment.MiddleLeft, Language = lan,
             });
             var code = new SceneObject("Code", row, withRect: true);
-            code.Rect!.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(90, RowHeight));
+            code.Rect!.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(90, rowHeight));
             code.AddComponent(new TextLabel { Text = line.code, FontSize = 26, Bold = true, Color = tiko.UI.Theme.Ink, Alignment = TextAlignment.MiddleRight });
         }
-        Owner.Rect!.SizeDelta = new Vector2(Width, map.lines.Count * RowHeight + 2 * Padding);
+        Owner.Rect!.SizeDelta = new Vector2(Width, map.lines.Count * rowHeight + 2 * Padding);
         Owner.SetActive(true);
     }
 

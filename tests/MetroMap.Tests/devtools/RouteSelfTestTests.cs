@@ -96,12 +96,13 @@ public sealed class RouteSelfTestTests
         using var config = new ConfigScope();
         using var app = new AppFixture();
         var (_, debug) = Fixture();
-        ConfigScope.UseBuild(MapRegion.Paris);
+        // Beijing's map and ranges are not made yet (Paris has both now).
+        ConfigScope.UseBuild(MapRegion.Beijing);
 
         var report = Run(app, debug);
 
         Assert.False(report.Passed);
-        Assert.Contains("Paris", report.Problem, StringComparison.Ordinal);
+        Assert.Contains("Beijing", report.Problem, StringComparison.Ordinal);
     }
 
     [Fact]

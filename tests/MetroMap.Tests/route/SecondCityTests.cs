@@ -78,6 +78,8 @@ public sealed class SecondCityTests
     public void ACityWithoutItsMapShowsTheNoticeAndItsCityListOpensACityThatHasOne()
     {
         using var assets = WithTinyTokyo();
+        // Paris ships a map; this copy of the assets leaves it out.
+        File.Delete(Path.Combine(assets.Path, "Maps", "Paris.json"));
         using var prefs = new TemporaryFolder();
         using var app = new AppFixture(assets.Path);
         Assert.Null(EditionSwitches.Apply("Paris", false));

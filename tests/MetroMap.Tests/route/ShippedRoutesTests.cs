@@ -1,5 +1,4 @@
 using MetroMap.Engine.Assets;
-using MetroMap.Engine.Core;
 
 namespace MetroMap.Tests.route;
 
@@ -23,17 +22,20 @@ public sealed class ShippedRoutesTests
     public void EveryPairHasTheScanSearchsMinutesAndAmongEqualPairingsTheFewestChanges(string city)
     {
         using var app = new AppFixture();
-        var (map, data, finder) = Load(city);
+        var (map, data, finder) = ShippedRouteSearch.Load(city);
         var nodes = data.AllNodes;
         var n = data.num_nodes;
-        var scans = new (float Minutes, int[] Chain)?[n, n];
+        // One scan per start node serves every end: searched to its start (never reached again), it settles all,
+        // and a node's minutes and predecessors are final once it is settled, as when the scan stops there.
+        var scans = new (float[] D, int[] P)?[n];
         (float Minutes, int[] Chain) Scan(int a, int b)
         {
-            if (scans[a, b] is { } known)
-                return known;
-            var run = (PathFinder.GetShortestPath(a, b), Chain(PathFinder.P, a, b));
-            scans[a, b] = run;
-            return run;
+            if (scans[a] is not { } run)
+            {
+                PathFinder.GetShortestPath(a, a);
+                scans[a] = run = ([.. PathFinder.D], [.. PathFinder.P]);
+            }
+            return (run.D[b], Chain(run.P, a, b));
         }
         int Changes(int[] chain)
         {
@@ -96,7 +98,7 @@ public sealed class ShippedRoutesTests
     public void TheSameStationAtBothEndsHasNoRouteForEveryStationAlike(string city)
     {
         using var app = new AppFixture();
-        var (map, data, finder) = Load(city);
+        var (map, data, finder) = ShippedRouteSearch.Load(city);
 
         foreach (var station in map.stations)
         {
@@ -106,20 +108,6 @@ public sealed class ShippedRoutesTests
                     Assert.Equal(PathFinder.NoRoute, finder.FindPath(data.AllNodes[a], data.AllNodes[b], false));
             }
         }
-    }
-
-    private static (MapAsset Map, PathFindData Data, PathFinder Finder) Load(string city)
-    {
-        var map = MapAsset.Load(city);
-        Assert.NotNull(map);
-        var controllers = new SceneObject("Controllers");
-        var control = controllers.AddComponent<RegionControl_C>();
-        var finder = controllers.AddComponent<PathFinder>();
-        var root = new SceneObject("Map");
-        var data = root.AddComponent<PathFindData>();
-        control.regionData = root.AddComponent(new RegionData { pathFindData = data });
-        map.CreateNodes(new SceneObject("Nodes", root, withRect: true), data);
-        return (map, data, finder);
     }
 
     /// <summary>The nodes from <paramref name="start"/> to <paramref name="end"/> along a predecessor array.</summary>

@@ -14,6 +14,7 @@ internal sealed record Correction(string Action, string A, string B, string Kind
     public const string MoveStation = "move-station";
     public const string SetMinutes = "set-minutes";
     public const string MergeStations = "merge-stations";
+    public const string OneWay = "one-way";
 
-    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, MoveStation, MergeStations, DropLink, AddLink, SetMinutes, Transfer];
+    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, MoveStation, MergeStations, DropLink, AddLink, SetMinutes, Transfer, OneWay];
 }

@@ -27,7 +27,7 @@ internal static class CorrectionTable
             {
                 Correction.AddStation when correction.Latitude is null || correction.Longitude is null => "lat and lon",
                 Correction.MoveStation when correction.Latitude is null || correction.Longitude is null => "lat and lon",
-                Correction.DropLink or Correction.AddLink or Correction.MergeStations when correction.B.Length == 0 => "b",
+                Correction.DropLink or Correction.AddLink or Correction.MergeStations or Correction.OneWay when correction.B.Length == 0 => "b",
                 Correction.Transfer when correction.B.Length == 0 || (correction.Metres is null && correction.Minutes is null) => "b and metres or minutes",
                 Correction.SetMinutes when correction.B.Length == 0 || correction.Minutes is null => "b and minutes",
                 _ when correction.A.Length == 0 => "a",
@@ -35,7 +35,7 @@ internal static class CorrectionTable
             };
             if (missing is not null)
                 _errors.Add($"{row.Place}: {action} needs {missing}");
-            else if (action == Correction.AddLink && correction.Kind.Length > 0 && !Enum.GetNames<LinkType>().Contains(correction.Kind))
+            else if (correction.Kind.Length > 0 && !Enum.GetNames<LinkType>().Contains(correction.Kind))
                 _errors.Add($"{row.Place}: kind '{correction.Kind}' is not one of {string.Join(", ", Enum.GetNames<LinkType>())}");
             else
                 result.Add(correction);

@@ -128,6 +128,15 @@ internal sealed class ImportWork
                     }
                     links.Add(new WorkLink(c.A, c.B) { Kind = kind, Metres = c.Metres, AuthoredMinutes = c.Minutes });
                     break;
+                case Correction.OneWay:
+                    if (LinkOf(c.A, c.B, LinkType.Train) is not { } both)
+                    {
+                        Errors.Add($"{c.Place}: there is no link {c.A}–{c.B} that runs both ways");
+                        continue;
+                    }
+                    // Kept with what the sources said of it: only the direction changes.
+                    links[links.IndexOf(both)] = both.OneWay(c.A, c.B);
+                    break;
                 case Correction.SetMinutes:
                     if (LinkOf(c.A, c.B, kind) is { } timed)
                         timed.AuthoredMinutes = c.Minutes;
@@ -145,23 +154,6 @@ internal sealed class ImportWork
         var timed = links.Where(l => l.Distance is not null && l.Durations.Count > 0).Select(l => (l.Distance!.Value, l.Durations.Average())).ToList();
         var measured = links.Where(l => l.Distance is not null).Select(l => (Straight(l), l.Distance!.Value)).Where(p => p.Item1 > 0).ToList();
 
-        Func<double, double>? time = null;
-        var fitted = timed.Count >= 2;
-        if (fitted)
-        {
-            var fit = LinearFit.Of(timed);
-            time = fit.At;
-            report.Add($"Minutes from track metres (least squares over {fit.Count} links with both): minutes = {fit.Intercept:F3} + {fit.Slope * 1000:F4} per km; "
-                + $"RMS error {fit.RootMeanSquare:F2} min, largest {fit.LargestError:F2} min");
-        }
-        else if (_estimate.RunKmh is { } kmh)
-        {
-            var dwell = _estimate.DwellMinutes;
-            time = metres => dwell + metres / (kmh * 1000 / 60);
-            report.Add($"Minutes from track metres (estimated; {timed.Count} links carry both): minutes = {dwell.ToString(CultureInfo.InvariantCulture)} + metres at "
-                + $"{kmh.ToString(CultureInfo.InvariantCulture)} km/h");
-        }
-
         double? trackSlope = null;
         if (measured.Count >= 1)
         {
@@ -174,6 +166,31 @@ internal sealed class ImportWork
         {
             trackSlope = factor;
             report.Add($"Track metres from straight-line metres (estimated; no link carries track metres): track = {factor.ToString(CultureInfo.InvariantCulture)} × straight");
+        }
+
+        Func<double, double>? time = null;
+        var fitted = false;
+        if (timed.Count >= 2)
+        {
+            var fit = LinearFit.Of(timed);
+            (time, fitted) = (fit.At, true);
+            report.Add($"Minutes from track metres (least squares over {fit.Count} links with both): minutes = {fit.Intercept:F3} + {fit.Slope * 1000:F4} per km; "
+                + $"RMS error {fit.RootMeanSquare:F2} min, largest {fit.LargestError:F2} min");
+        }
+        else if (trackSlope is { } estimated && links.Count(l => l.Durations.Count > 0) >= 2)
+        {
+            // No track metres to fit on, but timed rides: their straight-line metres times the track factor stand in.
+            var fit = LinearFit.Of([.. links.Where(l => l.Durations.Count > 0).Select(l => (estimated * Straight(l), l.Durations.Average()))]);
+            (time, fitted) = (fit.At, true);
+            report.Add($"Minutes from estimated track metres (least squares over {fit.Count} timed links): minutes = {fit.Intercept:F3} + {fit.Slope * 1000:F4} per km; "
+                + $"RMS error {fit.RootMeanSquare:F2} min, largest {fit.LargestError:F2} min");
+        }
+        else if (_estimate.RunKmh is { } kmh)
+        {
+            var dwell = _estimate.DwellMinutes;
+            time = metres => dwell + metres / (kmh * 1000 / 60);
+            report.Add($"Minutes from track metres (estimated; {timed.Count} links carry both): minutes = {dwell.ToString(CultureInfo.InvariantCulture)} + metres at "
+                + $"{kmh.ToString(CultureInfo.InvariantCulture)} km/h");
         }
 
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -216,6 +233,12 @@ internal sealed class ImportWork
                     link.Minutes = ImportPipeline.WholeMinutes(time!(metres.Value));
             }
             link.Metres ??= link.Distance;
+            // A timed ride keeps its metres too, estimated where the sources give none, so the build can check its speed.
+            if (link.Metres is null && !walking && trackSlope is { } factor)
+            {
+                link.Metres = Math.Round(factor * Straight(link));
+                link.Source += ", estimated metres";
+            }
             counts[link.Source] = counts.GetValueOrDefault(link.Source) + 1;
         }
         report.Add("Link minutes: " + string.Join(", ", counts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Value} from {p.Key}")));
@@ -378,5 +401,12 @@ internal sealed class ImportWork
         public double Minutes { get; set; }
 
         public string Source { get; set; } = "";
+
+        public WorkLink OneWay(string from, string to)
+        {
+            var link = new WorkLink(from, to) { Kind = LinkType.Train_OneWay, Distance = Distance, Metres = Metres, AuthoredMinutes = AuthoredMinutes };
+            link.Durations.AddRange(Durations);
+            return link;
+        }
     }
 }

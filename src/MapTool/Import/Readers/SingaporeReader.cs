@@ -1,6 +1,5 @@
 using MetroMap.MapTool.Import.Pipeline;
 using MetroMap.MapTool.Source;
-using Newtonsoft.Json;
 
 namespace MetroMap.MapTool.Import.Readers;
 
@@ -90,19 +89,6 @@ internal sealed class SingaporeReader : ICitySourceReader
         return result;
     }
 
-    private static DatasetFile? ReadDataset(string path, List<string> errors)
-    {
-        try
-        {
-            var dataset = JsonConvert.DeserializeObject<DatasetFile>(File.ReadAllText(path));
-            if (dataset?.data is { Count: > 0 })
-                return dataset;
-            errors.Add($"{path}: holds no stations");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            errors.Add($"{path}: cannot be read: {e.Message}");
-        }
-        return null;
-    }
+    private static DatasetFile? ReadDataset(string path, List<string> errors) =>
+        JsonSource.Read<DatasetFile>(path, d => d.data is { Count: > 0 }, "holds no stations", errors);
 }
