@@ -78,7 +78,7 @@ public sealed class ImportTests
         { Corrections + "drop-link\tA1\tA3\t\t\t\t\t\tno such link\n", Names, "corrections.tsv:5: there is no link A1–A3 to drop" },
         { Corrections + "add-link\tA1\tA2\t\t\t\t\t\ttwice\n", Names, "corrections.tsv:5: the link A1–A2 is already there" },
         { Corrections + "drop-code\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: A1 is the only code of its station; drop the station instead" },
-        { Corrections + "rename\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: action 'rename' is not one of drop-station, drop-code, add-station, move-station, merge-stations, drop-link, add-link, set-minutes, transfer, one-way" },
+        { Corrections + "rename\tA1\t\t\t\t\t\t\twhy\n", Names, "corrections.tsv:5: action 'rename' is not one of drop-station, drop-code, add-station, move-station, merge-stations, drop-link, add-link, set-minutes, transfer, one-way, place-station" },
         { Corrections + "drop-link\tA1\tA2\t\t\t\t\t\t\n", Names, "corrections.tsv:5: a correction needs a note that says why" },
         { Corrections + "drop-link\tA1\tA2\tTram\t\t\t\t\twhy\n", Names, "corrections.tsv:5: kind 'Tram' is not one of Train, Walk, Transfer, Train_OneWay" },
         { Corrections, Names.Replace("B3\tEpsilon\t艾\n", "", StringComparison.Ordinal), "import/names.tsv: no names for B3 (B3)" },

@@ -28,17 +28,12 @@ public sealed class ShippedMapTests
         var measures = MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text);
 
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
+        Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, m =>
         {
-            Assert.Empty(m.Overlaps);
-            Assert.Empty(m.NearerAnotherMarker);
-            Assert.Empty(m.OverAnotherMarker);
             Assert.Empty(m.CrossedByStroke);
-            Assert.Empty(m.OffEightDirections);
             Assert.InRange(m.BearingFlips.Count, 0, MapMeasureReport.BearingFlipGoal);
             Assert.True(m.SpacingRatio <= MapMeasureReport.SpacingRatioGoal + 1e-3f, $"{m.Language}: gaps along {m.SpacingRun} vary by {m.SpacingRatio}");
-            Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
-            Assert.True(m.ClosestLabelPixels >= 20, $"{m.Language}: labels {m.ClosestLabelPixels} px at the closest zoom");
         });
     }
 }

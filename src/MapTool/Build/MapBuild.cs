@@ -79,6 +79,7 @@ internal static class MapBuild
         }
         return new MapLayoutRequest(stations, edges, _source.Languages, MapAssetMaker.MarkerSize, MapAssetMaker.LabelSize)
         {
+            Walks = [.. _source.Links.Where(l => l.Kind == LinkType.Walk).Select(l => (_source.StationOf(l.From)!.Key, _source.StationOf(l.To)!.Key)).Where(w => w.Item1 != w.Item2)],
             GridStep = _source.GridStep,
             WrapAtHyphens = _source.WrapAtHyphens,
             Codes = _source.StationCodes ? _source.Stations.ToDictionary(s => s.Key, s => s.Codes, StringComparer.Ordinal) : new Dictionary<string, IReadOnlyList<string>>(),

@@ -20,6 +20,9 @@ internal sealed record MapLayoutRequest(
     /// <summary>The station codes each label shows beside its name, by station; none for a city that shows no codes.</summary>
     public IReadOnlyDictionary<string, IReadOnlyList<string>> Codes { get; init; } = new Dictionary<string, IReadOnlyList<string>>();
 
+    /// <summary>Walks between stations of different names, drawn as dashes straight from marker to marker: labels keep clear of them.</summary>
+    public IReadOnlyList<(string From, string To)> Walks { get; init; } = [];
+
     public IReadOnlyList<string> CodesOf(LayoutStation _station) => Codes.TryGetValue(_station.Id, out var codes) ? codes : [];
 
     /// <summary>The station's name in that language, else in the first.</summary>

@@ -46,6 +46,7 @@ public static class MapPictureRecorder
 
         var lineWidth = map.markerSize * MapPictureStyle.LineWidth;
         using var linePaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = lineWidth, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+        var shared = SharedStretches(map);
         foreach (var line in map.lines)
         {
             linePaint.Color = paint(SKColor.TryParse(line.colour, out var c) ? c : SKColors.Gray);
@@ -57,11 +58,24 @@ public static class MapPictureRecorder
                 using var builder = new SKPathBuilder();
                 builder.MoveTo(ToPicture(points[0]));
                 for (var i = 1; i < points.Length; i++)
-                    builder.LineTo(ToPicture(points[i]));
+                {
+                    var (a, b) = Ordered(points[i - 1], points[i]);
+                    if (!shared.TryGetValue((a, b), out var lines))
+                    {
+                        builder.LineTo(ToPicture(points[i]));
+                        continue;
+                    }
+                    // A stretch several lines run along is drawn once per line, side by side across it.
+                    var across = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X)) * lineWidth * (lines.IndexOf(line.number) - (lines.Count - 1) / 2f);
+                    canvas.DrawLine(ToPicture(a + across), ToPicture(b + across), linePaint);
+                    builder.MoveTo(ToPicture(points[i]));
+                }
                 using var path = builder.Detach();
                 canvas.DrawPath(path, linePaint);
             }
         }
+
+        DrawWalks(canvas, map, lineWidth, paint, ToPicture);
 
         var colours = map.LineColors();
         SKColor ColourOf(int line) => paint(line > 0 && line < colours.Length ? colours[line] : colours[0]);
@@ -123,6 +137,62 @@ public static class MapPictureRecorder
             }
         }
         return map.stations.Where(s => s.nodes.Count > 1 || ends.Contains(new Vector2(s.pos[0], s.pos[1])));
+    }
+
+    /// <summary>The stretches of path that more than one line runs along, with those lines in number order.</summary>
+    private static Dictionary<(Vector2, Vector2), List<int>> SharedStretches(MapAsset map)
+    {
+        var lines = new Dictionary<(Vector2, Vector2), List<int>>();
+        foreach (var line in map.lines)
+        {
+            foreach (var polyline in line.paths)
+            {
+                var points = MapAsset.Points(polyline);
+                for (var i = 1; i < points.Length; i++)
+                {
+                    if (points[i] == points[i - 1])
+                        continue;
+                    var stretch = Ordered(points[i - 1], points[i]);
+                    if (!lines.TryGetValue(stretch, out var list))
+                        lines[stretch] = list = [];
+                    if (!list.Contains(line.number))
+                        list.Add(line.number);
+                }
+            }
+        }
+        foreach (var list in lines.Values)
+            list.Sort();
+        return lines.Where(p => p.Value.Count > 1).ToDictionary(p => p.Key, p => p.Value);
+    }
+
+    /// <summary>The two ends in one order whichever way a line runs, so every line offsets to the same side.</summary>
+    private static (Vector2 A, Vector2 B) Ordered(Vector2 a, Vector2 b) => a.X < b.X || (a.X == b.X && a.Y <= b.Y) ? (a, b) : (b, a);
+
+    /// <summary>A walk between two stations of different names, dashed in the interchange colour, so riders see it is there.</summary>
+    private static void DrawWalks(SKCanvas canvas, MapAsset map, float lineWidth, Func<SKColor, SKColor> paint, Func<Vector2, SKPoint> ToPicture)
+    {
+        var drawn = new HashSet<(int, int)>();
+        using var dashes = SKPathEffect.CreateDash([lineWidth * 0.9f, lineWidth * 0.7f], 0);
+        using var walkPaint = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = lineWidth * MapPictureStyle.WalkWidth,
+            StrokeCap = SKStrokeCap.Butt,
+            Color = paint(SKColor.TryParse(map.interchangeColour, out var c) ? c : SKColors.Gray),
+            PathEffect = dashes,
+        };
+        foreach (var node in map.nodes)
+        {
+            foreach (var link in node.link.Where(l => l.linkType == LinkType.Walk && l.toNode >= 0 && l.toNode < map.nodes.Count))
+            {
+                var (a, b) = (node.station, map.nodes[link.toNode].station);
+                if (a == b || !drawn.Add((Math.Min(a, b), Math.Max(a, b))))
+                    continue;
+                var (from, to) = (map.stations[a].pos, map.stations[b].pos);
+                canvas.DrawLine(ToPicture(new Vector2(from[0], from[1])), ToPicture(new Vector2(to[0], to[1])), walkPaint);
+            }
+        }
     }
 
     /// <summary>

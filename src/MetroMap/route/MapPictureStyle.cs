@@ -8,6 +8,9 @@ using MetroMap.Engine.Text;
 public static class MapPictureStyle
 {
     public const float LineWidth = 0.45f;
+
+    /// <summary>A walk's dashes, as a share of a line's width.</summary>
+    public const float WalkWidth = 0.5f;
     public const float StationRadius = 0.45f;
     public const float StationRing = 0.2f;
     public const float InterchangeRadius = 0.62f;

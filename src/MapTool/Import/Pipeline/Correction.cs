@@ -15,6 +15,12 @@ internal sealed record Correction(string Action, string A, string B, string Kind
     public const string SetMinutes = "set-minutes";
     public const string MergeStations = "merge-stations";
     public const string OneWay = "one-way";
+    public const string PlaceStation = "place-station";
 
-    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, MoveStation, MergeStations, DropLink, AddLink, SetMinutes, Transfer, OneWay];
+    /// <summary>A schematic position in map units (place-station), which wins over the computed layout.</summary>
+    public double? X { get; init; }
+
+    public double? Y { get; init; }
+
+    public static readonly IReadOnlyList<string> Actions = [DropStation, DropCode, AddStation, MoveStation, MergeStations, DropLink, AddLink, SetMinutes, Transfer, OneWay, PlaceStation];
 }

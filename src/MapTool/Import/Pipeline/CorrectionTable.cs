@@ -22,11 +22,17 @@ internal static class CorrectionTable
                 _errors.Add($"{row.Place}: a correction needs a note that says why");
             var correction = new Correction(action, row["a"], row["b"], row["kind"],
                 MapSourceReader.Number(row, "metres", _errors), MapSourceReader.Number(row, "minutes", _errors),
-                MapSourceReader.Number(row, "lat", _errors), MapSourceReader.Number(row, "lon", _errors), row["note"], row.Place);
+                MapSourceReader.Number(row, "lat", _errors), MapSourceReader.Number(row, "lon", _errors), row["note"], row.Place)
+            {
+                // Optional columns: only a table that places stations needs them.
+                X = MapSourceReader.Number(row, "x", _errors),
+                Y = MapSourceReader.Number(row, "y", _errors),
+            };
             var missing = action switch
             {
                 Correction.AddStation when correction.Latitude is null || correction.Longitude is null => "lat and lon",
                 Correction.MoveStation when correction.Latitude is null || correction.Longitude is null => "lat and lon",
+                Correction.PlaceStation when correction.X is null || correction.Y is null => "x and y",
                 Correction.DropLink or Correction.AddLink or Correction.MergeStations or Correction.OneWay when correction.B.Length == 0 => "b",
                 Correction.Transfer when correction.B.Length == 0 || (correction.Metres is null && correction.Minutes is null) => "b and metres or minutes",
                 Correction.SetMinutes when correction.B.Length == 0 || correction.Minutes is null => "b and minutes",

@@ -59,6 +59,9 @@ internal static class ImportPipeline
         var corrections = CorrectionTable.Read(Path.Combine(context.ImportDir, CorrectionTable.FileName), errors);
         var names = NameTable.Read(Path.Combine(context.ImportDir, NameTable.FileName), context.Languages, errors);
         var estimate = EstimateSettings.Read(Path.Combine(context.ImportDir, EstimateSettings.FileName), errors);
+        // A mistyped line code would time the line at the city's speed without a word.
+        foreach (var line in estimate.LineKmh.Keys.Where(code => context.Lines.All(l => l.Code != code)))
+            errors.Add($"{ImportFolder}/{EstimateSettings.FileName}: runKmh:{line} names no line code of {MapSourceReader.LinesFile}");
         if (errors.Count > 0)
             throw new ImportException(errors);
         var network = _reader.Read(_dataDir, context);

@@ -77,6 +77,9 @@ internal sealed class ImportWork
                     station.Latitude = c.Latitude!.Value;
                     station.Longitude = c.Longitude!.Value;
                     break;
+                case Correction.PlaceStation when Find(c.A, c.Place) is { } station:
+                    station.Schematic = new System.Numerics.Vector2((float)c.X!.Value, (float)c.Y!.Value);
+                    break;
                 case Correction.MergeStations when Find(c.A, c.Place) is { } kept && Find(c.B, c.Place) is { } merged:
                     // Two entries of the sources are one station with platforms on several lines: the walk between
                     // them becomes the station's transfer.
@@ -319,7 +322,7 @@ internal sealed class ImportWork
                 Errors.Add($"{names}: no {string.Join(", ", missing)} name for {station.Key} ({string.Join(' ', station.Codes)})");
                 continue;
             }
-            result.Add(new SourceStation(station.Codes, context.Languages.ToDictionary(lan => lan, lan => merged[lan].Trim()), station.Latitude, station.Longitude, null, default));
+            result.Add(new SourceStation(station.Codes, context.Languages.ToDictionary(lan => lan, lan => merged[lan].Trim()), station.Latitude, station.Longitude, station.Schematic, default));
         }
         foreach (var (code, entry) in _names.Where(n => !used.Contains(n.Key)))
             Errors.Add($"{entry.Place}: {code} is no station code of the map");

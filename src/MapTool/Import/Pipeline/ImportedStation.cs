@@ -16,4 +16,7 @@ internal sealed class ImportedStation(string _key, IEnumerable<string> _codes, d
     public double Longitude { get; set; } = _longitude;
 
     public Dictionary<string, string> Names { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>An authored schematic position in map units (a correction), which wins over the computed layout.</summary>
+    public System.Numerics.Vector2? Schematic { get; set; }
 }
