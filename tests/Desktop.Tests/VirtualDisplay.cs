@@ -32,7 +32,7 @@ internal sealed class VirtualDisplay : IDisposable
         }
         for (var n = 90 + Random.Shared.Next(100); n < 400; n += 7)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            if (InUse(n))
                 continue;
             var info = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
@@ -55,16 +55,48 @@ internal sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Whether a live server holds display <paramref name="n"/>. A lock left by a server that was killed names a
+    /// process that is gone; the X server itself takes such a display over, so a test may too.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}"))
+                return true;
+            // Its socket goes too: the wait for the new server watches for the socket to appear.
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            File.Delete(lockFile);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     internal static string? FindOnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Select(dir => Path.Combine(dir, program))
             .FirstOrDefault(File.Exists);
 
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     public void Dispose()
     {
         if (server is null)
             return;
-        if (!server.HasExited)
+        // Asked to stop, the server removes its lock and socket; killed, it would leave them behind.
+        if (!server.HasExited && kill(server.Id, SigTerm) == 0 && !server.WaitForExit(3000))
+            server.Kill();
+        else if (!server.HasExited)
             server.Kill();
         server.Dispose();
     }

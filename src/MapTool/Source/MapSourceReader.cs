@@ -208,7 +208,7 @@ internal static partial class MapSourceReader
             foreach (var code in codes)
             {
                 if (!StationCode().IsMatch(code))
-                    errors.Add($"{row.Place}: station code '{code}' must be letters followed by letters or digits");
+                    errors.Add($"{row.Place}: station code '{code}' must be letters followed by letters or digits (and an optional hyphenated number)");
                 else if (!lines.Any(l => l.Prefixes.Contains(MapSource.PrefixOf(code))))
                     errors.Add($"{row.Place}: station code {code} belongs to no line (no line has prefix {MapSource.PrefixOf(code)})");
                 if (!seen.TryAdd(code, row.Place))
@@ -359,6 +359,7 @@ internal static partial class MapSourceReader
     [GeneratedRegex("^[A-Za-z]+$")]
     private static partial Regex Letters();
 
-    [GeneratedRegex("^[A-Za-z]+[A-Za-z0-9]*$")]
+    // A branch station may carry its operator's number with a hyphenated suffix ("211-1").
+    [GeneratedRegex("^[A-Za-z]+[A-Za-z0-9]*([0-9]-[0-9]+)?$")]
     private static partial Regex StationCode();
 }

@@ -4,11 +4,12 @@ namespace MetroMap.MapTool.Source;
 
 /// <summary>
 /// Reads a tab-separated file with a header row. Rows starting with "#" and blank rows are skipped; a row with
-/// more cells than the header, or a missing required column, is reported with its file and line.
+/// more cells than the header, or a missing required column, is reported with its file and line. The same rules
+/// read a city's comma-separated open-data files.
 /// </summary>
 internal static class TsvFile
 {
-    public static List<TsvRow> Read(string path, IReadOnlyList<string> required, List<string> errors)
+    public static List<TsvRow> Read(string path, IReadOnlyList<string> required, List<string> errors, char separator = '\t')
     {
         var name = Path.GetFileName(path);
         var rows = new List<TsvRow>();
@@ -19,7 +20,7 @@ internal static class TsvFile
         }
         try
         {
-            using var reader = Sep.New('\t').Reader(o => o with { DisableColCountCheck = true, Unescape = true }).FromFile(path);
+            using var reader = Sep.New(separator).Reader(o => o with { DisableColCountCheck = true, Unescape = true }).FromFile(path);
             var columns = new Dictionary<string, int>(StringComparer.Ordinal);
             var header = reader.Header;
             for (var i = 0; i < header.ColNames.Count; i++)

@@ -25,10 +25,12 @@ internal sealed class LineWalk
 
     /// <summary>
     /// The station a train that runs from node <paramref name="_from"/> to node <paramref name="_to"/> ends at:
-    /// onward along the line until it ends or comes back on itself; at a fork, the way with more stations.
+    /// onward along the line until it ends or comes back on itself; at a fork, the way with more stations. On a
+    /// circle, which no train ends, the station it runs on to next.
     /// </summary>
     public int Terminus(int _from, int _to)
     {
+        var circle = ClosesOnItself(_from, _to);
         var seen = new HashSet<int> { _from, _to };
         var cur = _to;
         while (true)
@@ -48,6 +50,9 @@ internal sealed class LineWalk
             }
             if (next < 0)
                 return map.nodes[cur].station;
+            // Walked on, a circle would end just behind the rider and name the station the ride came from.
+            if (circle)
+                return map.nodes[next].station;
             seen.Add(next);
             cur = next;
         }
@@ -77,6 +82,26 @@ internal sealed class LineWalk
                 return l.linkType;
         }
         return LinkType.Train;
+    }
+
+    /// <summary>Whether the line runs on from <paramref name="_to"/> round to <paramref name="_from"/> other than straight back.</summary>
+    private bool ClosesOnItself(int _from, int _to)
+    {
+        var visited = new HashSet<int> { _to };
+        var queue = new Queue<int>();
+        foreach (var n in onward[_to].Where(n => n != _from && visited.Add(n)))
+            queue.Enqueue(n);
+        while (queue.Count > 0)
+        {
+            foreach (var n in onward[queue.Dequeue()])
+            {
+                if (n == _from)
+                    return true;
+                if (visited.Add(n))
+                    queue.Enqueue(n);
+            }
+        }
+        return false;
     }
 
     /// <summary>How many nodes the line reaches from a node without passing those already seen.</summary>

@@ -154,7 +154,11 @@ internal sealed class ImportWork
     public List<string> SetMinutes(EstimateSettings _estimate)
     {
         var report = new List<string>();
-        var timed = links.Where(l => l.Distance is not null && l.Durations.Count > 0).Select(l => (l.Distance!.Value, l.Durations.Average())).ToList();
+        var stop = _estimate.StopMinutes;
+        double Ride(WorkLink link) => link.Durations.Average() + (link.Kind is LinkType.Transfer or LinkType.Walk ? 0 : stop);
+        var timed = links.Where(l => l.Distance is not null && l.Durations.Count > 0).Select(l => (l.Distance!.Value, Ride(l))).ToList();
+        if (stop > 0)
+            report.Add($"Running minutes of the sources: {stop.ToString(CultureInfo.InvariantCulture)} added to each for the stop they leave out");
         var measured = links.Where(l => l.Distance is not null).Select(l => (Straight(l), l.Distance!.Value)).Where(p => p.Item1 > 0).ToList();
 
         double? trackSlope = null;
@@ -207,8 +211,9 @@ internal sealed class ImportWork
             }
             else if (link.Durations.Count > 0)
             {
-                link.Minutes = ImportPipeline.WholeMinutes(link.Durations.Average());
-                link.Source = link.Durations.Distinct().Count() > 1 ? "duration (mean of both directions)" : "duration";
+                link.Raw = Ride(link);
+                link.Minutes = ImportPipeline.WholeMinutes(link.Raw.Value);
+                link.Source = (link.Durations.Distinct().Count() > 1 ? "duration (mean of both directions)" : "duration") + (stop > 0 ? " and stop" : "");
             }
             else
             {
@@ -229,11 +234,15 @@ internal sealed class ImportWork
                     link.Minutes = ImportPipeline.TransferMinutes(metres.Value);
                 else if (own is { } kmh)
                 {
-                    link.Minutes = ImportPipeline.WholeMinutes(_estimate.DwellMinutes + metres.Value / (kmh * 1000 / 60));
+                    link.Raw = _estimate.DwellMinutes + metres.Value / (kmh * 1000 / 60);
+                    link.Minutes = ImportPipeline.WholeMinutes(link.Raw.Value);
                     link.Source += $" at the line's {kmh.ToString(CultureInfo.InvariantCulture)} km/h";
                 }
                 else
-                    link.Minutes = ImportPipeline.WholeMinutes(time!(metres.Value));
+                {
+                    link.Raw = time!(metres.Value);
+                    link.Minutes = ImportPipeline.WholeMinutes(link.Raw.Value);
+                }
             }
             link.Metres ??= link.Distance;
             // A timed ride keeps its metres too, estimated where the sources give none, so the build can check its speed.
@@ -244,8 +253,33 @@ internal sealed class ImportWork
             }
             counts[link.Source] = counts.GetValueOrDefault(link.Source) + 1;
         }
+        if (_estimate.CarryRounding)
+        {
+            CarryRounding();
+            report.Add("Whole minutes: each ride's rounding carried to the next of its line in code order, so that runs of a line add up to their unrounded minutes within one");
+        }
         report.Add("Link minutes: " + string.Join(", ", counts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Value} from {p.Key}")));
         return report;
+    }
+
+    /// <summary>
+    /// Rounds rides to whole minutes with the error carried along each line, in code order: a city whose rides last
+    /// a minute and a half would otherwise gain half a minute at every station.
+    /// </summary>
+    private void CarryRounding()
+    {
+        foreach (var line in links.Where(l => l.Raw is not null).GroupBy(l => context.LineOf(l.A)?.Number ?? 0))
+        {
+            var raw = 0.0;
+            var whole = 0;
+            foreach (var link in line.OrderBy(l => SortKey(l.A)).ThenBy(l => SortKey(l.B)))
+            {
+                raw += link.Raw!.Value;
+                var minutes = Math.Max(1, (int)Math.Round(raw, MidpointRounding.AwayFromZero) - whole);
+                link.Minutes = minutes;
+                whole += minutes;
+            }
+        }
     }
 
     /// <summary>
@@ -320,6 +354,11 @@ internal sealed class ImportWork
             if (missing.Count > 0)
             {
                 Errors.Add($"{names}: no {string.Join(", ", missing)} name for {station.Key} ({string.Join(' ', station.Codes)})");
+                continue;
+            }
+            if (!double.IsFinite(station.Latitude) || !double.IsFinite(station.Longitude))
+            {
+                Errors.Add($"{station.Key} ({string.Join(' ', station.Codes)}): the sources give no place; add a {Correction.MoveStation} correction");
                 continue;
             }
             result.Add(new SourceStation(station.Codes, context.Languages.ToDictionary(lan => lan, lan => merged[lan].Trim()), station.Latitude, station.Longitude, station.Schematic, default));
@@ -400,6 +439,9 @@ internal sealed class ImportWork
         public double? Metres { get; set; }
 
         public double? AuthoredMinutes { get; set; }
+
+        /// <summary>A ride's minutes before rounding, from the sources or the fit.</summary>
+        public double? Raw { get; set; }
 
         public double Minutes { get; set; }
 

@@ -8,6 +8,7 @@ internal static class CitySourceReaders
     public static readonly IReadOnlyList<ICitySourceReader> All =
     [
         new SingaporeReader(),
+        new SeoulReader(),
         new HongKongReader(),
         new ParisReader(),
         new BangkokReader(),
