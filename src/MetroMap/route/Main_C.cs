@@ -26,8 +26,8 @@ public sealed class Main_C : ST<Main_C>
     protected override void OnCreated()
     {
         WakeUp();
-        // Counted against the file, so two instances starting together both count.
-        openedTimes = AppPrefs.AddInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 1) - 1;
+        // Counted against the file, so two instances starting together both count. A tool's run is no start.
+        openedTimes = Runtime.Services.Get<IRunKind>().IsTool ? 0 : AppPrefs.AddInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 1) - 1;
         if (canvas is not null)
             canvas.Enabled = false;
     }

@@ -25,6 +25,8 @@ public sealed class MetroMapApp : IApp
     {
         tiko.L1_tikoLoc.StartLanguage = StartLanguage;
         runtime.Scenes.Register(SceneNames.Splash, scene => SplashScene.Build(scene, Offline), 0);
+        if (Offline)
+            runtime.Services.Set<IRunKind>(new ToolRun());
         runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
         MapScene.RegisterAll(runtime.Scenes);
         runtime.Scenes.Register(SceneNames.DeveloperTests, DevToolsBuilder.BuildTestScene, 900);

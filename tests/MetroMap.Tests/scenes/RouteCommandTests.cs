@@ -17,6 +17,25 @@ public sealed class RouteCommandTests
     }
 
     [Fact]
+    public void ARidersManyStartsNeitherHoldBackTheRouteCommandNorAreCountedByIt()
+    {
+        // Past the starts that bring the consent form, the banner and the go-online notice to a free edition.
+        using var folder = new TemporaryFolder();
+        var prefs = MetroMap.Engine.Prefs.PreferenceStore.Open(folder.Path, "Singapore");
+        prefs.SetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 40);
+        prefs.SetInt(Conf_Prefs.PlayerPrefs_NewbiePassed, 1);
+        prefs.Save();
+        var output = new StringWriter();
+
+        var code = Program.BuildCommand().Parse(["route", "Jurong East", "Bishan", "--lang", "en", "--prefs-dir", folder.Path])
+            .Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = new StringWriter() });
+
+        Assert.Equal(0, code);
+        Assert.Contains("min", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(40, MetroMap.Engine.Prefs.PreferenceStore.Open(folder.Path, "Singapore").GetInt(Conf_Prefs.PlayerPrefs_OpenedTimes, 0));
+    }
+
+    [Fact]
     public void TheRouteIsPrintedAsJsonWithItsStationsAndChanges()
     {
         var (code, output, _) = Run("route", "jurong east", "CG2", "--json", "--lang", "en");
