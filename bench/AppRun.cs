@@ -9,8 +9,11 @@ internal sealed class AppRun : IDisposable
     private readonly string prefs = Directory.CreateTempSubdirectory("metromap-bench-").FullName;
     private readonly AppSession session;
 
-    public AppRun(int width, int height)
+    /// <summary>Starts the build's city, or <paramref name="_city"/> (a region name) in its place.</summary>
+    public AppRun(int width, int height, string? _city = null)
     {
+        if (EditionSwitches.Apply(_city, false) is { } error)
+            throw new InvalidOperationException(error);
         Host = new HeadlessHost(width, height);
         session = AppStart.Start(Host.Runtime, new HostOptions { PrefsDir = prefs, NoLogFile = true });
         if (!Host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200))

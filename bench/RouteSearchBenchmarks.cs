@@ -3,9 +3,10 @@ using BenchmarkDotNet.Attributes;
 namespace MetroMap.Bench;
 
 /// <summary>
-/// One tap's route search on the Singapore map, as a mean over every ordered pair of stations and for the costliest
-/// tap (two three-line interchanges): the route table against the scan search it replaced, with a bare lookup in a
-/// flat array of the same answers as the anchor measured in the same run.
+/// One tap's route search, as a mean over every ordered pair of stations and for the costliest tap (two of the
+/// city's largest interchanges): the route table against the scan search it replaced, with a bare lookup in a flat
+/// array of the same answers as the anchor measured in the same run. Singapore, and Shanghai, the map with the most
+/// stations and interchanges.
 /// </summary>
 [MemoryDiagnoser]
 public class RouteSearchBenchmarks
@@ -17,15 +18,25 @@ public class RouteSearchBenchmarks
     private float[] flat = [];
     private int width;
 
+    /// <summary>The costliest tap of each city: Dhoby Ghaut → Marina Bay (3 × 3 nodes), Century Avenue → Hongqiao Railway Station (4 × 4).</summary>
+    private static readonly Dictionary<string, (string From, string To)> Costliest = new()
+    {
+        ["Singapore"] = ("Dhoby Ghaut", "Marina Bay"),
+        ["Shanghai"] = ("Century Avenue", "Hongqiao Railway Station"),
+    };
+
+    [Params("Singapore", "Shanghai")]
+    public string City { get; set; } = "Singapore";
+
     [GlobalSetup]
     public void Setup()
     {
-        run = new AppRun(640, 360);
+        run = new AppRun(640, 360, City);
         var map = run.Map.Map!;
         var nodes = run.Map.pathFindData!.AllNodes;
         firstNodes = [.. map.stations.Select(s => nodes[s.nodes[0]])];
-        costliestFrom = run.Station("Dhoby Ghaut");
-        costliestTo = run.Station("Marina Bay");
+        costliestFrom = run.Station(Costliest[City].From);
+        costliestTo = run.Station(Costliest[City].To);
 
         var table = run.Map.pathFindData.Routes!;
         width = table.Count;
@@ -60,7 +71,7 @@ public class RouteSearchBenchmarks
         return best;
     }
 
-    /// <summary>Every ordered pair once; divide by the pair count (32,580) for one tap.</summary>
+    /// <summary>Every ordered pair once; divide by the pair count (Singapore 32,580, Shanghai 170,982) for one tap.</summary>
     [Benchmark]
     public float AllPairs() => EveryPair(static (finder, a, b) => finder.FindPath(a, b, false));
 

@@ -10,9 +10,7 @@ public sealed class BangkokMapTests
 {
     private static readonly Lazy<MapSource> Source = new(() => MapSourceReader.Read(RepositoryFolder.Path("maps", "bangkok")));
 
-    private static IEnumerable<string> Codes(string prefix, int first, int last, string format = "") =>
-        (first <= last ? Enumerable.Range(first, last - first + 1) : Enumerable.Range(last, first - last + 1).Reverse())
-            .Select(n => prefix + n.ToString(format, System.Globalization.CultureInfo.InvariantCulture));
+    private static IEnumerable<string> Codes(string prefix, int first, int last, string format = "") => LineRuns.Codes(prefix, first, last, format);
 
     /// <summary>Each line from one terminus to the other (a branch as its own run), as the operators number and run it.</summary>
     public static TheoryData<string, string[]> Runs() => new()
@@ -34,15 +32,7 @@ public sealed class BangkokMapTests
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void EveryLineRunsThroughItsStationsInTheOperatorsOrder(string line, string[] run)
-    {
-        var source = Source.Value;
-        var rides = source.Links.Where(l => l.Kind == LinkType.Train && source.LineOf(l.From)?.Code == line).Select(l => (l.From, l.To)).ToHashSet();
-
-        for (var i = 1; i < run.Length; i++)
-            Assert.True(rides.Contains((run[i - 1], run[i])) || rides.Contains((run[i], run[i - 1])), $"{line}: no ride {run[i - 1]}–{run[i]}");
-        Assert.All(run, code => Assert.NotNull(source.StationOf(code)));
-    }
+    public void EveryLineRunsThroughItsStationsInTheOperatorsOrder(string line, string[] run) => LineRuns.AssertRides(Source.Value, line, run);
 
     [Fact]
     public void TheMapHoldsTheTenLinesWithTheirStationCounts()

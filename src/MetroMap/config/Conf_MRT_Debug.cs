@@ -26,7 +26,7 @@ public static class Conf_MRT_Debug
             MapRegion.Tokyo => 14,
             MapRegion.Bangkok => 34,
             MapRegion.Seoul => 21,
-            MapRegion.Shanghai => 15,
+            MapRegion.Shanghai => 11,
             MapRegion.Paris => 7,
             _ => null,
         };
@@ -46,7 +46,7 @@ public static class Conf_MRT_Debug
             MapRegion.Tokyo => 119,
             MapRegion.Bangkok => 138,
             MapRegion.Seoul => 273,
-            MapRegion.Shanghai => 172,
+            MapRegion.Shanghai => 156,
             MapRegion.Paris => 58,
             _ => null,
         };

@@ -90,7 +90,10 @@ public sealed class RoutePlan
         return plan;
     }
 
-    /// <summary>Drops changes at the ends, and gives each change the direction of the ride that follows it.</summary>
+    /// <summary>
+    /// Drops changes at the ends, and gives each change the direction of the ride that follows it. A change to the
+    /// platform a walk to another station starts from is part of that walk: no train follows it to name.
+    /// </summary>
     private static void TrimChanges(List<RouteLeg> legs)
     {
         while (legs.Count > 2 && legs[1].kind == RouteLegKind.Change)
@@ -99,8 +102,15 @@ public sealed class RoutePlan
             legs.RemoveAt(legs.Count - 2);
         for (var k = legs.Count - 2; k >= 1; k--)
         {
-            if (legs[k].kind == RouteLegKind.Change && legs[k + 1] is { kind: RouteLegKind.Ride } next)
+            if (legs[k].kind != RouteLegKind.Change)
+                continue;
+            if (legs[k + 1] is { kind: RouteLegKind.Ride } next)
                 legs[k] = legs[k] with { terminus = next.terminus, line = next.line };
+            else if (legs[k + 1] is { kind: RouteLegKind.Walk } walk)
+            {
+                legs[k + 1] = walk with { station = legs[k].station, minutes = legs[k].minutes + walk.minutes };
+                legs.RemoveAt(k);
+            }
         }
     }
 }

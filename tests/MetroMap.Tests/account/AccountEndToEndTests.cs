@@ -22,7 +22,7 @@ public sealed class AccountEndToEndTests
     {
         using var folder = new TemporaryFolder();
         var settingsFile = Path.Combine(folder.Path, "remote.json");
-        File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.0.0", "minVersion": "1.0.0", "city_android": [["Beijing"]]}}}""");
+        File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.0.0", "minVersion": "1.0.0", "city_android": [["Singapore", "Beijing"]]}}}""");
         var port = FaultServer.RefusedPort();
         var options = new ServerOptions { Listen = $"http://127.0.0.1:{port}", SettingsFile = settingsFile };
         using var database = kind == "sqlite" ? null : new ThrowAwayPostgres();
@@ -34,8 +34,8 @@ public sealed class AccountEndToEndTests
             {
                 Assert.True(first.Pump(() => LocalSession_C.S is not null), "the first start never logged in");
                 Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
-                Assert.Equal(["Beijing"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
-                Assert.Equal((true, false), ShownInCityList(first, MapRegion.Beijing, MapRegion.Shanghai));
+                Assert.Equal(["Singapore", "Beijing"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Equal("2", AvailableInCityList(first));
                 Assert.Contains("\"pID\":" + LocalSession_C.S!.pId, first.Runtime.Preferences!.GetString(Conf_Prefs.Prefs_SavedAuth), StringComparison.Ordinal);
 
                 first.Pump(() => false, 3);
@@ -55,13 +55,13 @@ public sealed class AccountEndToEndTests
             }
 
             // A newer published version with the notice grade, and the city list changed.
-            File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.1.0", "minVersion": "1.0.0", "versionNotify": 2, "city_android": [["Shanghai"]]}}}""");
+            File.WriteAllText(settingsFile, """{"settings": {"mainSettings": {"version": "1.1.0", "minVersion": "1.0.0", "versionNotify": 2, "city_android": [["Singapore", "Beijing", "Tokyo"]]}}}""");
             using (var second = new AppRun(folder.Path, port))
             {
                 Assert.True(second.Pump(() => LocalSession_C.S is not null), "the second start never logged in");
                 Assert.Equal((1L, 1L), (Count(store, "devices"), Count(store, "players")));
-                Assert.Equal(["Shanghai"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
-                Assert.Equal((false, true), ShownInCityList(second, MapRegion.Beijing, MapRegion.Shanghai));
+                Assert.Equal(["Singapore", "Beijing", "Tokyo"], RemoteSettings_MRT.S!.mainSettings!.GetCitiesOn(RunPlatform.Android, 0));
+                Assert.Equal("3", AvailableInCityList(second));
                 Assert.Equal(2, second.Dialogs.Buttons.Single().Count);
             }
 
@@ -145,15 +145,15 @@ public sealed class AccountEndToEndTests
     private static RunningServer Start(ServerOptions options, IGameStore store) => ServerApp.StartAsync(options, store).GetAwaiter().GetResult();
 
     /// <summary>
-    /// Whether the settings panel's city list shows each of two cities, as a rider who opens it sees them; the two
-    /// must ship no map here, or the list would show them as installed whatever the server says.
+    /// How many cities the settings panel's city list counts as available, as a rider who opens it sees the counter
+    /// ("installed/available"): the server's first list, whichever maps ship here.
     /// </summary>
-    private static (bool, bool) ShownInCityList(AppRun run, MapRegion a, MapRegion b)
+    private static string AvailableInCityList(AppRun run)
     {
         run.Runtime.Services.Get<ISettingsPanel>().Open(AllSettings_Panel.CitiesTab);
         run.Pump(() => false, 0.1);
-        bool Shown(MapRegion region) => AllSettings_Cities_C.S!.allCities.Single(c => c.region == region).Owner.ActiveInHierarchy;
-        var shown = (Shown(a), Shown(b));
+        var counter = AllSettings_Cities_C.S!;
+        var shown = counter.allCountObj!.ActiveInHierarchy ? counter.allCountText!.Text.Split('/')[^1] : "hidden";
         run.Runtime.Services.Get<IPanels>().CloseMostTopPanel();
         run.Pump(() => false, 0.1);
         return shown;

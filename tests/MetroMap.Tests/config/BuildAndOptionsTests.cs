@@ -71,7 +71,7 @@ public sealed class BuildAndOptionsTests
     [InlineData(MapRegion.Tokyo, 14, 119)]
     [InlineData(MapRegion.Bangkok, 34, 138)]
     [InlineData(MapRegion.Seoul, 21, 273)]
-    [InlineData(MapRegion.Shanghai, 15, 172)]
+    [InlineData(MapRegion.Shanghai, 11, 156)]
     [InlineData(MapRegion.Paris, 7, 58)]
     [InlineData(MapRegion.Beijing, null, null)]
     public void SelfTestRangesFollowTheBuildsCity(MapRegion region, int? nodeHighest, int? distanceHighest)

@@ -3,7 +3,7 @@ namespace MetroMap.Tests.route;
 /// <summary>A route's legs from a search's chain, on a small map: rides, a change, a walk, and changes at the ends.</summary>
 public sealed class RoutePlanTests
 {
-    // Stations A, B, C, D, E. Line 1: A–B. Line 2: B–C–E, a walk from C to D.
+    // Stations A, B, C, D, E. Line 1: A–B. Line 2: B–C–E, walks from C and from B's third platform to D.
     // B is an interchange: node 1 on line 1, nodes 2 and 5 on line 2 (a third platform passed through).
     private static readonly MapAsset Map = Build();
 
@@ -26,7 +26,7 @@ public sealed class RoutePlanTests
                 Node(1, 2, To(3, LinkType.Train, 2.7f)),
                 Node(2, 2, To(4, LinkType.Walk, 4), To(6, LinkType.Train, 3)),
                 Node(3, 2),
-                Node(1, 2, To(2, LinkType.Transfer, 1)),
+                Node(1, 2, To(2, LinkType.Transfer, 1), To(4, LinkType.Walk, 3)),
                 Node(4, 2),
             ],
         };
@@ -63,6 +63,7 @@ public sealed class RoutePlanTests
     [InlineData(new[] { 0, 1, 5, 2, 3, 4 }, 1, "Start A>A | Ride A>B L1 x1 to B 2.5m | Change B>B L2 2m | Ride B>C L2 x1 to E 2m | Walk C>D 4m | End D>D")]
     [InlineData(new[] { 1, 5, 2, 3, 6 }, 0, "Start B>B | Ride B>E L2 x2 to E 5m | End E>E")]          // a change before the first ride is none
     [InlineData(new[] { 6, 3, 2, 5, 1 }, 0, "Start E>E | Ride E>B L2 x2 to B 5m | End B>B")]          // nor one after the last
+    [InlineData(new[] { 0, 1, 5, 4 }, 0, "Start A>A | Ride A>B L1 x1 to B 2.5m | Walk B>D 4m | End D>D")]   // a change to where a walk starts is part of it
     public void TheChainBecomesLegs(int[] chain, int changes, string expected)
     {
         var plan = RoutePlan.FromChain(Map, Paths(), chain, 0);

@@ -18,7 +18,8 @@ public sealed class SecondCityTests
     private static AssetsCopy WithTinyTokyo()
     {
         var assets = new AssetsCopy("Maps");
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Tokyo.json"), Path.Combine(assets.Path, "Maps", "Tokyo.json"));
+        // In place of the shipped Tokyo map, so the test knows every station it meets.
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Tokyo.json"), Path.Combine(assets.Path, "Maps", "Tokyo.json"), overwrite: true);
         return assets;
     }
 

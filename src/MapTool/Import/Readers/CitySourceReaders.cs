@@ -8,10 +8,12 @@ internal static class CitySourceReaders
     public static readonly IReadOnlyList<ICitySourceReader> All =
     [
         new SingaporeReader(),
+        new TokyoReader(),
         new SeoulReader(),
         new HongKongReader(),
         new ParisReader(),
         new BangkokReader(),
+        new ShanghaiReader(),
     ];
 
     public static ICitySourceReader? For(string _city) =>

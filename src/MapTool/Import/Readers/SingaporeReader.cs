@@ -20,7 +20,7 @@ internal sealed class SingaporeReader : ICitySourceReader
     {
         var errors = _context.Errors;
         var network = new ImportedNetwork();
-        var datasetLines = ReadDatasetLines(Path.Combine(_context.ImportDir, DatasetLinesFile), _context, errors);
+        var datasetLines = PrefixTable.Read(Path.Combine(_context.ImportDir, DatasetLinesFile), "dataset", _context);
         var dataset = ReadDataset(Path.Combine(_dataDir, DatasetFileName), errors);
         if (dataset is null || errors.Count > 0)
             return network;
@@ -73,20 +73,6 @@ internal sealed class SingaporeReader : ICitySourceReader
         }
         network.Report.Add($"Dataset: {dataset.data.Count} stations, taken {DateTimeOffset.FromUnixTimeMilliseconds(dataset.lastUpdated):yyyy-MM-dd}");
         return network;
-    }
-
-    private static Dictionary<string, IReadOnlyList<string>> ReadDatasetLines(string path, ImportContext context, List<string> errors)
-    {
-        var result = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
-        foreach (var row in TsvFile.Read(path, ["dataset", "prefixes"], errors))
-        {
-            var prefixes = row["prefixes"].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            foreach (var p in prefixes.Where(p => !context.Lines.Any(l => l.Prefixes.Contains(p))))
-                errors.Add($"{row.Place}: prefix {p} belongs to no line of {MapSourceReader.LinesFile}");
-            if (!result.TryAdd(row["dataset"], prefixes))
-                errors.Add($"{row.Place}: dataset line {row["dataset"]} is given twice");
-        }
-        return result;
     }
 
     private static DatasetFile? ReadDataset(string path, List<string> errors) =>
