@@ -15,21 +15,18 @@ public sealed class HongKongMapTests
     private static readonly string Root = ShippedMap.Root;
     private static readonly string MapDir = Path.Combine(Root, "maps", "hongkong");
 
-    /// <summary>The shared open data sits beside the repository (or beside the folder of work trees).</summary>
+    /// <summary>The city's open data; the tests that read it skip on a machine that keeps none.</summary>
     private static string DataDir()
     {
-        for (var folder = new DirectoryInfo(Root); folder is not null; folder = folder.Parent)
-        {
-            var data = Path.Combine(folder.FullName, "shared", "data", "hongkong");
-            if (File.Exists(Path.Combine(data, HongKongReader.StationListFile)))
-                return data;
-        }
-        throw new InvalidOperationException("The Hong Kong open data (shared/data/hongkong) is not beside " + Root);
+        var data = OpenData.Folder("hongkong");
+        Skip.If(data is null || !File.Exists(Path.Combine(data, HongKongReader.StationListFile)),
+            $"The Hong Kong open data (shared/data/hongkong) is not on this machine; {OpenData.Variable} may name its folder");
+        return data!;
     }
 
     private static MapSource Source() => MapSourceReader.Read(MapDir);
 
-    [Fact]
+    [SkippableFact]
     public void TheCommittedTablesAreWhatTheImportWritesFromTheOpenData()
     {
         using var folder = new TemporaryFolder();
@@ -45,7 +42,7 @@ public sealed class HongKongMapTests
             Assert.Equal(File.ReadAllText(Path.Combine(MapDir, table)), File.ReadAllText(Path.Combine(folder.Path, table)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void EveryLineRunsThroughTheOperatorsStationsInItsOrder()
     {
         var source = Source();

@@ -15,16 +15,7 @@ public sealed class ParisMapTests
 
     private static MapSource Source() => MapSourceReader.Read(MapDir);
 
-    /// <summary>The city's open data (shared/data/paris in a folder above the repository), or null where this machine does not keep it.</summary>
-    private static string? OpenData()
-    {
-        for (var folder = new DirectoryInfo(RepositoryFolder.Root).Parent; folder is not null; folder = folder.Parent)
-        {
-            if (Path.Combine(folder.FullName, "shared", "data", "paris") is var data && Directory.Exists(data))
-                return data;
-        }
-        return null;
-    }
+    private static string? OpenData() => MetroMap.Testing.OpenData.Folder("paris");
 
     /// <summary>The code of the station of that name on the line of that prefix; accents aside, as the map restores a few the stop order drops.</summary>
     private static string Code(MapSource source, string prefix, string name)
