@@ -45,7 +45,7 @@ public sealed class CommandLineTests
         // Pan; zoom in, then out (the one button left moves to the top of its column); a route with stops between
         // its ends; reset; hide the markers and show them again.
         const string script = "wait 30; drag 600 500 1300 560 20; wait 10; tap 1828 732; wait 40; tap 1828 732; wait 40;"
-            + "station Novena; wait 5; station Bishan; wait 120; tap 92 988; wait 30; tap 1828 732; wait 20; tap 1828 732; wait 30";
+            + "station Novena; wait 5; station Little India; wait 120; tap 92 988; wait 30; tap 1828 732; wait 20; tap 1828 732; wait 30";
         var (code, _, error) = Run("screenshot", "--out", file, "--prefs-dir", folder.Path, "--input", script);
         Assert.True(code == 0, error);
         var store = MetroMap.Engine.Prefs.PreferenceStore.Open(folder.Path, "Singapore");

@@ -8,7 +8,7 @@ namespace MetroMap.MapTool.Build;
 /// <summary>
 /// The schematic layout behind the map build: octilinear lines on a grid, then labels placed per language with
 /// their measured sizes against the markers and strokes as drawn and the overlay over the start view, all scaled
-/// to map units (one grid step is <see cref="UnitsPerStep"/> map units, so a mean stretch is about 124). Authored
+/// to map units (one grid step is <see cref="UnitsPerStep"/> map units, so at the default grid step a mean stretch is about 230). Authored
 /// positions are given in map units and pass through unchanged.
 /// </summary>
 internal sealed class SchematicMapLayout : IMapLayout
@@ -46,7 +46,13 @@ internal sealed class SchematicMapLayout : IMapLayout
             LabelGap = LabelGap / UnitsPerStep,
             LineHalfWidth = _request.MarkerSize * MapPictureStyle.LineWidth / 2 / UnitsPerStep,
             LongEdgeWeight = 100,
+            // The city's grid step: finer than half a mean stretch gives a dense centre room to keep its bearings
+            // and even gaps; the strokes that then leave the eight directions are drawn with a bend.
             GridStep = _request.GridStep,
+            EvenSpacingWeight = 300,
+            BearingWeight = 300,
+            OctilinearityWeight = 45,
+            RepairUntilOctilinear = false,
             // A city's labels are placed once per build; a longer search finds a few more clean places.
             AnnealingStepsPerLabel = 3000,
         };

@@ -46,7 +46,20 @@ internal sealed partial class GridRepair
         var ratio = d.Length / targetLength - 1;
         var over = Math.Max(0, Math.Log(d.Length / (targetLength * options.LongestEdge)));
         return options.OctilinearityWeight * Math.Abs(Math.Sin(4 * d.Angle)) + options.EvenLengthWeight * ratio * ratio
-            + options.LongEdgeWeight * over * over;
+            + options.LongEdgeWeight * over * over + SpacingCost(d.Length);
+    }
+
+    /// <summary>A step cost for an edge outside the window of √2 either side of the mean length: while every edge
+    /// keeps inside it, no two gaps along a line differ by more than a factor of 2.</summary>
+    private double SpacingCost(double length)
+    {
+        if (options.EvenSpacingWeight == 0)
+        {
+            return 0;
+        }
+
+        var outside = Math.Max(Math.Log(length / (targetLength * Math.Sqrt(2))), Math.Log(targetLength / Math.Sqrt(2) / length));
+        return outside > Eps ? options.EvenSpacingWeight * (0.5 + outside) : 0;
     }
 
     /// <summary>Stations close in the geography drawn more than a right angle off their real bearing.</summary>

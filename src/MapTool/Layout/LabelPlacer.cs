@@ -52,13 +52,17 @@ internal sealed class LabelPlacer
 
     /// <summary>
     /// The boxes a label may take around a marker of <paramref name="r"/>: the eight compass sides, and above and
-    /// below also shifted so the text starts or ends over the marker, which suits a label over a horizontal run.
+    /// below also shifted so the text starts or ends over the marker, which suits a label over a horizontal run;
+    /// east and west shifted so the text's foot or head is level with the marker; and the four sides a marker's
+    /// radius further out.
     /// </summary>
     public static Candidate[] Candidates(Vec at, double r, double w, double h, LayoutOptions options)
     {
         var o = r + options.LabelGap;
         var c = o * Math.Sqrt(0.5);
         var s = r * 0.6;
+        // A step further out clears a line that passes close by the marker.
+        var f = o + r;
         (double MinX, double MinY, LabelPosition Side, int Column, int Row)[] boxes =
         [
             (at.X + o, at.Y - h / 2, LabelPosition.East, 0, 1),
@@ -73,6 +77,14 @@ internal sealed class LabelPlacer
             (at.X + s - w, at.Y + o, LabelPosition.North, 2, 0),
             (at.X - s, at.Y - o - h, LabelPosition.South, 0, 2),
             (at.X + s - w, at.Y - o - h, LabelPosition.South, 2, 2),
+            (at.X + o, at.Y - s, LabelPosition.East, 0, 0),
+            (at.X + o, at.Y + s - h, LabelPosition.East, 0, 2),
+            (at.X - o - w, at.Y - s, LabelPosition.West, 2, 0),
+            (at.X - o - w, at.Y + s - h, LabelPosition.West, 2, 2),
+            (at.X + f, at.Y - h / 2, LabelPosition.East, 0, 1),
+            (at.X - f - w, at.Y - h / 2, LabelPosition.West, 2, 1),
+            (at.X - w / 2, at.Y + f, LabelPosition.North, 1, 0),
+            (at.X - w / 2, at.Y - f - h, LabelPosition.South, 1, 2),
         ];
         return [.. boxes.Select(b =>
         {

@@ -40,6 +40,10 @@ public sealed record LayoutOptions
     /// eight directions.</summary>
     public IReadOnlyList<int> MorphIterations { get; init; } = [300, 200, 450];
 
+    /// <summary>Whether a further attempt of the grid repair also runs while edges are off the eight directions; a map
+    /// that draws such stretches with a bend may save the time.</summary>
+    public bool RepairUntilOctilinear { get; init; } = true;
+
     /// <summary>Search radii, in grid steps, of the successive hill-climbing stages.</summary>
     public IReadOnlyList<int> RepairRadii { get; init; } = [3, 2, 1];
 
@@ -58,6 +62,11 @@ public sealed record LayoutOptions
     /// <summary>Hill-climbing weight of an edge beyond <see cref="LongestEdge"/> (squared log excess). Off by default: it
     /// trades a little octilinearity on the grid for even gaps, which a map that bends its off-grid stretches can afford.</summary>
     public double LongEdgeWeight { get; init; }
+
+    /// <summary>Hill-climbing weight of an edge shorter than the mean length over √2 or longer than √2 times it (a step
+    /// and the log of the excess), which keeps the gaps along a line within a factor of 2. Off by default, as
+    /// <see cref="LongEdgeWeight"/>: the grid pays for it with a few more bends.</summary>
+    public double EvenSpacingWeight { get; init; }
 
     /// <summary>Stations closer than this in the geography keep their real bearing within a right angle.</summary>
     public double BearingDistanceMetres { get; init; } = 1500;

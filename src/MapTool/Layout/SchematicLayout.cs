@@ -152,7 +152,7 @@ public static class SchematicLayout
                 best = (grid, timedOut, score);
             }
 
-            if (score == (0, 0) || timedOut)
+            if (score == (0, 0) || (score.Item1 == 0 && !options.RepairUntilOctilinear) || timedOut)
             {
                 break;
             }

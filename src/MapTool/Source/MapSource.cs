@@ -18,7 +18,8 @@ internal sealed class MapSource
     /// <summary>The fastest plausible ride between neighbouring stations, the stop included; minutes implying more are refitted.</summary>
     public double MaxSpeedKmh { get; init; } = DefaultMaxSpeedKmh;
 
-    public const double DefaultGridStep = 0.5;
+    /// <summary>Fine enough that a dense centre keeps even gaps and its real bearings; a city may choose its own.</summary>
+    public const double DefaultGridStep = 0.27;
     public const double FinestGridStep = 0.2;
 
     /// <summary>The layout's grid step as a share of the mean stretch between stations (city.tsv `gridStep`).</summary>

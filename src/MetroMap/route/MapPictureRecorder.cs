@@ -15,8 +15,12 @@ public static class MapPictureRecorder
     /// <summary>The soft blue of water, under the lines.</summary>
     public static readonly SKColor Water = new(0xD5, 0xE8, 0xF6);
 
-    /// <summary>The picture in one language; <paramref name="recolour"/> turns every colour (the dark theme).</summary>
-    public static SKPicture Record(MapAsset map, string lan, TextLayout text, Func<SKColor, SKColor>? recolour = null)
+    /// <summary>Below this label height on the screen only interchanges and termini keep their names.</summary>
+    public const float SmallestLabelPixels = 8;
+
+    /// <summary>The picture in one language; <paramref name="recolour"/> turns every colour (the dark theme);
+    /// <paramref name="majorOnly"/> names only the interchanges and the termini, for views too wide to read the rest.</summary>
+    public static SKPicture Record(MapAsset map, string lan, TextLayout text, Func<SKColor, SKColor>? recolour = null, bool majorOnly = false)
     {
         var paint = recolour ?? (static c => c);
         var r = map.mapRect;
@@ -115,8 +119,24 @@ public static class MapPictureRecorder
             }
         }
 
-        DrawLabels(canvas, map, lan, text, paint, map.stations, ToPicture);
+        DrawLabels(canvas, map, lan, text, paint, majorOnly ? MajorStations(map) : map.stations, ToPicture);
         return recorder.EndRecording();
+    }
+
+    /// <summary>The interchanges and the stations where a drawn run of a line ends.</summary>
+    public static IEnumerable<MapStationRecord> MajorStations(MapAsset map)
+    {
+        var ends = new HashSet<Vector2>();
+        foreach (var path in map.lines.SelectMany(l => l.paths))
+        {
+            var points = MapAsset.Points(path);
+            if (points.Length > 0)
+            {
+                ends.Add(points[0]);
+                ends.Add(points[^1]);
+            }
+        }
+        return map.stations.Where(s => s.nodes.Count > 1 || ends.Contains(new Vector2(s.pos[0], s.pos[1])));
     }
 
     /// <summary>The stretches of path that more than one line runs along, with those lines in number order.</summary>

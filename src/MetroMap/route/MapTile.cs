@@ -56,18 +56,43 @@ public sealed class MapTile : Graphic
     /// </summary>
     public Func<SKPicture, SKColorFilter?, SKColor, SKColor, SKPicture?>? Recolour { get; set; }
 
+    /// <summary>The map's label height in the picture's units; with <see cref="Sparse"/>, the tile shows the sparse
+    /// picture while labels would be drawn under <see cref="MapPictureRecorder.SmallestLabelPixels"/> on the screen.</summary>
+    public float LabelSize { get; set; }
+
+    /// <summary>Records a picture again with only the names that stay at the widest views; null when it cannot.</summary>
+    public Func<SKPicture, SKPicture?>? Sparse { get; set; }
+
+    private readonly Dictionary<SKPicture, SKPicture> sparse = [];
+
+    /// <summary>Whether the last frame showed the sparse picture.</summary>
+    public bool ShowedSparse { get; private set; }
+
     protected override int LookStamp() => HashCode.Combine(Picture, Material);
+
+    /// <summary>The picture to draw at this many screen pixels per picture unit.</summary>
+    private SKPicture Shown(SKPicture full, float scale)
+    {
+        if (Sparse is not { } make || LabelSize * scale >= MapPictureRecorder.SmallestLabelPixels)
+            return full;
+        if (!sparse.TryGetValue(full, out var made))
+            sparse[full] = made = make(full) ?? full;
+        return made;
+    }
 
     protected override void Draw(in DrawContext context)
     {
-        if (Picture is null)
+        if (Picture is not { } full)
             return;
-        var bounds = Picture.CullRect;
+        var bounds = full.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             return;
         paint ??= new SKPaint();
         var canvas = context.Canvas;
         var rect = context.Rect;
+        // The canvas may already scale (the world canvas under the camera): the names' height on the screen counts.
+        var shown = Shown(full, rect.Height / bounds.Height * MathF.Abs(canvas.TotalMatrix.ScaleY));
+        ShowedSparse = shown != full;
         var matrix = SKMatrix.CreateScaleTranslation(rect.Width / bounds.Width, rect.Height / bounds.Height, rect.Left - bounds.Left * rect.Width / bounds.Width, rect.Top - bounds.Top * rect.Height / bounds.Height);
         var tint = context.Fade(DrawColor);
         camera ??= Owner.GetComponentInParent<Canvas>()?.Camera;
@@ -76,15 +101,15 @@ public sealed class MapTile : Graphic
         var screen = new SKSizeI(Runtime.Screen.Width, Runtime.Screen.Height);
         if (Material is null && tint == SKColors.White)
         {
-            raster.Draw(canvas, Picture, in matrix, screen, backdrop);
+            raster.Draw(canvas, shown, in matrix, screen, backdrop);
             return;
         }
         if (Recolour is { } recolour)
         {
-            var key = (Picture, Material, tint, backdrop);
+            var key = (shown, Material, tint, backdrop);
             if (!recoloured.TryGetValue(key, out var made))
-                recoloured[key] = made = recolour(Picture, Material, tint, backdrop) ?? Picture;
-            if (made != Picture)
+                recoloured[key] = made = recolour(shown, Material, tint, backdrop) ?? shown;
+            if (made != shown)
             {
                 raster.Draw(canvas, made, in matrix, screen, backdrop);
                 return;
@@ -96,13 +121,13 @@ public sealed class MapTile : Graphic
         {
             paint.ColorFilter = Material;
             var layer = canvas.SaveLayer(paint);
-            canvas.DrawPicture(Picture, in matrix, null);
+            canvas.DrawPicture(shown, in matrix, null);
             canvas.RestoreToCount(layer);
             paint.ColorFilter = null;
         }
         else
         {
-            canvas.DrawPicture(Picture, in matrix, null);
+            canvas.DrawPicture(shown, in matrix, null);
         }
         if (tint.Red != 255 || tint.Green != 255 || tint.Blue != 255)
         {
@@ -129,9 +154,9 @@ public sealed class MapTile : Graphic
     {
         paint?.Dispose();
         raster.Dispose();
-        foreach (var made in recoloured.Values)
+        foreach (var made in recoloured.Values.Concat(sparse.Values).Distinct())
         {
-            if (made != picture)
+            if (made != picture && !sparse.ContainsKey(made))
                 made.Dispose();
         }
     }

@@ -73,7 +73,7 @@ public static class MapScene
         var tile = tileObject.AddComponent<MapTile>();
         data.mapImgs = [tile];
         var text = tileObject.Runtime.Text;
-        var languageOf = new Dictionary<SKPicture, string>();
+        var languageOf = new Dictionary<SKPicture, (string Lan, bool Major)>();
         // Pictures are recorded when first drawn: a run that draws nothing (the route command) records none, and
         // the window only the language it shows.
         foreach (var lan in map.languages)
@@ -84,7 +84,7 @@ public static class MapScene
                 recorder = () =>
                 {
                     var picture = MapPictureRecorder.Record(map, lan, text);
-                    languageOf[picture] = lan;
+                    languageOf[picture] = (lan, false);
                     return [picture];
                 },
             });
@@ -92,10 +92,20 @@ public static class MapScene
         // The dark theme's and the dimmed map's pictures are recorded in their colours when first shown.
         tile.Recolour = (picture, material, tint, backdrop) =>
         {
-            if (!languageOf.TryGetValue(picture, out var lan) || (material is not null && material != RegionData.DarkMaterial))
+            if (!languageOf.TryGetValue(picture, out var of) || (material is not null && material != RegionData.DarkMaterial))
                 return null;
             var dark = material is not null;
-            return MapPictureRecorder.Record(map, lan, text, c => Tinted(dark ? RegionData.Darken(c) : c, tint, backdrop));
+            return MapPictureRecorder.Record(map, of.Lan, text, c => Tinted(dark ? RegionData.Darken(c) : c, tint, backdrop), of.Major);
+        };
+        // Zoomed out until names would be unreadable, only the interchanges and the termini keep theirs.
+        tile.LabelSize = map.labelSize;
+        tile.Sparse = picture =>
+        {
+            if (!languageOf.TryGetValue(picture, out var of) || of.Major)
+                return null;
+            var sparse = MapPictureRecorder.Record(map, of.Lan, text, majorOnly: true);
+            languageOf[sparse] = (of.Lan, true);
+            return sparse;
         };
         if (data.languageMaps.Count > 0)
             tile.ShowWhenDrawn(() => data.languageMaps[0].Sprites()[0]);

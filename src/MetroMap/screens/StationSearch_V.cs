@@ -165,7 +165,9 @@ public sealed class StationSearch_V : ST<StationSearch_V>
             return;
         var node = graph.AllNodes[map.stations[matches[_row].Station].nodes[0]];
         node.ExecuteClick();
-        if (data.moveCamera is { } camera && data.MapCamera is { } cam && Runtime.Layout.ScreenBounds(node.Owner) is { } box)
+        // A route this pick completed has fitted the camera to all its stations; gliding to this one alone would undo that.
+        var routed = AllNodes_C.S is { start_node: not null, end_node: not null };
+        if (!routed && data.moveCamera is { } camera && data.MapCamera is { } cam && Runtime.Layout.ScreenBounds(node.Owner) is { } box)
         {
             var world = cam.ScreenToWorld((box.Min + box.Max) * 0.5f);
             var margin = new Vector2(cam.UnitsPerPixel * 40);

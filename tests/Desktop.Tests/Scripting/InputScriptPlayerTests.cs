@@ -56,13 +56,13 @@ public sealed class InputScriptPlayerTests : IDisposable
     public void ATapLandsAtThePicturePointCountedFromTheTopLeft()
     {
         var map = RegionControl_C.S!.regionData!;
-        var node = map.pathFindData!.AllNodes[map.Map!.stations[RouteQuery.FindStation(map.Map, "Bishan")].nodes[0]];
+        var node = map.pathFindData!.AllNodes[map.Map!.stations[RouteQuery.FindStation(map.Map, "Little India")].nodes[0]];
         var (min, max) = Host.Runtime.Layout.ScreenBounds(node.Owner)!.Value;
         var screen = (min + max) / 2;
 
         Assert.Null(Play(FormattableString.Invariant($"tap {screen.X} {Host.Height - screen.Y}")));
 
-        Assert.Equal("Bishan", NameOf(AllNodes_C.S!.start_node));
+        Assert.Equal("Little India", NameOf(AllNodes_C.S!.start_node));
     }
 
     [Theory]

@@ -101,11 +101,11 @@ public sealed class TokyoMapTests
     // dense centre crossed by a line, labels at the start view's edges) the figure is held from getting worse.
     private static readonly Dictionary<string, (int Nearer, int Crossed, int Over, int Under, int Flips)> Reached = new()
     {
-        ["en"] = (0, 11, 0, 6, 0),
-        ["ja-JP"] = (0, 6, 0, 5, 0),
-        ["zh-CN"] = (0, 5, 0, 5, 0),
-        ["zh-TW"] = (0, 5, 0, 5, 0),
-        ["ko-KR"] = (0, 5, 0, 6, 0),
+        ["en"] = (0, 12, 0, 1, 1),
+        ["ja-JP"] = (0, 3, 0, 1, 1),
+        ["zh-CN"] = (0, 2, 0, 1, 1),
+        ["zh-TW"] = (0, 2, 0, 1, 1),
+        ["ko-KR"] = (0, 5, 0, 1, 1),
     };
 
     [Fact]

@@ -75,4 +75,26 @@ public sealed class LabelPlacementTests
         Assert.True(s1.Max.Y < -0.8f || s1.Min.X > 3.3f || s1.Max.X < 2.7f);
         Assert.Equal(0, result.Report.LabelsOverMarkers);
     }
+
+    [Fact]
+    public void ALabelHemmedInByLinesCloseBesideItsMarkerStepsFurtherOut()
+    {
+        // S runs north–south through its own line; two other lines pass just east and west of its marker, so every
+        // box that touches the marker's ring is crossed by one of the three.
+        var net = new TestNetwork()
+            .Station("N", 0, 4).Station("S", 0, 0).Station("D", 0, -4)
+            .Station("EN", 1, 4).Station("ES", 1, -4).Station("WN", -1, 4).Station("WS", -1, -4);
+        net.Line(1, "N", "S", "D").Line(2, "EN", "ES").Line(3, "WN", "WS");
+        var at = new Dictionary<string, Vector2>
+        {
+            ["N"] = new(0, 4), ["S"] = new(0, 0), ["D"] = new(0, -4),
+            ["EN"] = new(0.36f, 4), ["ES"] = new(0.36f, -4), ["WN"] = new(-0.36f, 4), ["WS"] = new(-0.36f, -4),
+        };
+
+        var result = SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, [new LabelBox("S", 1.2f, 0.3f)], Drawn);
+
+        var label = result.Labels["S"];
+        Assert.True(label.Min.X > 0.36f + Drawn.LineHalfWidth || label.Max.X < -0.36f - Drawn.LineHalfWidth, $"the label at {label.Min}–{label.Max}");
+        Assert.Equal(0, result.Report.LabelsOverLines);
+    }
 }

@@ -33,6 +33,27 @@ public sealed class MapInteractionTests
     }
 
     [Fact]
+    public void ZoomedOutUntilNamesWouldBeUnreadableOnlyTheInterchangesAndTerminiKeepTheirs()
+    {
+        using var run = new ShippedApp(width: 1920, height: 1080);
+        var tile = (MapTile)run.Map.mapImgs[0]!;
+        using (run.Host.CaptureFrame())
+            Assert.False(tile.ShowedSparse);
+
+        run.Map.moveCamera!.ResetView();
+        run.Host.StepSeconds(MoveCamera_v3.GlideSeconds + 0.2);
+
+        using (run.Host.CaptureFrame())
+            Assert.True(tile.ShowedSparse);
+        var map = run.Map.Map!;
+        var named = MapPictureRecorder.MajorStations(map).Select(s => map.NameOf(s, "en")).ToList();
+        Assert.Contains("Dhoby Ghaut", named);
+        Assert.Contains("Tuas Link", named);
+        Assert.Contains("Changi Airport", named);
+        Assert.DoesNotContain("Bukit Batok", named);
+    }
+
+    [Fact]
     public void TheMapOpensAtItsStartViewCloserThanTheWidest()
     {
         using var run = new ShippedApp();

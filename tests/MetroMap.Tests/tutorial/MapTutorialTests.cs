@@ -39,7 +39,7 @@ public sealed class MapTutorialTests
             t.Run.Host.Step(60);
             Assert.True(overlay.timeObject!.ActiveSelf);
             Assert.Equal(112, t.Step);
-            t.TapStation("Bishan");
+            t.TapStation("Somerset");
             t.Run.Host.Step(120);
             Assert.Equal(113, t.Step);
             Assert.False(t.Tools.custMaskObj.ActiveSelf);
