@@ -1,5 +1,4 @@
 using MetroMap.MapTool.Build;
-using MetroMap.MapTool.Import.Pipeline;
 using MetroMap.MapTool.Import.Readers;
 using MetroMap.MapTool.Source;
 
@@ -128,6 +127,8 @@ public sealed class BeijingMapTests
         Assert.All(measures, m =>
         {
             Assert.Empty(m.Overlaps);
+            Assert.Empty(m.NearerAnotherMarker);
+            Assert.Empty(m.OverAnotherMarker);
             Assert.Empty(m.OffEightDirections);
             Assert.InRange(m.BearingFlips.Count, 0, MapMeasureReport.BearingFlipGoal);
             Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");

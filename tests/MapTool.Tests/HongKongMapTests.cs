@@ -1,7 +1,6 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Rendering;
 using MetroMap.MapTool.Build;
-using MetroMap.MapTool.Import.Pipeline;
 using MetroMap.MapTool.Import.Readers;
 using MetroMap.MapTool.Source;
 using Newtonsoft.Json;
