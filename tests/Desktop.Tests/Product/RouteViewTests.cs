@@ -1,6 +1,5 @@
 using System.Numerics;
 using MetroMap.Desktop.Scripting;
-using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Text;
 
 namespace MetroMap.Desktop.Tests.Product;
@@ -11,23 +10,8 @@ namespace MetroMap.Desktop.Tests.Product;
 [Collection("Engine")]
 public sealed class RouteViewTests : IDisposable
 {
-    private readonly TemporaryFolder folder = new();
-    private readonly AppFixture app = new(width: 1920, height: 1080);
-    private readonly AppSession session;
-    private readonly StringWriter error = new();
-
-    public RouteViewTests()
-    {
-        session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, NoServer = true, NoTutorial = true });
-        Assert.NotNull(StationTaps.WaitForMap(app.Host, error));
-    }
-
-    public void Dispose()
-    {
-        app.Dispose();
-        session.Dispose();
-        folder.Dispose();
-    }
+    private readonly CommandLineApp run = new();
+    public void Dispose() => run.Dispose();
 
     [Theory]
     [InlineData("Jurong East", "Changi Airport")]
@@ -38,8 +22,8 @@ public sealed class RouteViewTests : IDisposable
     {
         var (steps, parseError) = InputScript.Parse($"station {from}; station {to}; wait 30");
         Assert.Null(parseError);
-        Assert.Null(InputScriptPlayer.Play(app.Host, steps, error));
-        var pill = app.Host.Runtime.Layout.ScreenBounds(MRT_OverlayUI.S!.timeObject!)!.Value;
+        Assert.Null(InputScriptPlayer.Play(run.Host, steps, run.Error));
+        var pill = run.Host.Runtime.Layout.ScreenBounds(MRT_OverlayUI.S!.timeObject!)!.Value;
         Assert.True(MRT_OverlayUI.S.timeObject!.ActiveInHierarchy);
 
         var route = RouteList_V.S!.Plan!.nodes.ToHashSet();
@@ -60,7 +44,7 @@ public sealed class RouteViewTests : IDisposable
         var text = new TextLayout(fonts);
         Vector2 Screen(MapStationRecord s)
         {
-            var (min, max) = app.Host.Runtime.Layout.ScreenBounds(data.pathFindData!.AllNodes[s.nodes[0]].Owner)!.Value;
+            var (min, max) = run.Host.Runtime.Layout.ScreenBounds(data.pathFindData!.AllNodes[s.nodes[0]].Owner)!.Value;
             return (min + max) / 2;
         }
         Vector2 Map(MapStationRecord s) => new(s.pos[0], s.pos[1]);

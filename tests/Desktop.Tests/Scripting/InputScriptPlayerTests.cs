@@ -7,31 +7,17 @@ namespace MetroMap.Desktop.Tests.Scripting;
 [Collection("Engine")]
 public sealed class InputScriptPlayerTests : IDisposable
 {
-    private readonly TemporaryFolder folder = new();
-    private readonly AppFixture app = new(width: 1920, height: 1080);
-    private readonly AppSession session;
-    private readonly StringWriter error = new();
+    private readonly CommandLineApp run = new();
 
-    public InputScriptPlayerTests()
-    {
-        session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = folder.Path, NoLogFile = true, NoServer = true, NoTutorial = true });
-        Assert.NotNull(StationTaps.WaitForMap(app.Host, error));
-    }
+    public void Dispose() => run.Dispose();
 
-    public void Dispose()
-    {
-        app.Dispose();
-        session.Dispose();
-        folder.Dispose();
-    }
-
-    private HeadlessHost Host => app.Host;
+    private HeadlessHost Host => run.Host;
 
     private int? Play(string script)
     {
         var (steps, parseError) = InputScript.Parse(script);
         Assert.Null(parseError);
-        return InputScriptPlayer.Play(Host, steps, error);
+        return InputScriptPlayer.Play(Host, steps, run.Error);
     }
 
     private static string NameOf(Node_C? node)
@@ -49,7 +35,7 @@ public sealed class InputScriptPlayerTests : IDisposable
         Assert.Equal("Jurong East", NameOf(AllNodes_C.S!.start_node));
         Assert.Equal("Changi Airport", NameOf(AllNodes_C.S.end_node));
         Assert.EndsWith(" min", MRT_OverlayUI.S!.timeLabel!.Text);
-        Assert.Equal("", error.ToString());
+        Assert.Equal("", run.Error.ToString());
     }
 
     [Fact]
@@ -73,7 +59,7 @@ public sealed class InputScriptPlayerTests : IDisposable
     {
         Assert.Equal(code, Play(script + "; station Bishan"));
 
-        Assert.Contains(reason, error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(reason, run.Error.ToString(), StringComparison.Ordinal);
         Assert.Null(AllNodes_C.S!.start_node);
     }
 
