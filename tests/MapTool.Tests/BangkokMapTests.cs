@@ -1,4 +1,3 @@
-using MetroMap.MapTool.Build;
 using MetroMap.MapTool.Import.Readers;
 using MetroMap.MapTool.Source;
 
@@ -74,19 +73,8 @@ public sealed class BangkokMapTests
     [Fact]
     public void TheShippedMapIsWhatItsSourceBuildsAndReadsInEnglishAndThai()
     {
-                var built = MapBuild.Run(Source.Value, CityNodeRanges.For(Source.Value.City)!.Value, SchematicMapLayout.WithBundledFonts());
-        Assert.Empty(built.Problems);
-        Assert.Equal(File.ReadAllText(RepositoryFolder.Path("assets", "Maps", "Bangkok.json")), built.Json);
-
-        var measures = MapBuild.Measure(Source.Value, built.Map!, SchematicMapLayout.WithBundledFonts().Text);
+        var measures = ShippedMap.Measures(Source.Value, ShippedMap.Rebuilt(Source.Value, "Bangkok"));
         Assert.Equal(["en", "th"], measures.Select(m => m.Language));
-        Assert.All(measures, m =>
-        {
-            Assert.Empty(m.Overlaps);
-            Assert.Empty(m.OverAnotherMarker);
-            Assert.Empty(m.OffEightDirections);
-            Assert.InRange(m.BearingFlips.Count, 0, MapMeasureReport.BearingFlipGoal);
-            Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
-        });
+        Assert.All(measures, ShippedMap.AssertGoalsMet);
     }
 }

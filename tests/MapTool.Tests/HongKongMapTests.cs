@@ -1,6 +1,5 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Rendering;
-using MetroMap.MapTool.Build;
 using MetroMap.MapTool.Import.Readers;
 using MetroMap.MapTool.Source;
 using Newtonsoft.Json;
@@ -114,17 +113,9 @@ public sealed class HongKongMapTests
     public void TheCommittedMapIsWhatItsSourceBuildsAndItsLabelsAreReadableInEveryLanguage()
     {
         var source = Source();
-        var layout = SchematicMapLayout.WithBundledFonts();
-
-        var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, layout);
-
-        // The build refuses a map in which some node does not reach every other.
-        Assert.Empty(built.Problems);
-        Assert.Equal(File.ReadAllText(ShippedMap.Asset("HongKong")), built.Json);
-        var measures = MapBuild.Measure(source, built.Map!, layout.Text);
+        var measures = ShippedMap.Measures(source, ShippedMap.Rebuilt(source, "HongKong"));
         Assert.Equal(["en", "zh-TW", "zh-CN"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
-        Assert.All(measures, m => Assert.True(m.BearingFlips.Count <= MapMeasureReport.BearingFlipGoal, string.Join(", ", m.BearingFlips)));
     }
 
     [Fact]

@@ -202,25 +202,10 @@ public sealed class SeoulMapTests
     [Fact]
     public void TheCommittedSeoulMapIsWhatItsSourceBuildsAndMeetsTheGoalsItCan()
     {
-        var root = RepositoryFolder.Root;
         var source = Committed();
-
-        var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, SchematicMapLayout.WithBundledFonts());
-
-        // The build fails when a node cannot reach every other, so an empty list of problems says they all can.
-        Assert.Empty(built.Problems);
-        Assert.Equal(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Seoul.json")), built.Json);
-        var map = MapAsset.Parse(built.Json!, "the Seoul map")!;
-        var measures = MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text);
+        var measures = ShippedMap.Measures(source, ShippedMap.Rebuilt(source, "Seoul"));
         Assert.Equal(["en", "ko-KR", "zh-CN", "ja-JP"], measures.Select(m => m.Language));
-        Assert.All(measures, m =>
-        {
-            Assert.Empty(m.Overlaps);
-            Assert.Empty(m.OverAnotherMarker);
-            Assert.Empty(m.OffEightDirections);
-            Assert.True(m.BearingFlips.Count <= MapMeasureReport.BearingFlipGoal, string.Join(", ", m.BearingFlips));
-            Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
-        });
+        Assert.All(measures, ShippedMap.AssertGoalsMet);
     }
 
     [Fact]

@@ -140,19 +140,8 @@ public sealed class ShanghaiMapTests
     [Fact]
     public void TheShippedMapIsWhatItsSourceBuildsAndReadsInEnglishAndChinese()
     {
-        var built = MapBuild.Run(Source.Value, CityNodeRanges.For(Source.Value.City)!.Value, SchematicMapLayout.WithBundledFonts());
-        Assert.Empty(built.Problems);
-        Assert.Equal(File.ReadAllText(RepositoryFolder.Path("assets", "Maps", "Shanghai.json")), built.Json);
-
-        var measures = MapBuild.Measure(Source.Value, built.Map!, SchematicMapLayout.WithBundledFonts().Text);
+        var measures = ShippedMap.Measures(Source.Value, ShippedMap.Rebuilt(Source.Value, "Shanghai"));
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
-        Assert.All(measures, m =>
-        {
-            Assert.Empty(m.Overlaps);
-            Assert.Empty(m.OverAnotherMarker);
-            Assert.Empty(m.OffEightDirections);
-            Assert.InRange(m.BearingFlips.Count, 0, MapMeasureReport.BearingFlipGoal);
-            Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
-        });
+        Assert.All(measures, ShippedMap.AssertGoalsMet);
     }
 }

@@ -9,13 +9,7 @@ public sealed class ShippedMapTests
     [Fact]
     public void TheCommittedSingaporeMapIsWhatItsCommittedSourceBuilds()
     {
-        var root = RepositoryFolder.Root;
-        var source = MapSourceReader.Read(Path.Combine(root, "maps", "singapore"));
-
-        var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, SchematicMapLayout.WithBundledFonts());
-
-        Assert.Empty(built.Problems);
-        Assert.Equal(File.ReadAllText(Path.Combine(root, "assets", "Maps", "Singapore.json")), built.Json);
+        ShippedMap.Rebuilt(MapSourceReader.Read(RepositoryFolder.Path("maps", "singapore")), "Singapore");
     }
 
     [Fact]

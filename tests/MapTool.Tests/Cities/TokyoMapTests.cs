@@ -54,11 +54,7 @@ public sealed class TokyoMapTests
     {
         var source = Source();
 
-        var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, SchematicMapLayout.WithBundledFonts());
-
-        Assert.Empty(built.Problems);
-        Assert.Equal(File.ReadAllText(Path.Combine(Root, "assets", "Maps", "Tokyo.json")), built.Json);
-        var map = Assert.IsType<MapAsset>(built.Map);
+        var map = ShippedMap.Rebuilt(source, "Tokyo");
         var paths = map.pathFindData.paths;
         var count = paths.width;
         for (var start = 0; start < count; start++)

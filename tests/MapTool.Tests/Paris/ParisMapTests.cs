@@ -132,23 +132,9 @@ public sealed class ParisMapTests
     public void TheCommittedMapIsWhatItsSourceBuildsEveryNodeReachingEveryOtherWithReadableLabelsThatBelongToTheirStations()
     {
         var source = Source();
-        var layout = SchematicMapLayout.WithBundledFonts();
-
-        var built = MapBuild.Run(source, CityNodeRanges.For(source.City)!.Value, layout);
-
-        Assert.Empty(built.Problems);
-        Assert.Equal(File.ReadAllText(Path.Combine(RepositoryFolder.Root, "assets", "Maps", "Paris.json")), built.Json);
-        var measures = MapBuild.Measure(source, built.Map!, layout.Text);
+        var measures = ShippedMap.Measures(source, ShippedMap.Rebuilt(source, "Paris"));
         Assert.Equal(["fr-FR", "en"], measures.Select(m => m.Language));
-        Assert.All(measures, m =>
-        {
-            Assert.Empty(m.Overlaps);
-            Assert.Empty(m.NearerAnotherMarker);
-            Assert.Empty(m.OverAnotherMarker);
-            Assert.Empty(m.OffEightDirections);
-            Assert.True(m.BearingFlips.Count <= MapMeasureReport.BearingFlipGoal, string.Join(", ", m.BearingFlips));
-            Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
-        });
+        Assert.All(measures, ShippedMap.AssertGoalsMet);
     }
 
     [Fact]
