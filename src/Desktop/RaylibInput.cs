@@ -77,8 +77,11 @@ internal sealed class RaylibInput : IInputSource
             if (Raylib.IsKeyDown(rl))
                 raw.KeysDown.Add(key);
         }
-        foreach (var key in tappedKeys.Where(k => !raw.KeysDown.Contains(k)))
-            raw.KeysTapped.Add(key);
+        foreach (var key in tappedKeys)
+        {
+            if (!raw.KeysDown.Contains(key))
+                raw.KeysTapped.Add(key);
+        }
         raw.Text.Append(typed);
     }
 
