@@ -37,7 +37,7 @@ public sealed partial class Tutorial_11_C
             else
             {
                 var percent = (int)(curDistance * 100 / PanDistanceToPass);
-                Say(L1_tikoLoc.GetText("Tut/11/PanCamera") + "(" + percent.ToString(CultureInfo.InvariantCulture) + "%)");
+                Say(() => L1_tikoLoc.GetText("Tut/11/PanCamera") + "(" + percent.ToString(CultureInfo.InvariantCulture) + "%)");
             }
         }
         curDistance += _newDistance;

@@ -26,8 +26,13 @@ public sealed partial class Tutorial_11_C : Tutorial_Common_C
 
     private bool[] otherButtonsWere = [];
     private bool running;
+    private Func<string>? saying;
 
-    protected override void OnStarted() => handObj?.SetActive(false);
+    protected override void OnStarted()
+    {
+        handObj?.SetActive(false);
+        L1_tikoLoc.LanChangeEvent += SayAgain;
+    }
 
     public override void StartFlow(int _param, int _tutId)
     {
@@ -120,13 +125,25 @@ public sealed partial class Tutorial_11_C : Tutorial_Common_C
         return Vector2.Transform(world, toCanvas);
     }
 
-    private void Say(string _text) => L3_Character_C.S?.Dialogue(_text, DialoguePos, AnchorType.Bottom);
+    /// <summary>Shows the line the step says, and says it again in the new language if the rider switches.</summary>
+    private void Say(Func<string> _line)
+    {
+        saying = _line;
+        L3_Character_C.S?.Dialogue(_line(), DialoguePos, AnchorType.Bottom);
+    }
 
-    private void SayKey(string _key) => Say(L1_tikoLoc.GetText(_key));
+    private void SayKey(string _key) => Say(() => L1_tikoLoc.GetText(_key));
+
+    private void SayAgain()
+    {
+        if (running && saying is { } line)
+            Say(line);
+    }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        L1_tikoLoc.LanChangeEvent -= SayAgain;
         Unsubscribe();
     }
 }

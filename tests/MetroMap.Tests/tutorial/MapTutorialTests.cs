@@ -156,6 +156,24 @@ public sealed class MapTutorialTests
         Assert.Equal(111, t.Step);
     }
 
+    [Fact]
+    public void ALanguageSwitchDuringAStepSaysTheStepsLineAgainInTheNewLanguage()
+    {
+        using var t = new TutorialRun();
+        MoveCamera_v3.S!.PanCamera(new Vector2(200, 0));
+        MoveCamera_v3.S!.PanCamera(new Vector2(200, 0));
+        L1_tikoLoc.ChangeLan("zh-CN");
+        var chinese = L1_tikoLoc.GetText("Tut/11/PanCamera", "zh-CN");
+        Assert.NotEqual(L1_tikoLoc.GetText("Tut/11/PanCamera", "en"), chinese);
+        Assert.Equal(chinese + "(40%)", t.Dialogue);
+
+        // Once the tutorial has ended, a switch brings no line back.
+        t.Tutorial.TutEnd();
+        var after = t.Dialogue;
+        L1_tikoLoc.ChangeLan("en");
+        Assert.Equal(after, t.Dialogue);
+    }
+
     [Theory]
     [InlineData(Key.Minus)]
     [InlineData(Key.Plus, Key.Minus)]
