@@ -24,17 +24,14 @@ public sealed partial class ContractHandlers
         switch (envelope.Int("authType"))
         {
             case 0:
-                var registered = await store.RegisterDeviceAsync(device, request.Now).ConfigureAwait(false);
+                var registered = await store.RegisterDeviceAsync(request.Try, device, request.Now).ConfigureAwait(false);
                 return AnswerWriter.Answer(registered is null ? Codes.DeviceAlreadyRegistered : Codes.Ok);
             case 1:
                 if (ReadCredentials(envelope) is not var (email, password))
                     return AnswerWriter.Answer(Codes.BadParameters, "bad account");
                 var hash = hasher.HashPassword(new AccountRow(0, email, ""), password);
-                var player = await store.RegisterAccountAsync(email, hash, request.Now).ConfigureAwait(false);
-                if (player is null)
-                    return AnswerWriter.Answer(Codes.AccountTaken);
-                await store.EnsureDeviceAsync(device with { PlayerId = player }, request.Now).ConfigureAwait(false);
-                return AnswerWriter.Answer(Codes.Ok);
+                var player = await store.RegisterAccountAsync(request.Try, email, hash, device, request.Now).ConfigureAwait(false);
+                return AnswerWriter.Answer(player is null ? Codes.AccountTaken : Codes.Ok);
             default:
                 return AnswerWriter.Answer(Codes.BadParameters, "bad authType");
         }
@@ -58,7 +55,7 @@ public sealed partial class ContractHandlers
         AccountRow? account = null;
         if (authType == 0)
         {
-            if (await store.OpenDeviceSessionAsync(device.DirectType, device.DirectId, sessionKey, request.Now, expires, day).ConfigureAwait(false)
+            if (await store.OpenDeviceSessionAsync(request.Try, device.DirectType, device.DirectId, sessionKey, request.Now, expires, day).ConfigureAwait(false)
                 is not var (found, days))
                 return AnswerWriter.Answer(Codes.UnknownDevice);
             playerId = found.PlayerId;
@@ -79,8 +76,8 @@ public sealed partial class ContractHandlers
                 return AnswerWriter.Answer(Codes.WrongPassword);
             }
             playerId = account.PlayerId;
-            var deviceRow = await store.EnsureDeviceAsync(device with { PlayerId = playerId }, request.Now).ConfigureAwait(false);
-            olDay = await store.OpenSessionAsync(playerId, deviceRow.Id, sessionKey, request.Now, expires, day).ConfigureAwait(false);
+            olDay = await store.OpenAccountSessionAsync(request.Try, device with { PlayerId = playerId }, sessionKey, request.Now, expires, day)
+                .ConfigureAwait(false);
         }
 
         var answer = AnswerWriter.Answer(Codes.Ok);

@@ -10,8 +10,8 @@ using Microsoft.AspNetCore.Identity;
 namespace MetroMap.Server.Contract;
 
 /// <summary>
-/// The endpoints of the contract. Each request is read into an envelope, checked (device rate, session pair,
-/// replayed try) and only then handed to its endpoint; every refusal is answered, none throws.
+/// The endpoints of the contract. Each request is read into an envelope, checked (device rate, session pair) and
+/// only then handed to its endpoint, whose one write refuses a replayed try; every refusal is answered, none throws.
 /// </summary>
 public sealed partial class ContractHandlers(ServerOptions options, IGameStore store, TimeProvider clock, ILogger<ContractHandlers> log)
 {
@@ -41,36 +41,21 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
         Ignored,
     }
 
-    /// <summary>When the request's try is noted, to refuse replays.</summary>
-    private enum TryNote
-    {
-        None,
-
-        /// <summary>Before the endpoint runs: its writes would repeat on a replay (a sync adds play time).</summary>
-        Before,
-
-        /// <summary>
-        /// While the endpoint runs: what it stores is keyed by the request id or is harmless twice (a device, an
-        /// unused session), so only the answer of a replay is withheld; the two writes share one commit.
-        /// </summary>
-        Alongside,
-    }
-
     public void Map(WebApplication app)
     {
-        app.MapPost(Paths.Directory, context => Run(context, Directory, SessionUse.Ignored, TryNote.None));
-        app.MapPost(Paths.Register, context => Run(context, Register, SessionUse.Ignored, TryNote.Alongside));
-        app.MapPost(Paths.Login, context => Run(context, Login, SessionUse.Ignored, TryNote.Alongside));
-        app.MapPost(Paths.MainSync, context => Run(context, MainSync, SessionUse.Required, TryNote.Before));
-        app.MapPost(Paths.ReportError, context => Run(context, ReportError, SessionUse.Optional, TryNote.Alongside));
-        app.MapPost(Paths.ReportAnything, context => Run(context, ReportAnything, SessionUse.Optional, TryNote.Alongside));
-        app.MapPost(Paths.Banner, context => Run(context, Banner, SessionUse.Optional, TryNote.None));
-        app.MapPost(Paths.LatestVersion, context => Run(context, LatestVersion, SessionUse.Optional, TryNote.None));
+        app.MapPost(Paths.Directory, context => Run(context, Directory, SessionUse.Ignored));
+        app.MapPost(Paths.Register, context => Run(context, Register, SessionUse.Ignored));
+        app.MapPost(Paths.Login, context => Run(context, Login, SessionUse.Ignored));
+        app.MapPost(Paths.MainSync, context => Run(context, MainSync, SessionUse.Required));
+        app.MapPost(Paths.ReportError, context => Run(context, ReportError, SessionUse.Optional));
+        app.MapPost(Paths.ReportAnything, context => Run(context, ReportAnything, SessionUse.Optional));
+        app.MapPost(Paths.Banner, context => Run(context, Banner, SessionUse.Optional));
+        app.MapPost(Paths.LatestVersion, context => Run(context, LatestVersion, SessionUse.Optional));
         if (options.ConstantEndpoint)
-            app.MapPost(Paths.Constant, context => Run(context, Constant, SessionUse.Ignored, TryNote.None));
+            app.MapPost(Paths.Constant, context => Run(context, Constant, SessionUse.Ignored));
     }
 
-    private async Task Run(HttpContext http, Func<RequestContext, Task<JsonObject>> endpoint, SessionUse sessionUse, TryNote tryNote)
+    private async Task Run(HttpContext http, Func<RequestContext, Task<JsonObject>> endpoint, SessionUse sessionUse)
     {
         var address = (http.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
         try
@@ -111,20 +96,12 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
                 session = found;
             }
 
-            var fresh = tryNote == TryNote.None ? Task.FromResult(true) : store.NoteTryAsync(envelope.RequestId, envelope.Try, now);
-            if (tryNote == TryNote.Before && !await fresh.ConfigureAwait(false))
-            {
-                await Refuse(http, Refusal.Replayed($"try {envelope.Try} of a request seen before")).ConfigureAwait(false);
-                return;
-            }
-
             var result = await endpoint(new RequestContext(http, envelope, session, now)).ConfigureAwait(false);
-            if (!await fresh.ConfigureAwait(false))
-            {
-                await Refuse(http, Refusal.Replayed($"try {envelope.Try} of a request seen before")).ConfigureAwait(false);
-                return;
-            }
             await AnswerWriter.WriteAsync(http, envelope, result).ConfigureAwait(false);
+        }
+        catch (ReplayedRequestException e)
+        {
+            await Refuse(http, Refusal.Replayed(e.Message)).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
@@ -117,22 +118,34 @@ public static class EnvelopeReader
         text.Length is > 0 and <= MaxRequestIdChars
         && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '+' or '/' or '-' or '_' or '=');
 
-    /// <summary>Inflates at most <paramref name="limit"/> bytes: a gzip bomb stops at the cap, never in memory whole.</summary>
+    /// <summary>
+    /// Inflates at most <paramref name="limit"/> bytes: a gzip bomb stops at the cap, never in memory whole. The
+    /// buffer is pooled and grows with what the data inflates to, so a small request never pays for the cap.
+    /// </summary>
     internal static string? Inflate(byte[] data, int limit, out Refusal? refusal)
     {
         refusal = null;
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(limit + 1, Math.Max(1024, data.Length * 4)));
         try
         {
             using var gzip = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
-            var buffer = new byte[limit + 1];
             var total = 0;
             int read;
-            while (total < buffer.Length && (read = gzip.Read(buffer, total, buffer.Length - total)) > 0)
-                total += read;
-            if (total > limit)
+            while ((read = gzip.Read(buffer, total, Math.Min(buffer.Length, limit + 1) - total)) > 0)
             {
-                refusal = Refusal.TooLarge($"gzip inflates past {limit} bytes");
-                return null;
+                total += read;
+                if (total > limit)
+                {
+                    refusal = Refusal.TooLarge($"gzip inflates past {limit} bytes");
+                    return null;
+                }
+                if (total == buffer.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(limit + 1, buffer.Length * 2));
+                    buffer.AsSpan(0, total).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
             }
             return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, total);
         }
@@ -140,6 +153,10 @@ public static class EnvelopeReader
         {
             refusal = Refusal.Malformed("damaged gzip: " + e.Message);
             return null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }

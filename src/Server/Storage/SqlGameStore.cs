@@ -45,7 +45,24 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>Keeps two instances from migrating at the same time, inside the migration's transaction.</summary>
     protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
-    private Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    /// <summary>
+    /// A command for one statement of a write, on the writer's connection; given back with <see cref="Release"/>.
+    /// A store whose writer connection lives on may keep its commands prepared between writes.
+    /// </summary>
+    protected virtual DbCommand Command(DbConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    protected virtual void Release(DbCommand command) => command.Dispose();
+
+    /// <summary>
+    /// Runs a write in a shared transaction under its request's try, noted first: a replayed try runs nothing and
+    /// fails only its own request, after the commit.
+    /// </summary>
+    private async Task<T> WriteAsync<T>(RequestTry request, Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var current = Volatile.Read(ref committer);
         if (current is null)
@@ -53,9 +70,99 @@ public abstract class SqlGameStore : IGameStore
             var made = new GroupCommitter(WriterAsync, Writers);
             current = Interlocked.CompareExchange(ref committer, made, null) ?? made;
             if (!ReferenceEquals(current, made))
-                made.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                await made.DisposeAsync().ConfigureAwait(false);
         }
-        return current.RunAsync(work);
+        var prune = Interlocked.Increment(ref triesSincePrune) % PruneEvery == 0;
+        var (fresh, result) = await current.RunAsync(async (connection, transaction) =>
+            await NoteTryAsync(connection, transaction, request, prune).ConfigureAwait(false)
+                ? (true, await work(connection, transaction).ConfigureAwait(false))
+                : (false, default(T)!)).ConfigureAwait(false);
+        return fresh ? result : throw new ReplayedRequestException(request);
+    }
+
+    /// <summary>False when this try or a later one of the request was noted before: a replay.</summary>
+    private async Task<bool> NoteTryAsync(DbConnection connection, DbTransaction transaction, RequestTry request, bool prune)
+    {
+        var changed = await ExecuteAsync(
+            connection, transaction,
+            """
+            INSERT INTO request_tries (rid, last_try, at) VALUES (@rid, @try, @now)
+            ON CONFLICT (rid) DO UPDATE SET last_try = excluded.last_try, at = excluded.at
+            WHERE request_tries.last_try < excluded.last_try
+            """,
+            ("rid", request.RequestId), ("try", (long)request.Try), ("now", request.At)).ConfigureAwait(false);
+        if (prune)
+            await ExecuteAsync(connection, transaction, "DELETE FROM request_tries WHERE at < @before", ("before", request.At - TryMemorySeconds))
+                .ConfigureAwait(false);
+        return changed == 1;
+    }
+
+    private DbCommand Bind(DbConnection connection, DbTransaction transaction, string sql, (string Name, object? Value)[] values)
+    {
+        var command = Command(connection, sql);
+        command.Transaction = transaction;
+        if (command.Parameters.Count != values.Length)
+        {
+            command.Parameters.Clear();
+            foreach (var (name, value) in values)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < values.Length; i++)
+                command.Parameters[i].Value = values[i].Value ?? DBNull.Value;
+        }
+        return command;
+    }
+
+    private async Task<int> ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, params (string Name, object? Value)[] values)
+    {
+        var command = Bind(connection, transaction, sql, values);
+        try
+        {
+            return await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            Release(command);
+        }
+    }
+
+    private async Task<long?> ScalarAsync(DbConnection connection, DbTransaction transaction, string sql, params (string Name, object? Value)[] values)
+    {
+        var command = Bind(connection, transaction, sql, values);
+        try
+        {
+            return await command.ExecuteScalarAsync().ConfigureAwait(false) is { } value and not DBNull
+                ? Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)
+                : null;
+        }
+        finally
+        {
+            Release(command);
+        }
+    }
+
+    /// <summary>The first row of a statement that names <see cref="DeviceColumns"/>, in their order; none without rows.</summary>
+    private async Task<DeviceRow?> DeviceAsync(DbConnection connection, DbTransaction transaction, string sql, params (string Name, object? Value)[] values)
+    {
+        var command = Bind(connection, transaction, sql, values);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+            return await reader.ReadAsync().ConfigureAwait(false)
+                ? new DeviceRow(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetString(3), reader.GetString(4))
+                : null;
+        }
+        finally
+        {
+            Release(command);
+        }
     }
 
     public async Task MigrateAsync()
@@ -78,25 +185,6 @@ public abstract class SqlGameStore : IGameStore
         await transaction.CommitAsync().ConfigureAwait(false);
     }
 
-    public Task<bool> NoteTryAsync(string requestId, int @try, long now)
-    {
-        var prune = Interlocked.Increment(ref triesSincePrune) % PruneEvery == 0;
-        return WriteAsync(async (connection, transaction) =>
-        {
-            var changed = await connection.ExecuteAsync(
-                """
-                INSERT INTO request_tries (rid, last_try, at) VALUES (@rid, @try, @now)
-                ON CONFLICT (rid) DO UPDATE SET last_try = excluded.last_try, at = excluded.at
-                WHERE request_tries.last_try < excluded.last_try
-                """,
-                new { rid = requestId, @try = (long)@try, now }, transaction).ConfigureAwait(false);
-            if (prune)
-                await connection.ExecuteAsync("DELETE FROM request_tries WHERE at < @before", new { before = now - TryMemorySeconds }, transaction)
-                    .ConfigureAwait(false);
-            return changed == 1;
-        });
-    }
-
     public async Task<DeviceRow?> FindDeviceAsync(long directType, string directId)
     {
         await using var connection = await OpenAsync().ConfigureAwait(false);
@@ -105,38 +193,40 @@ public abstract class SqlGameStore : IGameStore
             new { directType, directId }).ConfigureAwait(false);
     }
 
-    public Task<DeviceRow?> RegisterDeviceAsync(NewDevice device, long now) => WriteAsync(async (connection, transaction) =>
+    public Task<DeviceRow?> RegisterDeviceAsync(RequestTry request, NewDevice device, long now) => WriteAsync(request, async (connection, transaction) =>
     {
         // A device already registered leaves a player without devices behind otherwise; ask first.
         if (await FindDeviceAsync(connection, transaction, device).ConfigureAwait(false) is not null)
             return null;
-        var playerId = await connection.ExecuteScalarAsync<long>(
-            "INSERT INTO players (created_at) VALUES (@now) RETURNING id", new { now }, transaction).ConfigureAwait(false);
+        var playerId = await ScalarAsync(connection, transaction, "INSERT INTO players (created_at) VALUES (@now) RETURNING id", ("now", now))
+            .ConfigureAwait(false);
         // Registered by another instance meanwhile: failing the batch runs this write again alone, which then finds it.
         return await InsertDeviceAsync(connection, transaction, device with { PlayerId = playerId }, now).ConfigureAwait(false)
             ?? throw new InvalidOperationException("The device was registered at the same time.");
     });
 
-    public Task<DeviceRow> EnsureDeviceAsync(NewDevice device, long now) => WriteAsync(async (connection, transaction) =>
+    private async Task<DeviceRow> EnsureDeviceAsync(DbConnection connection, DbTransaction transaction, NewDevice device, long now) =>
         await FindDeviceAsync(connection, transaction, device).ConfigureAwait(false)
         ?? await InsertDeviceAsync(connection, transaction, device, now).ConfigureAwait(false)
-        ?? throw new InvalidOperationException("The device could be neither found nor added."));
+        ?? throw new InvalidOperationException("The device could be neither found nor added.");
 
-    private static Task<DeviceRow?> FindDeviceAsync(DbConnection connection, DbTransaction transaction, NewDevice device) =>
-        connection.QuerySingleOrDefaultAsync<DeviceRow>(
-            $"SELECT {DeviceColumns} FROM devices WHERE direct_type = @DirectType AND direct_id = @DirectId",
-            new { device.DirectType, device.DirectId }, transaction);
+    private Task<DeviceRow?> FindDeviceAsync(DbConnection connection, DbTransaction transaction, NewDevice device) =>
+        DeviceAsync(
+            connection, transaction,
+            $"SELECT {DeviceColumns} FROM devices WHERE direct_type = @directType AND direct_id = @directId",
+            ("directType", device.DirectType), ("directId", device.DirectId));
 
-    private static Task<DeviceRow?> InsertDeviceAsync(DbConnection connection, DbTransaction transaction, NewDevice device, long now) =>
-        connection.QuerySingleOrDefaultAsync<DeviceRow>(
+    private Task<DeviceRow?> InsertDeviceAsync(DbConnection connection, DbTransaction transaction, NewDevice device, long now) =>
+        DeviceAsync(
+            connection, transaction,
             $"""
             INSERT INTO devices (player_id, direct_type, direct_id, device_id, app_id, build, info, created_at, last_seen)
-            VALUES (@PlayerId, @DirectType, @DirectId, @DeviceId, @AppId, @Build, @Info, @now, @now)
+            VALUES (@playerId, @directType, @directId, @deviceId, @appId, @build, @info, @now, @now)
             ON CONFLICT (direct_type, direct_id) DO NOTHING
             RETURNING {DeviceColumns}
             """,
-            new { device.PlayerId, device.DirectType, device.DirectId, device.DeviceId, device.AppId, device.Build, device.Info, now },
-            transaction);
+            ("playerId", device.PlayerId), ("directType", device.DirectType), ("directId", device.DirectId), ("deviceId", device.DeviceId),
+            ("appId", device.AppId), ("build", device.Build), ("info", device.Info), ("now", now));
 
     public async Task<AccountRow?> FindAccountAsync(string email)
     {
@@ -146,20 +236,28 @@ public abstract class SqlGameStore : IGameStore
             new { email }).ConfigureAwait(false);
     }
 
-    public Task<long?> RegisterAccountAsync(string email, string passwordHash, long now) => WriteAsync((connection, transaction) =>
-        connection.ExecuteScalarAsync<long?>(
-            "INSERT INTO players (email, pwd_hash, created_at) VALUES (@email, @passwordHash, @now) ON CONFLICT (email) DO NOTHING RETURNING id",
-            new { email, passwordHash, now }, transaction));
+    public Task<long?> RegisterAccountAsync(RequestTry request, string email, string passwordHash, NewDevice device, long now) =>
+        WriteAsync(request, async (connection, transaction) =>
+        {
+            var playerId = await ScalarAsync(
+                connection, transaction,
+                "INSERT INTO players (email, pwd_hash, created_at) VALUES (@email, @passwordHash, @now) ON CONFLICT (email) DO NOTHING RETURNING id",
+                ("email", email), ("passwordHash", passwordHash), ("now", now)).ConfigureAwait(false);
+            if (playerId is not null)
+                await EnsureDeviceAsync(connection, transaction, device with { PlayerId = playerId }, now).ConfigureAwait(false);
+            return playerId;
+        });
 
     public async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
-        long directType, string directId, int sessionKey, long now, long expires, long day)
+        RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
     {
-        var opened = await WriteAsync<(DeviceRow Device, int OlDay, bool Counted)?>(async (connection, transaction) =>
+        var opened = await WriteAsync<(DeviceRow Device, int OlDay, bool Counted)?>(request, async (connection, transaction) =>
         {
             // Found and marked seen in one statement: the login holds the single writer for as few steps as it can.
-            var device = await connection.QuerySingleOrDefaultAsync<DeviceRow>(
+            var device = await DeviceAsync(
+                connection, transaction,
                 $"UPDATE devices SET last_seen = @now WHERE direct_type = @directType AND direct_id = @directId RETURNING {DeviceColumns}",
-                new { directType, directId, now }, transaction).ConfigureAwait(false);
+                ("now", now), ("directType", directType), ("directId", directId)).ConfigureAwait(false);
             if (device is null)
                 return null;
             var (olDay, counted) = await InsertSession(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires, day).ConfigureAwait(false);
@@ -171,13 +269,15 @@ public abstract class SqlGameStore : IGameStore
         return (found, days);
     }
 
-    public async Task<int> OpenSessionAsync(long playerId, long deviceRowId, int sessionKey, long now, long expires, long day)
+    public async Task<int> OpenAccountSessionAsync(RequestTry request, NewDevice device, int sessionKey, long now, long expires, long day)
     {
-        var (olDay, counted) = await WriteAsync(async (connection, transaction) =>
+        var playerId = device.PlayerId ?? throw new ArgumentException("An account login names its player.", nameof(device));
+        var (olDay, counted) = await WriteAsync(request, async (connection, transaction) =>
         {
-            await connection.ExecuteAsync("UPDATE devices SET last_seen = @now WHERE id = @deviceRowId", new { deviceRowId, now }, transaction)
+            var row = await EnsureDeviceAsync(connection, transaction, device, now).ConfigureAwait(false);
+            await ExecuteAsync(connection, transaction, "UPDATE devices SET last_seen = @now WHERE id = @id", ("now", now), ("id", row.Id))
                 .ConfigureAwait(false);
-            return await InsertSession(connection, transaction, playerId, deviceRowId, sessionKey, now, expires, day).ConfigureAwait(false);
+            return await InsertSession(connection, transaction, playerId, row.Id, sessionKey, now, expires, day).ConfigureAwait(false);
         }).ConfigureAwait(false);
         RememberDay(playerId, day, olDay, counted);
         return olDay;
@@ -187,23 +287,26 @@ public abstract class SqlGameStore : IGameStore
     private async Task<(int OlDay, bool Counted)> InsertSession(
         DbConnection connection, DbTransaction transaction, long playerId, long deviceRowId, int sessionKey, long now, long expires, long day)
     {
-        await connection.ExecuteAsync(
+        await ExecuteAsync(
+            connection, transaction,
             """
             INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
             VALUES (@playerId, @deviceRowId, @sessionKey, @now, @expires)
             """,
-            new { playerId, deviceRowId, sessionKey = (long)sessionKey, now, expires }, transaction).ConfigureAwait(false);
+            ("playerId", playerId), ("deviceRowId", deviceRowId), ("sessionKey", (long)sessionKey), ("now", now), ("expires", expires))
+            .ConfigureAwait(false);
         if (countedDays.TryGetValue(playerId, out var known) && known.Day == day)
             return (known.OlDay, false);
         // A new day of the player's counts once; any other login only reads the count.
-        var olDay = await connection.ExecuteScalarAsync<long>(
+        var olDay = await ScalarAsync(
+            connection, transaction,
             """
             UPDATE players SET ol_day = ol_day + CASE WHEN last_day < @day THEN 1 ELSE 0 END,
                                last_day = CASE WHEN last_day < @day THEN @day ELSE last_day END
             WHERE id = @playerId RETURNING ol_day
             """,
-            new { playerId, day }, transaction).ConfigureAwait(false);
-        return ((int)olDay, true);
+            ("day", day), ("playerId", playerId)).ConfigureAwait(false);
+        return ((int)(olDay ?? 0), true);
     }
 
     // Only once the write is committed: a rolled-back count must be counted again. Another instance can only
@@ -231,39 +334,42 @@ public abstract class SqlGameStore : IGameStore
             new { playerId, sessionKey = (long)sessionKey, now }).ConfigureAwait(false);
     }
 
-    public Task RecordSyncAsync(SessionRow session, int layer, double playTime, long now) => WriteAsync(async (connection, transaction) =>
-    {
-        await connection.ExecuteAsync(
-            "INSERT INTO syncs (session_id, player_id, layer, play_time, at) VALUES (@Id, @PlayerId, @layer, @playTime, @now)",
-            new { session.Id, session.PlayerId, layer = (long)layer, playTime, now }, transaction).ConfigureAwait(false);
-        return await connection.ExecuteAsync(
-            "UPDATE sessions SET play_time = play_time + @playTime, last_sync = @now WHERE id = @Id",
-            new { session.Id, playTime, now }, transaction).ConfigureAwait(false);
-    });
+    public Task RecordSyncAsync(RequestTry request, SessionRow session, int layer, double playTime, long now) =>
+        WriteAsync(request, async (connection, transaction) =>
+        {
+            await ExecuteAsync(
+                connection, transaction,
+                "INSERT INTO syncs (session_id, player_id, layer, play_time, at) VALUES (@id, @playerId, @layer, @playTime, @now)",
+                ("id", session.Id), ("playerId", session.PlayerId), ("layer", (long)layer), ("playTime", playTime), ("now", now))
+                .ConfigureAwait(false);
+            return await ExecuteAsync(
+                connection, transaction,
+                "UPDATE sessions SET play_time = play_time + @playTime, last_sync = @now WHERE id = @id",
+                ("playTime", playTime), ("now", now), ("id", session.Id)).ConfigureAwait(false);
+        });
 
-    public Task RecordErrorAsync(ErrorReport report, long now) => WriteAsync((connection, transaction) =>
-        connection.ExecuteAsync(
+    public Task RecordErrorAsync(RequestTry request, ErrorReport report, long now) => WriteAsync(request, (connection, transaction) =>
+        ExecuteAsync(
+            connection, transaction,
             """
             INSERT INTO errors (rid, player_id, app_id, version, build, record, scene, locate, cver, at)
-            VALUES (@RequestId, @PlayerId, @AppId, @Version, @Build, @Record, @Scene, @Locate, @ClientVersion, @now)
+            VALUES (@rid, @playerId, @appId, @version, @build, @record, @scene, @locate, @cver, @now)
             ON CONFLICT (rid) DO NOTHING
             """,
-            new
-            {
-                report.RequestId, report.PlayerId, report.AppId, report.Version, report.Build, report.Record,
-                Scene = (long)report.Scene, report.Locate, report.ClientVersion, now,
-            },
-            transaction));
+            ("rid", report.RequestId), ("playerId", report.PlayerId), ("appId", report.AppId), ("version", report.Version),
+            ("build", report.Build), ("record", report.Record), ("scene", (long)report.Scene), ("locate", report.Locate),
+            ("cver", report.ClientVersion), ("now", now)));
 
-    public Task RecordEventAsync(EventReport report, long now) => WriteAsync((connection, transaction) =>
-        connection.ExecuteAsync(
+    public Task RecordEventAsync(RequestTry request, EventReport report, long now) => WriteAsync(request, (connection, transaction) =>
+        ExecuteAsync(
+            connection, transaction,
             """
             INSERT INTO events (rid, player_id, app_id, version, cat, type, value, at)
-            VALUES (@RequestId, @PlayerId, @AppId, @Version, @Category, @Type, @Value, @now)
+            VALUES (@rid, @playerId, @appId, @version, @cat, @type, @value, @now)
             ON CONFLICT (rid) DO NOTHING
             """,
-            new { report.RequestId, report.PlayerId, report.AppId, report.Version, report.Category, report.Type, report.Value, now },
-            transaction));
+            ("rid", report.RequestId), ("playerId", report.PlayerId), ("appId", report.AppId), ("version", report.Version),
+            ("cat", report.Category), ("type", report.Type), ("value", report.Value), ("now", now)));
 
     public async Task<StoreStats> StatsAsync()
     {

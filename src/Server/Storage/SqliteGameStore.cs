@@ -13,6 +13,9 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim writerTurn = new(1, 1);
     private SqliteConnection? writer;
 
+    // The writer's statements, prepared once: SQLite compiling each statement anew was most of a write's time.
+    private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+
     public SqliteGameStore(string file)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
@@ -78,9 +81,33 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    // Called only by the holder of the writer's turn, so the kept commands need no lock of their own.
+    protected override DbCommand Command(DbConnection connection, string sql)
+    {
+        if (!ReferenceEquals(connection, writer))
+            return base.Command(connection, sql);
+        if (!prepared.TryGetValue(sql, out var command))
+        {
+            command = writer.CreateCommand();
+            command.CommandText = sql;
+            command.Prepare();
+            prepared[sql] = command;
+        }
+        return command;
+    }
+
+    protected override void Release(DbCommand command)
+    {
+        if (!(prepared.TryGetValue(command.CommandText, out var kept) && ReferenceEquals(kept, command)))
+            base.Release(command);
+    }
+
     public override void Dispose()
     {
         base.Dispose();
+        foreach (var command in prepared.Values)
+            command.Dispose();
+        prepared.Clear();
         writer?.Dispose();
         writerTurn.Dispose();
         SqliteConnection.ClearAllPools();
