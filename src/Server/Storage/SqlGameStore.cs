@@ -107,7 +107,8 @@ public abstract class SqlGameStore : IGameStore
             foreach (var (name, value) in values)
             {
                 var parameter = command.CreateParameter();
-                parameter.ParameterName = name;
+                // Named as the statement writes it: SQLite then finds it at the first lookup instead of trying prefixes.
+                parameter.ParameterName = "@" + name;
                 parameter.Value = value ?? DBNull.Value;
                 command.Parameters.Add(parameter);
             }

@@ -16,6 +16,12 @@ public sealed class SqliteGameStore : SqlGameStore
     // The writer's statements, prepared once: SQLite compiling each statement anew was most of a write's time.
     private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
 
+    // Checkpoints copy the log into the file and sync both. Run by the writer at each commit that filled the log,
+    // they stalled every write queued behind it; a connection of their own copies the log meanwhile.
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
+    private readonly CancellationTokenSource closing = new();
+    private Task? checkpoints;
+
     public SqliteGameStore(string file)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
@@ -65,8 +71,11 @@ public sealed class SqliteGameStore : SqlGameStore
                 var connection = new SqliteConnection(connectionString);
                 await connection.OpenAsync().ConfigureAwait(false);
                 // The log is still synced at each checkpoint; a crash loses at most the last commits, never the file.
-                await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON").ConfigureAwait(false);
+                await connection.ExecuteAsync(
+                    "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0; PRAGMA cache_size = -65536")
+                    .ConfigureAwait(false);
                 writer = connection;
+                checkpoints = Task.Run(CheckpointLoop);
             }
             return new WriteLease(writer, () =>
             {
@@ -102,9 +111,35 @@ public sealed class SqliteGameStore : SqlGameStore
             base.Release(command);
     }
 
+    private async Task CheckpointLoop()
+    {
+        await using var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync().ConfigureAwait(false);
+        while (!closing.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(CheckpointEvery, closing.Token).ConfigureAwait(false);
+                // Passive: copies what no reader still needs and waits for nobody; what is left goes next time.
+                await connection.ExecuteAsync("PRAGMA wal_checkpoint(PASSIVE)").ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+            catch (SqliteException)
+            {
+                // Busy with another checkpoint; the log is copied next time.
+            }
+        }
+    }
+
     public override void Dispose()
     {
         base.Dispose();
+        closing.Cancel();
+        checkpoints?.GetAwaiter().GetResult();
+        closing.Dispose();
         foreach (var command in prepared.Values)
             command.Dispose();
         prepared.Clear();
