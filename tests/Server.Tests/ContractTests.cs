@@ -135,6 +135,35 @@ public sealed class ContractTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task A_replayed_login_sync_or_report_is_refused_and_stores_nothing(string kind)
+    {
+        var store = (SqlGameStore)stores.Open(kind);
+        await using var server = await ServerApp.StartAsync(Loopback(), store);
+        using var client = new WireClient(server.Address);
+        var ann = await new Player(client, "ann").SignIn();
+        async Task Twice(string path, Func<JsonObject> parameters)
+        {
+            var id = WireClient.NewRequestId();
+            Assert.Equal(0, (await client.Send(path, parameters(), requestId: id)).Code);
+            Assert.Equal(System.Net.HttpStatusCode.Conflict, (await client.Send(path, parameters(), requestId: id)).Status);
+        }
+
+        await Twice(Paths.Login, () => Player.DeviceParameters("ann"));
+        await Twice(Paths.MainSync, () => ann.WithSession(new JsonObject { ["playTime"] = 30.0, ["layer"] = 1 }));
+        await Twice(Paths.ReportAnything, () => ann.WithSession(Player.Event("sClick")));
+        // A replay of a login of a device nobody registered is refused too, not answered as unknown.
+        var stranger = WireClient.NewRequestId();
+        Assert.Equal(21, (await client.Send(Paths.Login, Player.DeviceParameters("bob"), requestId: stranger)).Code);
+        Assert.Equal(System.Net.HttpStatusCode.Conflict, (await client.Send(Paths.Login, Player.DeviceParameters("bob"), requestId: stranger)).Status);
+
+        var stats = await store.StatsAsync();
+        Assert.Equal((2, 1), (stats.Sessions, stats.Syncs));
+        Assert.Equal(30.0, await store.ScalarAsync<double>("SELECT SUM(play_time) FROM sessions"));
+        Assert.Equal(1, stats.Events.Where(e => e.Category == "sClick").Sum(e => e.Count));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
     public async Task Two_instances_over_one_database_share_sessions(string kind)
     {
         var (first, connection) = stores.OpenConnection(kind);

@@ -209,23 +209,6 @@ public sealed class SecurityTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_replayed_login_or_sync_stores_nothing_of_its_own()
-    {
-        var ann = await new Player(client, "ann").SignIn();
-        var login = WireClient.NewRequestId();
-        Assert.Equal(0, (await client.Send(Paths.Login, Player.DeviceParameters("ann"), requestId: login)).Code);
-        Assert.Equal(HttpStatusCode.Conflict, (await client.Send(Paths.Login, Player.DeviceParameters("ann"), requestId: login)).Status);
-        Assert.Equal(2, await Count("sessions"));
-
-        var sync = WireClient.NewRequestId();
-        var playTime = () => ann.WithSession(new JsonObject { ["playTime"] = 30.0, ["layer"] = 1 });
-        Assert.Equal(0, (await client.Send(Paths.MainSync, playTime(), requestId: sync)).Code);
-        Assert.Equal(HttpStatusCode.Conflict, (await client.Send(Paths.MainSync, playTime(), requestId: sync)).Status);
-        Assert.Equal(1, await Count("syncs"));
-        Assert.Equal(30.0, await store.ScalarAsync<double>("SELECT SUM(play_time) FROM sessions"));
-    }
-
-    [Fact]
     public async Task Secrets_never_reach_the_stored_error_records()
     {
         var record = new JsonObject

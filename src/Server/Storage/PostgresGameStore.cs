@@ -34,6 +34,55 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLock }, transaction);
 
+    // Each round trip to the database costs a login more than the database's own work, so a login's try, device,
+    // session and an event's try and row go as one statement each: the later steps run only when the try is fresh.
+
+    protected override async Task<(bool Fresh, DeviceRow? Device)> NoteDeviceLoginAsync(
+        DbConnection connection, DbTransaction transaction, RequestTry request, long directType, string directId, int sessionKey, long now, long expires)
+    {
+        var command = Bind(
+            connection, transaction,
+            $"""
+            WITH fresh AS ({NoteTry} RETURNING 1),
+            device AS (
+                UPDATE devices SET last_seen = @now
+                WHERE direct_type = @directType AND direct_id = @directId AND EXISTS (SELECT 1 FROM fresh)
+                RETURNING id, player_id, direct_type, direct_id, device_id),
+            opened AS (
+                INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
+                SELECT player_id, id, @sessionKey, @now, @expires FROM device)
+            SELECT EXISTS (SELECT 1 FROM fresh), d.id, d.player_id, d.direct_type, d.direct_id, d.device_id
+            FROM (SELECT 1) AS one LEFT JOIN device d ON TRUE
+            """,
+            [.. TryParameters(request), ("now", now), ("directType", directType), ("directId", directId), ("sessionKey", (long)sessionKey), ("expires", expires)]);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+            await reader.ReadAsync().ConfigureAwait(false);
+            var device = reader.IsDBNull(1)
+                ? null
+                : new DeviceRow(reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4), reader.GetString(5));
+            return (reader.GetBoolean(0), device);
+        }
+        finally
+        {
+            Release(command);
+        }
+    }
+
+    protected override async Task<bool> NoteEventAsync(DbConnection connection, DbTransaction transaction, RequestTry request, EventReport report, long now) =>
+        await ScalarAsync(
+            connection, transaction,
+            $"""
+            WITH fresh AS ({NoteTry} RETURNING 1),
+            stored AS (
+                INSERT INTO events (rid, player_id, app_id, version, cat, type, value, at)
+                SELECT @rid, @playerId::BIGINT, @appId, @version, @cat, @type, @value::TEXT, @now WHERE EXISTS (SELECT 1 FROM fresh)
+                ON CONFLICT (rid) DO NOTHING)
+            SELECT COUNT(*) FROM fresh
+            """,
+            [.. TryParameters(request), .. EventParameters(report, now).Where(p => p.Name != "rid")]).ConfigureAwait(false) == 1;
+
     public override void Dispose()
     {
         base.Dispose();

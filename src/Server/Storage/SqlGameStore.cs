@@ -62,7 +62,14 @@ public abstract class SqlGameStore : IGameStore
     /// Runs a write in a shared transaction under its request's try, noted first: a replayed try runs nothing and
     /// fails only its own request, after the commit.
     /// </summary>
-    private async Task<T> WriteAsync<T>(RequestTry request, Func<DbConnection, DbTransaction, Task<T>> work)
+    private Task<T> WriteAsync<T>(RequestTry request, Func<DbConnection, DbTransaction, Task<T>> work) =>
+        WriteNotingAsync(request, async (connection, transaction) =>
+            await NoteTryAsync(connection, transaction, request).ConfigureAwait(false)
+                ? (true, await work(connection, transaction).ConfigureAwait(false))
+                : (false, default(T)!));
+
+    /// <summary>A write whose own statements note its try and tell whether it was fresh; see <see cref="WriteAsync"/>.</summary>
+    private async Task<T> WriteNotingAsync<T>(RequestTry request, Func<DbConnection, DbTransaction, Task<(bool Fresh, T Value)>> work)
     {
         var current = Volatile.Read(ref committer);
         if (current is null)
@@ -74,30 +81,32 @@ public abstract class SqlGameStore : IGameStore
         }
         var prune = Interlocked.Increment(ref triesSincePrune) % PruneEvery == 0;
         var (fresh, result) = await current.RunAsync(async (connection, transaction) =>
-            await NoteTryAsync(connection, transaction, request, prune).ConfigureAwait(false)
-                ? (true, await work(connection, transaction).ConfigureAwait(false))
-                : (false, default(T)!)).ConfigureAwait(false);
+        {
+            if (prune)
+                await ExecuteAsync(connection, transaction, "DELETE FROM request_tries WHERE at < @before", ("before", request.At - TryMemorySeconds))
+                    .ConfigureAwait(false);
+            return await work(connection, transaction).ConfigureAwait(false);
+        }).ConfigureAwait(false);
         return fresh ? result : throw new ReplayedRequestException(request);
     }
 
-    /// <summary>False when this try or a later one of the request was noted before: a replay.</summary>
-    private async Task<bool> NoteTryAsync(DbConnection connection, DbTransaction transaction, RequestTry request, bool prune)
-    {
-        var changed = await ExecuteAsync(
-            connection, transaction,
-            """
-            INSERT INTO request_tries (rid, last_try, at) VALUES (@rid, @try, @now)
-            ON CONFLICT (rid) DO UPDATE SET last_try = excluded.last_try, at = excluded.at
-            WHERE request_tries.last_try < excluded.last_try
-            """,
-            ("rid", request.RequestId), ("try", (long)request.Try), ("now", request.At)).ConfigureAwait(false);
-        if (prune)
-            await ExecuteAsync(connection, transaction, "DELETE FROM request_tries WHERE at < @before", ("before", request.At - TryMemorySeconds))
-                .ConfigureAwait(false);
-        return changed == 1;
-    }
+    /// <summary>The statement that notes a try; it changes a row only for a try newer than any noted.</summary>
+    protected const string NoteTry =
+        """
+        INSERT INTO request_tries (rid, last_try, at) VALUES (@rid, @try, @at)
+        ON CONFLICT (rid) DO UPDATE SET last_try = excluded.last_try, at = excluded.at
+        WHERE request_tries.last_try < excluded.last_try
+        """;
 
-    private DbCommand Bind(DbConnection connection, DbTransaction transaction, string sql, (string Name, object? Value)[] values)
+    /// <summary>The parameters of <see cref="NoteTry"/>.</summary>
+    protected static (string Name, object? Value)[] TryParameters(RequestTry request) =>
+        [("rid", request.RequestId), ("try", (long)request.Try), ("at", request.At)];
+
+    /// <summary>False when this try or a later one of the request was noted before: a replay.</summary>
+    private async Task<bool> NoteTryAsync(DbConnection connection, DbTransaction transaction, RequestTry request) =>
+        await ExecuteAsync(connection, transaction, NoteTry, TryParameters(request)).ConfigureAwait(false) == 1;
+
+    protected DbCommand Bind(DbConnection connection, DbTransaction transaction, string sql, (string Name, object? Value)[] values)
     {
         var command = Command(connection, sql);
         command.Transaction = transaction;
@@ -121,7 +130,7 @@ public abstract class SqlGameStore : IGameStore
         return command;
     }
 
-    private async Task<int> ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, params (string Name, object? Value)[] values)
+    protected async Task<int> ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, params (string Name, object? Value)[] values)
     {
         var command = Bind(connection, transaction, sql, values);
         try
@@ -134,7 +143,7 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
-    private async Task<long?> ScalarAsync(DbConnection connection, DbTransaction transaction, string sql, params (string Name, object? Value)[] values)
+    protected async Task<long?> ScalarAsync(DbConnection connection, DbTransaction transaction, string sql, params (string Name, object? Value)[] values)
     {
         var command = Bind(connection, transaction, sql, values);
         try
@@ -252,22 +261,38 @@ public abstract class SqlGameStore : IGameStore
     public async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
         RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
     {
-        var opened = await WriteAsync<(DeviceRow Device, int OlDay, bool Counted)?>(request, async (connection, transaction) =>
+        var opened = await WriteNotingAsync<(DeviceRow Device, int OlDay, bool Counted)?>(request, async (connection, transaction) =>
         {
-            // Found and marked seen in one statement: the login holds the single writer for as few steps as it can.
-            var device = await DeviceAsync(
-                connection, transaction,
-                $"UPDATE devices SET last_seen = @now WHERE direct_type = @directType AND direct_id = @directId RETURNING {DeviceColumns}",
-                ("now", now), ("directType", directType), ("directId", directId)).ConfigureAwait(false);
+            var (fresh, device) = await NoteDeviceLoginAsync(connection, transaction, request, directType, directId, sessionKey, now, expires)
+                .ConfigureAwait(false);
             if (device is null)
-                return null;
-            var (olDay, counted) = await InsertSession(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires, day).ConfigureAwait(false);
-            return (device, olDay, counted);
+                return (fresh, null);
+            var (olDay, counted) = await CountDayAsync(connection, transaction, device.PlayerId, day).ConfigureAwait(false);
+            return (true, (device, olDay, counted));
         }).ConfigureAwait(false);
         if (opened is not var (found, days, counted))
             return null;
         RememberDay(found.PlayerId, day, days, counted);
         return (found, days);
+    }
+
+    /// <summary>
+    /// A device login's try noted, its registered device marked seen and a session opened on it: whether the try was
+    /// fresh, and the device (none when unregistered or replayed). A store may do it in fewer round trips.
+    /// </summary>
+    protected virtual async Task<(bool Fresh, DeviceRow? Device)> NoteDeviceLoginAsync(
+        DbConnection connection, DbTransaction transaction, RequestTry request, long directType, string directId, int sessionKey, long now, long expires)
+    {
+        if (!await NoteTryAsync(connection, transaction, request).ConfigureAwait(false))
+            return (false, null);
+        // Found and marked seen in one statement: the login holds the single writer for as few steps as it can.
+        var device = await DeviceAsync(
+            connection, transaction,
+            $"UPDATE devices SET last_seen = @now WHERE direct_type = @directType AND direct_id = @directId RETURNING {DeviceColumns}",
+            ("now", now), ("directType", directType), ("directId", directId)).ConfigureAwait(false);
+        if (device is not null)
+            await InsertSessionAsync(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires).ConfigureAwait(false);
+        return (true, device);
     }
 
     public async Task<int> OpenAccountSessionAsync(RequestTry request, NewDevice device, int sessionKey, long now, long expires, long day)
@@ -278,24 +303,26 @@ public abstract class SqlGameStore : IGameStore
             var row = await EnsureDeviceAsync(connection, transaction, device, now).ConfigureAwait(false);
             await ExecuteAsync(connection, transaction, "UPDATE devices SET last_seen = @now WHERE id = @id", ("now", now), ("id", row.Id))
                 .ConfigureAwait(false);
-            return await InsertSession(connection, transaction, playerId, row.Id, sessionKey, now, expires, day).ConfigureAwait(false);
+            await InsertSessionAsync(connection, transaction, playerId, row.Id, sessionKey, now, expires).ConfigureAwait(false);
+            return await CountDayAsync(connection, transaction, playerId, day).ConfigureAwait(false);
         }).ConfigureAwait(false);
         RememberDay(playerId, day, olDay, counted);
         return olDay;
     }
 
-    /// <summary>The new session, and the player's day count: counted once a day, known without a write after that.</summary>
-    private async Task<(int OlDay, bool Counted)> InsertSession(
-        DbConnection connection, DbTransaction transaction, long playerId, long deviceRowId, int sessionKey, long now, long expires, long day)
-    {
-        await ExecuteAsync(
+    private Task<int> InsertSessionAsync(
+        DbConnection connection, DbTransaction transaction, long playerId, long deviceRowId, int sessionKey, long now, long expires) =>
+        ExecuteAsync(
             connection, transaction,
             """
             INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
             VALUES (@playerId, @deviceRowId, @sessionKey, @now, @expires)
             """,
-            ("playerId", playerId), ("deviceRowId", deviceRowId), ("sessionKey", (long)sessionKey), ("now", now), ("expires", expires))
-            .ConfigureAwait(false);
+            ("playerId", playerId), ("deviceRowId", deviceRowId), ("sessionKey", (long)sessionKey), ("now", now), ("expires", expires));
+
+    /// <summary>The player's day count with a login on <paramref name="day"/>: counted once a day, known without a write after that.</summary>
+    private async Task<(int OlDay, bool Counted)> CountDayAsync(DbConnection connection, DbTransaction transaction, long playerId, long day)
+    {
         if (countedDays.TryGetValue(playerId, out var known) && known.Day == day)
             return (known.OlDay, false);
         // A new day of the player's counts once; any other login only reads the count.
@@ -361,16 +388,32 @@ public abstract class SqlGameStore : IGameStore
             ("build", report.Build), ("record", report.Record), ("scene", (long)report.Scene), ("locate", report.Locate),
             ("cver", report.ClientVersion), ("now", now)));
 
-    public Task RecordEventAsync(RequestTry request, EventReport report, long now) => WriteAsync(request, (connection, transaction) =>
-        ExecuteAsync(
+    public Task RecordEventAsync(RequestTry request, EventReport report, long now) =>
+        WriteNotingAsync(request, async (connection, transaction) =>
+            (await NoteEventAsync(connection, transaction, request, report, now).ConfigureAwait(false), true));
+
+    /// <summary>An event's try noted and the event stored once: whether the try was fresh. A store may do it in fewer round trips.</summary>
+    protected virtual async Task<bool> NoteEventAsync(DbConnection connection, DbTransaction transaction, RequestTry request, EventReport report, long now)
+    {
+        if (!await NoteTryAsync(connection, transaction, request).ConfigureAwait(false))
+            return false;
+        await ExecuteAsync(
             connection, transaction,
             """
             INSERT INTO events (rid, player_id, app_id, version, cat, type, value, at)
             VALUES (@rid, @playerId, @appId, @version, @cat, @type, @value, @now)
             ON CONFLICT (rid) DO NOTHING
             """,
-            ("rid", report.RequestId), ("playerId", report.PlayerId), ("appId", report.AppId), ("version", report.Version),
-            ("cat", report.Category), ("type", report.Type), ("value", report.Value), ("now", now)));
+            EventParameters(report, now)).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>The parameters of an event's row; "rid" is the request's id, as in <see cref="TryParameters"/>.</summary>
+    protected static (string Name, object? Value)[] EventParameters(EventReport report, long now) =>
+    [
+        ("rid", report.RequestId), ("playerId", report.PlayerId), ("appId", report.AppId), ("version", report.Version),
+        ("cat", report.Category), ("type", report.Type), ("value", report.Value), ("now", now),
+    ];
 
     public async Task<StoreStats> StatsAsync()
     {
