@@ -20,13 +20,18 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
     private readonly SessionCache sessions = new();
     private readonly RemoteSettingsFile remote = new(options.SettingsFile, log);
 
-    private readonly PartitionedRateLimiter<string> perDevice = PartitionedRateLimiter.Create<string, string>(key =>
-        RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = options.RequestsPerMinutePerDevice,
-            Window = TimeSpan.FromMinutes(1),
-            QueueLimit = 0,
-        }));
+    // One partitioned limiter looks its partitions up under a single lock, which every request of every device took
+    // in turn; devices spread over several limiters by their key take separate locks and keep the same allowance.
+    private const int DeviceLimiterShards = 16;
+
+    private readonly PartitionedRateLimiter<string>[] perDevice = [.. Enumerable.Range(0, DeviceLimiterShards).Select(_ =>
+        PartitionedRateLimiter.Create<string, string>(key =>
+            RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
+            {
+                PermitLimit = options.RequestsPerMinutePerDevice,
+                Window = TimeSpan.FromMinutes(1),
+                QueueLimit = 0,
+            })))];
 
     /// <summary>How an endpoint treats the session pair.</summary>
     private enum SessionUse
@@ -70,7 +75,7 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
             var deviceKey = DeviceKey(envelope);
             if (deviceKey is not null)
             {
-                using var lease = perDevice.AttemptAcquire(deviceKey);
+                using var lease = perDevice[(uint)StringComparer.Ordinal.GetHashCode(deviceKey) % DeviceLimiterShards].AttemptAcquire(deviceKey);
                 if (!lease.IsAcquired)
                 {
                     await Refuse(http, Refusal.Busy("too many requests from one device")).ConfigureAwait(false);
