@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MetroMap.Server.Envelope;
-using MetroMap.Server.Security;
 using MetroMap.Server.Settings;
 using MetroMap.Server.Storage;
 using Microsoft.AspNetCore.Identity;
@@ -47,7 +46,7 @@ public sealed partial class ContractHandlers
         if (UpdateRequired(envelope, settings) is { } update)
             return update;
 
-        var sessionKey = SessionKeys.New();
+        var sessionKey = sessionKeys.New();
         var expires = request.Now + (long)options.SessionLifetime.TotalSeconds;
         var day = (request.Now + options.ServerTimezoneHours * 3600L) / 86400;
         long playerId;

@@ -18,6 +18,7 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
     private readonly FailureLimiter failures = new(options.FailedChecksAllowed, options.FailedCheckWindow, clock);
     private readonly PasswordHasher<AccountRow> hasher = new();
     private readonly SessionCache sessions = new();
+    private readonly SessionKeys sessionKeys = new();
     private readonly RemoteSettingsFile remote = new(options.SettingsFile, log);
 
     // One partitioned limiter looks its partitions up under a single lock, which every request of every device took
