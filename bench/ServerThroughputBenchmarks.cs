@@ -17,7 +17,7 @@ namespace MetroMap.Bench;
 /// </summary>
 public class ServerThroughputBenchmarks
 {
-    private const int Batch = 1024;
+    internal const int Batch = 1024;
     private const int Concurrency = 64;
     private const int Devices = 64;
 

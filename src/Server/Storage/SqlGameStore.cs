@@ -5,7 +5,8 @@ namespace MetroMap.Server.Storage;
 
 /// <summary>
 /// The store over any SQL database that speaks the common dialect of SQLite and PostgreSQL (upserts with
-/// ON CONFLICT, RETURNING). Writes go through a group committer; a subclass opens connections and names what differs.
+/// ON CONFLICT, RETURNING). Writes go through a group committer and bind their parameters themselves, so a store may
+/// keep their commands prepared; reads go through Dapper. A subclass opens connections and names what differs.
 /// </summary>
 public abstract class SqlGameStore : IGameStore
 {
