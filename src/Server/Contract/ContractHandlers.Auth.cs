@@ -23,13 +23,13 @@ public sealed partial class ContractHandlers
         switch (envelope.Int("authType"))
         {
             case 0:
-                var registered = await store.RegisterDeviceAsync(request.Try, device, request.Now).ConfigureAwait(false);
+                var registered = await store.RegisterDeviceAsync(request.WriteTry(), device, request.Now).ConfigureAwait(false);
                 return AnswerWriter.Answer(registered is null ? Codes.DeviceAlreadyRegistered : Codes.Ok);
             case 1:
                 if (ReadCredentials(envelope) is not var (email, password))
                     return AnswerWriter.Answer(Codes.BadParameters, "bad account");
                 var hash = hasher.HashPassword(new AccountRow(0, email, ""), password);
-                var player = await store.RegisterAccountAsync(request.Try, email, hash, device, request.Now).ConfigureAwait(false);
+                var player = await store.RegisterAccountAsync(request.WriteTry(), email, hash, device, request.Now).ConfigureAwait(false);
                 return AnswerWriter.Answer(player is null ? Codes.AccountTaken : Codes.Ok);
             default:
                 return AnswerWriter.Answer(Codes.BadParameters, "bad authType");
@@ -54,7 +54,7 @@ public sealed partial class ContractHandlers
         AccountRow? account = null;
         if (authType == 0)
         {
-            if (await store.OpenDeviceSessionAsync(request.Try, device.DirectType, device.DirectId, sessionKey, request.Now, expires, day).ConfigureAwait(false)
+            if (await store.OpenDeviceSessionAsync(request.WriteTry(), device.DirectType, device.DirectId, sessionKey, request.Now, expires, day).ConfigureAwait(false)
                 is not var (found, days))
                 return AnswerWriter.Answer(Codes.UnknownDevice);
             playerId = found.PlayerId;
@@ -75,7 +75,7 @@ public sealed partial class ContractHandlers
                 return AnswerWriter.Answer(Codes.WrongPassword);
             }
             playerId = account.PlayerId;
-            olDay = await store.OpenAccountSessionAsync(request.Try, device with { PlayerId = playerId }, sessionKey, request.Now, expires, day)
+            olDay = await store.OpenAccountSessionAsync(request.WriteTry(), device with { PlayerId = playerId }, sessionKey, request.Now, expires, day)
                 .ConfigureAwait(false);
         }
 

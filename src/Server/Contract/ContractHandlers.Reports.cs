@@ -25,7 +25,7 @@ public sealed partial class ContractHandlers
         var layer = envelope.Has("layer") ? envelope.Int("layer") : 0;
         if (playTime is not (>= 0 and <= MaxPlayTimeSeconds) || layer is null)
             return AnswerWriter.Answer(Codes.BadParameters, "bad sync");
-        await store.RecordSyncAsync(request.Try, request.Session!, layer.Value, playTime.Value, request.Now).ConfigureAwait(false);
+        await store.RecordSyncAsync(request.WriteTry(), request.Session!, layer.Value, playTime.Value, request.Now).ConfigureAwait(false);
         var answer = AnswerWriter.Answer(Codes.Ok);
         // A date-time of the server's own clock, without an offset, as the client's JSON reader expects it.
         answer["serverTime"] = clock.GetUtcNow().UtcDateTime.AddHours(options.ServerTimezoneHours)
@@ -46,7 +46,7 @@ public sealed partial class ContractHandlers
         var report = new ErrorReport(
             envelope.RequestId, request.Session?.PlayerId, appId, version, build, SecretMask.Apply(record),
             envelope.Int("scene") ?? -1, locate, clientVersion);
-        await store.RecordErrorAsync(request.Try, report, request.Now).ConfigureAwait(false);
+        await store.RecordErrorAsync(request.WriteTry(), report, request.Now).ConfigureAwait(false);
         return AnswerWriter.Answer(Codes.Ok);
     }
 
@@ -62,7 +62,7 @@ public sealed partial class ContractHandlers
             return AnswerWriter.Answer(Codes.BadParameters, "bad report");
         var report = new EventReport(
             envelope.RequestId, request.Session?.PlayerId, appId, version, category, type, value is null ? null : SecretMask.Apply(value));
-        await store.RecordEventAsync(request.Try, report, request.Now).ConfigureAwait(false);
+        await store.RecordEventAsync(request.WriteTry(), report, request.Now).ConfigureAwait(false);
         return AnswerWriter.Answer(Codes.Ok);
     }
 }

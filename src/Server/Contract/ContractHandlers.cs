@@ -11,7 +11,8 @@ namespace MetroMap.Server.Contract;
 
 /// <summary>
 /// The endpoints of the contract. Each request is read into an envelope, checked (device rate, session pair) and
-/// only then handed to its endpoint, whose one write refuses a replayed try; every refusal is answered, none throws.
+/// only then handed to its endpoint, whose one write notes its try and refuses a replay; every refusal is answered,
+/// none throws.
 /// </summary>
 public sealed partial class ContractHandlers(ServerOptions options, IGameStore store, TimeProvider clock, ILogger<ContractHandlers> log)
 {
@@ -49,19 +50,23 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
 
     public void Map(WebApplication app)
     {
-        app.MapPost(Paths.Directory, context => Run(context, Directory, SessionUse.Ignored));
-        app.MapPost(Paths.Register, context => Run(context, Register, SessionUse.Ignored));
-        app.MapPost(Paths.Login, context => Run(context, Login, SessionUse.Ignored));
-        app.MapPost(Paths.MainSync, context => Run(context, MainSync, SessionUse.Required));
-        app.MapPost(Paths.ReportError, context => Run(context, ReportError, SessionUse.Optional));
-        app.MapPost(Paths.ReportAnything, context => Run(context, ReportAnything, SessionUse.Optional));
-        app.MapPost(Paths.Banner, context => Run(context, Banner, SessionUse.Optional));
-        app.MapPost(Paths.LatestVersion, context => Run(context, LatestVersion, SessionUse.Optional));
+        app.MapPost(Paths.Directory, context => Run(context, Directory, SessionUse.Ignored, notesTry: false));
+        app.MapPost(Paths.Register, context => Run(context, Register, SessionUse.Ignored, notesTry: true));
+        app.MapPost(Paths.Login, context => Run(context, Login, SessionUse.Ignored, notesTry: true));
+        app.MapPost(Paths.MainSync, context => Run(context, MainSync, SessionUse.Required, notesTry: true));
+        app.MapPost(Paths.ReportError, context => Run(context, ReportError, SessionUse.Optional, notesTry: true));
+        app.MapPost(Paths.ReportAnything, context => Run(context, ReportAnything, SessionUse.Optional, notesTry: true));
+        app.MapPost(Paths.Banner, context => Run(context, Banner, SessionUse.Optional, notesTry: false));
+        app.MapPost(Paths.LatestVersion, context => Run(context, LatestVersion, SessionUse.Optional, notesTry: false));
         if (options.ConstantEndpoint)
-            app.MapPost(Paths.Constant, context => Run(context, Constant, SessionUse.Ignored));
+            app.MapPost(Paths.Constant, context => Run(context, Constant, SessionUse.Ignored, notesTry: false));
     }
 
-    private async Task Run(HttpContext http, Func<RequestContext, Task<JsonObject>> endpoint, SessionUse sessionUse)
+    /// <param name="notesTry">
+    /// Whether the endpoint's tries are noted, to refuse replays: by the endpoint's own write, or after it when its
+    /// answer wrote nothing (a refused login, a version held back), so a replay of any of its answers is refused alike.
+    /// </param>
+    private async Task Run(HttpContext http, Func<RequestContext, Task<JsonObject>> endpoint, SessionUse sessionUse, bool notesTry)
     {
         var address = (http.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
         try
@@ -102,7 +107,10 @@ public sealed partial class ContractHandlers(ServerOptions options, IGameStore s
                 session = found;
             }
 
-            var result = await endpoint(new RequestContext(http, envelope, session, now)).ConfigureAwait(false);
+            var request = new RequestContext(http, envelope, session, now);
+            var result = await endpoint(request).ConfigureAwait(false);
+            if (notesTry && !request.TryWritten)
+                await store.NoteTryAsync(request.WriteTry()).ConfigureAwait(false);
             await AnswerWriter.WriteAsync(http, envelope, result).ConfigureAwait(false);
         }
         catch (ReplayedRequestException e)

@@ -15,6 +15,9 @@ public interface IGameStore : IDisposable
     // Every write names the request's try: it is noted in the write's own transaction, and when that try or a later
     // one of the same request was noted before, the write stores nothing and fails with ReplayedRequestException.
 
+    /// <summary>Notes the try of a request that wrote nothing else, so that its replay is refused too.</summary>
+    Task NoteTryAsync(RequestTry request);
+
     Task<DeviceRow?> FindDeviceAsync(long directType, string directId);
 
     /// <summary>Makes a player for a new device; none when the device is already registered.</summary>

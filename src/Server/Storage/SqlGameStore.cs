@@ -103,6 +103,8 @@ public abstract class SqlGameStore : IGameStore
     protected static (string Name, object? Value)[] TryParameters(RequestTry request) =>
         [("rid", request.RequestId), ("try", (long)request.Try), ("at", request.At)];
 
+    public Task NoteTryAsync(RequestTry request) => WriteAsync(request, (_, _) => Task.FromResult(true));
+
     /// <summary>False when this try or a later one of the request was noted before: a replay.</summary>
     private async Task<bool> NoteTryAsync(DbConnection connection, DbTransaction transaction, RequestTry request) =>
         await ExecuteAsync(connection, transaction, NoteTry, TryParameters(request)).ConfigureAwait(false) == 1;
