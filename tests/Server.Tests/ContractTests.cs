@@ -164,6 +164,23 @@ public sealed class ContractTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task A_players_day_count_rises_once_a_day_however_often_it_logs_in(string kind)
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 12, 24, 6, 0, 0, TimeSpan.Zero));
+        await using var server = await ServerApp.StartAsync(Loopback(), stores.Open(kind), clock);
+        using var client = new WireClient(server.Address);
+        await new Player(client, "phone").SignIn();
+        async Task<int> LoginDays() =>
+            (await client.Send(Paths.Login, Player.DeviceParameters("phone"))).Json!["player"]!["info"]!["olDay"]!.GetValue<int>();
+
+        Assert.Equal(1, await LoginDays());
+        clock.Now += TimeSpan.FromDays(1);
+        Assert.Equal(2, await LoginDays());
+        Assert.Equal(2, await LoginDays());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
     public async Task Two_instances_over_one_database_share_sessions(string kind)
     {
         var (first, connection) = stores.OpenConnection(kind);

@@ -34,14 +34,20 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLock }, transaction);
 
-    // Each round trip to the database costs a login more than the database's own work, so a login's try, device,
-    // session and an event's try and row go as one statement each: the later steps run only when the try is fresh.
+    // Each round trip to the database costs a login more than the database's own work, so a device login (try,
+    // device, session, day count) and an event (try, row) are one statement each; the later steps run only when the
+    // try is fresh. One statement commits by itself, so these need neither a transaction nor a turn in a batch: the
+    // database still shares the log's flushes among commits that come together. Writes of several statements, and
+    // the write that forgets old tries, keep to the batches.
 
-    protected override async Task<(bool Fresh, DeviceRow? Device)> NoteDeviceLoginAsync(
-        DbConnection connection, DbTransaction transaction, RequestTry request, long directType, string directId, int sessionKey, long now, long expires)
+    public override async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
+        RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
     {
+        if (PruneDue())
+            return await base.OpenDeviceSessionAsync(request, directType, directId, sessionKey, now, expires, day).ConfigureAwait(false);
+        await using var connection = await dataSource.OpenConnectionAsync().ConfigureAwait(false);
         var command = Bind(
-            connection, transaction,
+            connection, null,
             $"""
             WITH fresh AS ({NoteTry} RETURNING 1),
             device AS (
@@ -50,29 +56,40 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
                 RETURNING id, player_id, direct_type, direct_id, device_id),
             opened AS (
                 INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
-                SELECT player_id, id, @sessionKey, @now, @expires FROM device)
-            SELECT EXISTS (SELECT 1 FROM fresh), d.id, d.player_id, d.direct_type, d.direct_id, d.device_id
+                SELECT player_id, id, @sessionKey, @now, @expires FROM device),
+            counted AS (
+                UPDATE players SET ol_day = ol_day + 1, last_day = @day
+                WHERE id = (SELECT player_id FROM device) AND last_day < @day
+                RETURNING ol_day)
+            SELECT EXISTS (SELECT 1 FROM fresh), d.id, d.player_id, d.direct_type, d.direct_id, d.device_id,
+                   COALESCE((SELECT ol_day FROM counted), (SELECT p.ol_day FROM players p WHERE p.id = d.player_id))
             FROM (SELECT 1) AS one LEFT JOIN device d ON TRUE
             """,
-            [.. TryParameters(request), ("now", now), ("directType", directType), ("directId", directId), ("sessionKey", (long)sessionKey), ("expires", expires)]);
-        try
+            [.. TryParameters(request), ("now", now), ("directType", directType), ("directId", directId), ("sessionKey", (long)sessionKey),
+                ("expires", expires), ("day", day)]);
+        await using (command)
         {
             await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
             await reader.ReadAsync().ConfigureAwait(false);
-            var device = reader.IsDBNull(1)
+            if (!reader.GetBoolean(0))
+                throw new ReplayedRequestException(request);
+            return reader.IsDBNull(1)
                 ? null
-                : new DeviceRow(reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4), reader.GetString(5));
-            return (reader.GetBoolean(0), device);
-        }
-        finally
-        {
-            Release(command);
+                : (new DeviceRow(reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4), reader.GetString(5)),
+                    (int)reader.GetInt64(6));
         }
     }
 
-    protected override async Task<bool> NoteEventAsync(DbConnection connection, DbTransaction transaction, RequestTry request, EventReport report, long now) =>
-        await ScalarAsync(
-            connection, transaction,
+    public override async Task RecordEventAsync(RequestTry request, EventReport report, long now)
+    {
+        if (PruneDue())
+        {
+            await base.RecordEventAsync(request, report, now).ConfigureAwait(false);
+            return;
+        }
+        await using var connection = await dataSource.OpenConnectionAsync().ConfigureAwait(false);
+        var fresh = await ScalarAsync(
+            connection, null,
             $"""
             WITH fresh AS ({NoteTry} RETURNING 1),
             stored AS (
@@ -81,7 +98,10 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
                 ON CONFLICT (rid) DO NOTHING)
             SELECT COUNT(*) FROM fresh
             """,
-            [.. TryParameters(request), .. EventParameters(report, now).Where(p => p.Name != "rid")]).ConfigureAwait(false) == 1;
+            [.. TryParameters(request), .. EventParameters(report, now).Where(p => p.Name != "rid")]).ConfigureAwait(false);
+        if (fresh != 1)
+            throw new ReplayedRequestException(request);
+    }
 
     public override void Dispose()
     {

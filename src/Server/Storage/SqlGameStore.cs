@@ -80,7 +80,7 @@ public abstract class SqlGameStore : IGameStore
             if (!ReferenceEquals(current, made))
                 await made.DisposeAsync().ConfigureAwait(false);
         }
-        var prune = Interlocked.Increment(ref triesSincePrune) % PruneEvery == 0;
+        var prune = PruneDue();
         var (fresh, result) = await current.RunAsync(async (connection, transaction) =>
         {
             if (prune)
@@ -90,6 +90,9 @@ public abstract class SqlGameStore : IGameStore
         }).ConfigureAwait(false);
         return fresh ? result : throw new ReplayedRequestException(request);
     }
+
+    /// <summary>Whether this write is the one in every few thousand that forgets tries older than a day.</summary>
+    protected bool PruneDue() => Interlocked.Increment(ref triesSincePrune) % PruneEvery == 0;
 
     /// <summary>The statement that notes a try; it changes a row only for a try newer than any noted.</summary>
     protected const string NoteTry =
@@ -109,7 +112,7 @@ public abstract class SqlGameStore : IGameStore
     private async Task<bool> NoteTryAsync(DbConnection connection, DbTransaction transaction, RequestTry request) =>
         await ExecuteAsync(connection, transaction, NoteTry, TryParameters(request)).ConfigureAwait(false) == 1;
 
-    protected DbCommand Bind(DbConnection connection, DbTransaction transaction, string sql, (string Name, object? Value)[] values)
+    protected DbCommand Bind(DbConnection connection, DbTransaction? transaction, string sql, (string Name, object? Value)[] values)
     {
         var command = Command(connection, sql);
         command.Transaction = transaction;
@@ -146,7 +149,7 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
-    protected async Task<long?> ScalarAsync(DbConnection connection, DbTransaction transaction, string sql, params (string Name, object? Value)[] values)
+    protected async Task<long?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] values)
     {
         var command = Bind(connection, transaction, sql, values);
         try
@@ -261,7 +264,7 @@ public abstract class SqlGameStore : IGameStore
             return playerId;
         });
 
-    public async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
+    public virtual async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
         RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
     {
         var opened = await WriteNotingAsync<(DeviceRow Device, int OlDay, bool Counted)?>(request, async (connection, transaction) =>
@@ -281,9 +284,9 @@ public abstract class SqlGameStore : IGameStore
 
     /// <summary>
     /// A device login's try noted, its registered device marked seen and a session opened on it: whether the try was
-    /// fresh, and the device (none when unregistered or replayed). A store may do it in fewer round trips.
+    /// fresh, and the device (none when unregistered or replayed).
     /// </summary>
-    protected virtual async Task<(bool Fresh, DeviceRow? Device)> NoteDeviceLoginAsync(
+    private async Task<(bool Fresh, DeviceRow? Device)> NoteDeviceLoginAsync(
         DbConnection connection, DbTransaction transaction, RequestTry request, long directType, string directId, int sessionKey, long now, long expires)
     {
         if (!await NoteTryAsync(connection, transaction, request).ConfigureAwait(false))
@@ -391,12 +394,12 @@ public abstract class SqlGameStore : IGameStore
             ("build", report.Build), ("record", report.Record), ("scene", (long)report.Scene), ("locate", report.Locate),
             ("cver", report.ClientVersion), ("now", now)));
 
-    public Task RecordEventAsync(RequestTry request, EventReport report, long now) =>
+    public virtual Task RecordEventAsync(RequestTry request, EventReport report, long now) =>
         WriteNotingAsync(request, async (connection, transaction) =>
             (await NoteEventAsync(connection, transaction, request, report, now).ConfigureAwait(false), true));
 
-    /// <summary>An event's try noted and the event stored once: whether the try was fresh. A store may do it in fewer round trips.</summary>
-    protected virtual async Task<bool> NoteEventAsync(DbConnection connection, DbTransaction transaction, RequestTry request, EventReport report, long now)
+    /// <summary>An event's try noted and the event stored once: whether the try was fresh.</summary>
+    private async Task<bool> NoteEventAsync(DbConnection connection, DbTransaction transaction, RequestTry request, EventReport report, long now)
     {
         if (!await NoteTryAsync(connection, transaction, request).ConfigureAwait(false))
             return false;
