@@ -25,7 +25,7 @@ internal sealed unsafe partial class WindowHost
         if (drawn)
         {
             Upload(loop.Damage);
-            Present();
+            Present(loop.Damage);
         }
         else
         {
@@ -33,6 +33,28 @@ internal sealed unsafe partial class WindowHost
         }
         pacing.EndFrame(loop.IsAnimating, loop.IsAmbientOnly, loop.SecondsToNextTimer(), drawn, loop.Damage.Regions.Count, Main_C.S is { citySceneInitialed: true });
         pacing.WaitForSlotEnd(fps);
+    }
+
+    /// <summary>
+    /// Draws the damaged regions of the texture into the back buffer and shows only those where the GL can copy
+    /// parts of it; otherwise the whole texture is drawn and swapped in.
+    /// </summary>
+    private void Present(Engine.Rendering.FrameDamage damage)
+    {
+        if (damage.IsWhole || subBuffer is null)
+        {
+            Present();
+            return;
+        }
+        Raylib.BeginDrawing();
+        foreach (var r in damage.Regions)
+            Raylib.DrawTextureRec(texture, new Rectangle(r.Left, r.Top, r.Width, r.Height), new System.Numerics.Vector2(r.Left, r.Top), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        var height = Raylib.GetRenderHeight();
+        foreach (var r in damage.Regions)
+            subBuffer.Show(r, height);
+        // In place of EndDrawing, whose swap would show the whole back buffer: the events it would have polled.
+        Raylib.PollInputEvents();
     }
 
     /// <summary>Copies the damaged regions of the frame's bitmap into the texture; the whole bitmap when it is all damaged.</summary>
