@@ -71,6 +71,7 @@ internal sealed unsafe partial class WindowHost
         var awakeReported = false;
         var input = new RaylibInput();
         var frames = 0;
+        var idleCollector = new IdleCollector();
         var waited = 0;
         using var pacing = new FramePacing(options.PresentLog);
         try
@@ -96,6 +97,8 @@ internal sealed unsafe partial class WindowHost
                 var resized = EnsureSurface(w, h);
 
                 RunFrame(pacing, loop, input, fps, resized);
+                if (pacing.MapShown && !pacing.Animating)
+                    idleCollector.Settled();
                 // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
                 // machine must not close a window that has not drawn its map yet.
                 if (pacing.MapShown || options.Scene is not null || ++waited > 600)
