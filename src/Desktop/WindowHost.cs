@@ -161,9 +161,10 @@ internal sealed unsafe partial class WindowHost
         ReleaseSurface();
         bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         canvas = new SKCanvas(bitmap);
-        var blank = Raylib.GenImageColor(width, height, Color.Black);
-        texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // The texture's storage is left unset rather than filled from a screen-sized blank image: the first frame
+        // after a new surface is drawn and uploaded whole.
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         hasTexture = true;
         return true;
