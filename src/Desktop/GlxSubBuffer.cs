@@ -58,6 +58,10 @@ internal sealed unsafe class GlxSubBuffer
     /// </summary>
     public SKBitmap? ReadShown(int left, int top, int width, int height)
     {
+        // A part outside the root window would be an X error, which ends the process.
+        var screen = XDefaultScreen(display);
+        if (left < 0 || top < 0 || left + width > XDisplayWidth(display, screen) || top + height > XDisplayHeight(display, screen))
+            return null;
         var image = XGetImage(display, XDefaultRootWindow(display), left, top, (uint)width, (uint)height, ~0UL, ZPixmap);
         if (image == 0)
             return null;
@@ -96,6 +100,12 @@ internal sealed unsafe class GlxSubBuffer
 
     [DllImport("libX11.so.6")]
     private static extern nint XDefaultRootWindow(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(nint display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(nint display, int screen);
 
     [DllImport(Gl)]
     private static extern nint glXGetCurrentContext();

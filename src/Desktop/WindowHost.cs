@@ -190,6 +190,7 @@ internal sealed unsafe partial class WindowHost
         {
             var at = Raylib.GetWindowPosition();
             using var shown = subBuffer.ReadShown((int)at.X, (int)at.Y, bitmap.Width, bitmap.Height);
+            // Only a window wholly on the screen can be read back as shown.
             ok = shown is not null && Save(shown, full) && Save(bitmap, Path.ChangeExtension(full, ".drawn.png"));
         }
         else
