@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MetroMap.Desktop.Accessibility;
 using MetroMap.Desktop.Audio;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
@@ -53,6 +54,7 @@ internal sealed unsafe partial class WindowHost
         RestorePosition(sizeStore);
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         runtime.Services.Set<IWindowControl>(new RaylibWindowControl());
+        using var screenReaders = AtSpiBridge.Start(runtime, "MetroMap");
         using var session = AppStart.Start(runtime, options);
         // Opened after the log sinks, so the choice of device is in the log; sources move to it on their next sound.
         using var audio = AudioBackends.Open(wantDevice: true);

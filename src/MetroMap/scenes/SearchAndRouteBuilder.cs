@@ -25,6 +25,7 @@ public static class SearchAndRouteBuilder
         BuildFocusRing(root, canvas);
         BuildTooltip(root);
         NameButtons(canvas);
+        root.AddComponent<ScreenReaderTree_C>();
     }
 
     private static void BuildFocusRing(SceneObject root, SceneObject canvas)

@@ -1,0 +1,187 @@
+using MetroMap.Engine.Accessibility;
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Hosting;
+using MetroMap.Engine.UI;
+using tiko;
+using tiko.UI;
+
+/// <summary>
+/// What a screen reader reads of the map screen: the window named by its title, the route list in the words
+/// <see cref="RouteText"/> gives it (the text `route` prints), the search field and its suggestions, the overlay's
+/// buttons by their tooltips' names, and the panel or dialog on top. Built only while a reader listens, and then
+/// only when something it shows changes.
+/// </summary>
+public sealed class ScreenReaderTree_C : Component
+{
+    /// <summary>Buttons come and go with states the cheap check does not see; they are looked at again this often.</summary>
+    public const double RecheckSeconds = 1.0;
+
+    private const int MaxPanelNodes = 80;
+
+    private AccessNode? published;
+    private (string?, string, bool, string, int, int, Button?, SceneObject?, string) shown;
+    private double checkedAt = double.NegativeInfinity;
+    private string announcedRoute = "";
+
+    protected override void OnLateFrame()
+    {
+        var access = Runtime.Services.Get<IAccessibility>();
+        if (!access.IsListening)
+            return;
+        var search = StationSearch_V.S;
+        var now = Runtime.Clock.UnscaledTime;
+        var state = (RouteList_V.S?.Text, Runtime.Services.Get<IWindowControl>().Title, search?.IsFocused ?? false, search?.Query ?? "",
+            search?.Matches.Count ?? 0, search?.Selected ?? 0, KeyboardFocus_V.S?.Focused, TopPanel(), L1_tikoLoc.curLan);
+        if (published is not null && state == shown && now - checkedAt < RecheckSeconds)
+            return;
+        shown = state;
+        checkedAt = now;
+        var tree = Build();
+        if (published is not null && tree.SameTreeAs(published))
+            return;
+        published = tree;
+        access.Publish(tree);
+        var route = RouteList_V.S?.Text ?? "";
+        if (route != announcedRoute)
+        {
+            announcedRoute = route;
+            if (route.Length > 0)
+                access.Announce(route);
+        }
+    }
+
+    /// <summary>The tree as the screen shows it now.</summary>
+    public AccessNode Build()
+    {
+        var children = new List<AccessNode>();
+        if (TopPanel() is { } panel)
+        {
+            // A panel or dialog takes the keys and the pointer: what lies under it is not there for the user.
+            children.Add(Panel(panel));
+            return Window(children);
+        }
+        if (RouteList_V.S is { Text.Length: > 0 } list)
+            children.Add(RouteList(list.Text));
+        var focus = KeyboardFocus_V.S;
+        foreach (var button in focus?.Order() ?? [])
+        {
+            if (button.Owner.GetComponent<StationSearch_V>() is { } search)
+            {
+                children.Add(SearchField(search, focus!.Focused == button));
+                if (search.IsFocused && search.Query.Length > 0)
+                    children.Add(Suggestions(search));
+            }
+            else
+            {
+                children.Add(ButtonNode("button/" + button.Owner.Name, button, focus!.Focused == button));
+            }
+        }
+        return Window(children);
+    }
+
+    private AccessNode Window(List<AccessNode> _children) =>
+        new("window", AccessRole.Window, Runtime.Services.Get<IWindowControl>().Title, _children)
+        {
+            States = AccessStates.Showing | AccessStates.Enabled | AccessStates.Active,
+        };
+
+    /// <summary>The route as a list of its lines, the whole text readable at once.</summary>
+    private static AccessNode RouteList(string _text)
+    {
+        var lines = _text.Split('\n');
+        var items = new List<AccessNode>(lines.Length);
+        for (var i = 0; i < lines.Length; i++)
+            items.Add(new AccessNode("route/" + i, AccessRole.ListItem, lines[i]) { Text = lines[i], States = AccessStates.Showing | AccessStates.Enabled | AccessStates.ReadOnly });
+        // Named by its total, which a reader says first on reaching it.
+        return new AccessNode("route", AccessRole.List, lines[0], items)
+        {
+            Text = _text,
+            States = AccessStates.Showing | AccessStates.Enabled | AccessStates.ReadOnly | AccessStates.MultiLine,
+        };
+    }
+
+    private static AccessNode SearchField(StationSearch_V _search, bool _ringed)
+    {
+        var states = AccessStates.Showing | AccessStates.Enabled | AccessStates.Focusable | AccessStates.Editable;
+        if (_search.IsFocused || _ringed)
+            states |= AccessStates.Focused;
+        return new AccessNode("search", AccessRole.Entry, L1_tikoLoc.GetText("Search/Placeholder")) { Text = _search.Query, States = states };
+    }
+
+    private static AccessNode Suggestions(StationSearch_V _search)
+    {
+        var items = new List<AccessNode>();
+        var map = RegionControl_C.S?.regionData?.Map;
+        for (var i = 0; map is not null && i < _search.Matches.Count && i < _search.rows.Length; i++)
+        {
+            var row = _search.rows[i];
+            var states = AccessStates.Showing | AccessStates.Enabled | AccessStates.Selectable;
+            if (i == _search.Selected)
+                states |= AccessStates.Selected;
+            items.Add(new AccessNode("suggestion/" + i, AccessRole.ListItem, row.nameLabel?.Text ?? map.NameOf(map.stations[_search.Matches[i].Station], L1_tikoLoc.curLan))
+            {
+                Description = row.detailLabel?.Text ?? "",
+                States = states,
+            });
+        }
+        var name = items.Count == 0 ? L1_tikoLoc.GetText("Search/None") : L1_tikoLoc.GetText("Search/Placeholder");
+        return new AccessNode("suggestions", AccessRole.List, name, items);
+    }
+
+    private static AccessNode ButtonNode(string _key, Button _button, bool _focused)
+    {
+        var states = AccessStates.Showing | AccessStates.Focusable;
+        if (_button.IsInteractable)
+            states |= AccessStates.Enabled;
+        if (_focused)
+            states |= AccessStates.Focused;
+        return new AccessNode(_key, AccessRole.Button, ButtonName(_button.Owner)) { States = states };
+    }
+
+    /// <summary>What the tooltip calls the button, else the words on it.</summary>
+    private static string ButtonName(SceneObject _button)
+    {
+        if (Tooltip_V.TextFor(_button) is { Length: > 0 } named)
+            return named;
+        var words = _button.GetComponentsInChildren<TextLabel>().Select(l => l.Text).Where(t => t.Length > 0);
+        return string.Join(" ", words) is { Length: > 0 } text ? text : _button.Name;
+    }
+
+    private static SceneObject? TopPanel()
+    {
+        if (L2_Panels_Global_C.S is not { } panels || !panels.AnyOpen)
+            return null;
+        return panels.openedPanels.GetAt(panels.openedPanels.Count - 1).Key;
+    }
+
+    /// <summary>The panel on top as a dialog: its texts and its buttons in the order they were built.</summary>
+    private static AccessNode Panel(SceneObject _panel)
+    {
+        var children = new List<AccessNode>();
+        Walk(_panel, children, "panel/" + _panel.Name);
+        var title = children.FirstOrDefault(c => c.Role == AccessRole.Label)?.Name ?? _panel.Name;
+        return new AccessNode("panel/" + _panel.Name, AccessRole.Dialog, title, children)
+        {
+            States = AccessStates.Showing | AccessStates.Enabled | AccessStates.Active,
+        };
+    }
+
+    private static void Walk(SceneObject _at, List<AccessNode> _into, string _key)
+    {
+        for (var i = 0; i < _at.Children.Count && _into.Count < MaxPanelNodes; i++)
+        {
+            var child = _at.Children[i];
+            if (!child.ActiveSelf)
+                continue;
+            var key = _key + "/" + i;
+            if (child.GetComponent<Button>() is { } button)
+            {
+                _into.Add(ButtonNode(key, button, false));
+                continue;
+            }
+            if (child.GetComponent<TextLabel>() is { Text.Length: > 0 } label)
+                _into.Add(new AccessNode(key, AccessRole.Label, label.Text) { Text = label.Text });
+            Walk(child, _into, key);
+        }
+    }
+}
