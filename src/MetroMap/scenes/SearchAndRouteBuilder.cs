@@ -49,6 +49,7 @@ public static class SearchAndRouteBuilder
         ("Marker Switch", "Vorn/Mode/1"),
         ("Reset Button", "UI/Map/Reset"),
         ("Station Search", "Search/Placeholder"),
+        ("Legend Button", "UI/Map/Legend"),
     ];
 
     private static void NameButtons(SceneObject canvas)

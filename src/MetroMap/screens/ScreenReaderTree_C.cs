@@ -14,14 +14,18 @@ using tiko.UI;
 public sealed class ScreenReaderTree_C : Component
 {
     /// <summary>Buttons come and go with states the cheap check does not see; they are looked at again this often.</summary>
-    public const double RecheckSeconds = 1.0;
+    public const double RecheckSeconds = 0.25;
 
     private const int MaxPanelNodes = 80;
 
     private AccessNode? published;
-    private (string?, string, bool, string, int, int, Button?, SceneObject?, string) shown;
+    private Shown shown;
     private double checkedAt = double.NegativeInfinity;
-    private string announcedRoute = "";
+    private string announced = "";
+
+    /// <summary>What the cheap check compares from frame to frame: the things a reader hears about first.</summary>
+    private readonly record struct Shown(string? Route, string Title, string Language, bool Searching, string Query, int Matches,
+        int Selected, Button? Focused, SceneObject? Panel, string? Tutorial, bool Ready);
 
     protected override void OnLateFrame()
     {
@@ -30,8 +34,9 @@ public sealed class ScreenReaderTree_C : Component
             return;
         var search = StationSearch_V.S;
         var now = Runtime.Clock.UnscaledTime;
-        var state = (RouteList_V.S?.Text, Runtime.Services.Get<IWindowControl>().Title, search?.IsFocused ?? false, search?.Query ?? "",
-            search?.Matches.Count ?? 0, search?.Selected ?? 0, KeyboardFocus_V.S?.Focused, TopPanel(), L1_tikoLoc.curLan);
+        var state = new Shown(RouteList_V.S?.Text, Runtime.Services.Get<IWindowControl>().Title, L1_tikoLoc.curLan,
+            search?.IsFocused ?? false, search?.Query ?? "", search?.Matches.Count ?? 0, search?.Selected ?? 0,
+            KeyboardFocus_V.S?.Focused, TopPanel(), TutorialLine(), Main_C.S is { citySceneInitialed: true });
         if (published is not null && state == shown && now - checkedAt < RecheckSeconds)
             return;
         shown = state;
@@ -41,12 +46,13 @@ public sealed class ScreenReaderTree_C : Component
             return;
         published = tree;
         access.Publish(tree);
-        var route = RouteList_V.S?.Text ?? "";
-        if (route != announcedRoute)
+        // The route found and the tutorial's next instruction are said at once, wherever the reader is.
+        var news = state.Tutorial ?? state.Route ?? "";
+        if (news != announced)
         {
-            announcedRoute = route;
-            if (route.Length > 0)
-                access.Announce(route);
+            announced = news;
+            if (news.Length > 0)
+                access.Announce(news);
         }
     }
 
@@ -60,21 +66,26 @@ public sealed class ScreenReaderTree_C : Component
             children.Add(Panel(panel));
             return Window(children);
         }
-        if (RouteList_V.S is { Text.Length: > 0 } list)
-            children.Add(RouteList(list.Text));
+        if (TutorialLine() is { } line)
+            children.Add(Tutorial(line));
         var focus = KeyboardFocus_V.S;
-        foreach (var button in focus?.Order() ?? [])
+        var order = focus?.Order() ?? [];
+        // The list comes first, what a reader wants most. It is a button too (a click folds it): its focus is the list's.
+        if (RouteList_V.S is { Text.Length: > 0 } route)
+            children.Add(RouteList(route.Text, focus?.Focused is { } f && f.Owner == route.panel));
+        foreach (var button in order)
         {
-            if (button.Owner.GetComponent<StationSearch_V>() is { } search)
+            var focused = focus!.Focused == button;
+            if (button.Owner == RouteList_V.S?.panel)
+                continue;
+            if (button.Owner.GetComponent<StationSearch_V>() is not { } search)
             {
-                children.Add(SearchField(search, focus!.Focused == button));
-                if (search.IsFocused && search.Query.Length > 0)
-                    children.Add(Suggestions(search));
+                children.Add(ButtonNode("button/" + button.Owner.Name, button, focused));
+                continue;
             }
-            else
-            {
-                children.Add(ButtonNode("button/" + button.Owner.Name, button, focus!.Focused == button));
-            }
+            children.Add(SearchField(search, focused));
+            if (search.IsFocused && search.Query.Length > 0)
+                children.Add(Suggestions(search));
         }
         return Window(children);
     }
@@ -86,7 +97,7 @@ public sealed class ScreenReaderTree_C : Component
         };
 
     /// <summary>The route as a list of its lines, the whole text readable at once.</summary>
-    private static AccessNode RouteList(string _text)
+    private static AccessNode RouteList(string _text, bool _focused)
     {
         var lines = _text.Split('\n');
         var items = new List<AccessNode>(lines.Length);
@@ -96,7 +107,8 @@ public sealed class ScreenReaderTree_C : Component
         return new AccessNode("route", AccessRole.List, lines[0], items)
         {
             Text = _text,
-            States = AccessStates.Showing | AccessStates.Enabled | AccessStates.ReadOnly | AccessStates.MultiLine,
+            States = AccessStates.Showing | AccessStates.Enabled | AccessStates.ReadOnly | AccessStates.MultiLine | AccessStates.Focusable
+                | (_focused ? AccessStates.Focused : AccessStates.None),
         };
     }
 
@@ -145,6 +157,20 @@ public sealed class ScreenReaderTree_C : Component
             return named;
         var words = _button.GetComponentsInChildren<TextLabel>().Select(l => l.Text).Where(t => t.Length > 0);
         return string.Join(" ", words) is { Length: > 0 } text ? text : _button.Name;
+    }
+
+    /// <summary>What the first-run tutorial says now, while it runs.</summary>
+    private string? TutorialLine() =>
+        Runtime.Services.Get<IFirstRunTutorial>().IsRunning && L3_Character_C.S?.dialogueText is { Text.Length: > 0 } line
+            && line.Owner.ActiveInHierarchy ? line.Text : null;
+
+    /// <summary>The tutorial's words and its skip button; the map under it stays in use, so it is no dialog.</summary>
+    private static AccessNode Tutorial(string _line)
+    {
+        var children = new List<AccessNode>();
+        if (L3_TutTools_C.S?.skipBtn is { ActiveInHierarchy: true } skip && skip.GetComponent<Button>() is { } button)
+            children.Add(ButtonNode("tutorial/skip", button, false));
+        return new AccessNode("tutorial", AccessRole.Panel, _line, children) { Text = _line };
     }
 
     private static SceneObject? TopPanel()

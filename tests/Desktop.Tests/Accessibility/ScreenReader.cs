@@ -10,6 +10,7 @@ internal sealed class ScreenReader : IDisposable
     private const string Accessible = "org.a11y.atspi.Accessible";
     private readonly DBusConnection bus;
     private IDisposable? focusWatch;
+    private IDisposable? objectWatch;
 
     private ScreenReader(DBusConnection bus) => this.bus = bus;
 
@@ -19,6 +20,11 @@ internal sealed class ScreenReader : IDisposable
 
     /// <summary>Where each focus event came from, in order.</summary>
     public ConcurrentQueue<Ref> Focuses { get; } = new();
+
+    /// <summary>The object events heard, in order: which, from where, and their value when it is a text.</summary>
+    public ConcurrentQueue<Event> Events { get; } = new();
+
+    public readonly record struct Event(string Member, string Detail, Ref From, string Text, int Detail1);
 
     public static async Task<ScreenReader> ConnectAsync(string sessionAddress)
     {
@@ -36,6 +42,22 @@ internal sealed class ScreenReader : IDisposable
                 if (n.HasValue)
                     reader.Focuses.Enqueue(n.Value);
             }, ObserverFlags.None, false, null);
+        reader.objectWatch = await bus.AddMatchAsync(new MatchRule { Type = MessageType.Signal, Interface = "org.a11y.atspi.Event.Object" },
+            static (m, _) =>
+            {
+                var body = m.GetBodyReader();
+                var detail = body.ReadString();
+                var detail1 = body.ReadInt32();
+                body.ReadInt32();
+                var value = body.ReadVariantValue();
+                var text = value.Type == VariantValueType.String ? value.GetString() : "";
+                return new Event(m.MemberAsString ?? "", detail, new Ref(m.SenderAsString ?? "", m.PathAsString ?? ""), text, detail1);
+            },
+            n =>
+            {
+                if (n.HasValue)
+                    reader.Events.Enqueue(n.Value);
+            }, false, ObserverFlags.None, null);
         return reader;
     }
 
@@ -97,6 +119,7 @@ internal sealed class ScreenReader : IDisposable
     public void Dispose()
     {
         focusWatch?.Dispose();
+        objectWatch?.Dispose();
         bus.Dispose();
     }
 
