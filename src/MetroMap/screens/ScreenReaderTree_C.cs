@@ -27,23 +27,26 @@ public sealed class ScreenReaderTree_C : Component
     private readonly record struct Shown(string? Route, string Title, string Language, bool Searching, string Query, int Matches,
         int Selected, Button? Focused, SceneObject? Panel, string? Tutorial, bool Ready);
 
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => Refresh();
+
+    /// <summary>Looks at what the screen shows and publishes the tree when a reader would notice a change; whether it did.</summary>
+    public bool Refresh()
     {
         var access = Runtime.Services.Get<IAccessibility>();
         if (!access.IsListening)
-            return;
+            return false;
         var search = StationSearch_V.S;
         var now = Runtime.Clock.UnscaledTime;
         var state = new Shown(RouteList_V.S?.Text, Runtime.Services.Get<IWindowControl>().Title, L1_tikoLoc.curLan,
             search?.IsFocused ?? false, search?.Query ?? "", search?.Matches.Count ?? 0, search?.Selected ?? 0,
             KeyboardFocus_V.S?.Focused, TopPanel(), TutorialLine(), Main_C.S is { citySceneInitialed: true });
         if (published is not null && state == shown && now - checkedAt < RecheckSeconds)
-            return;
+            return false;
         shown = state;
         checkedAt = now;
         var tree = Build();
         if (published is not null && tree.SameTreeAs(published))
-            return;
+            return false;
         published = tree;
         access.Publish(tree);
         // The route found and the tutorial's next instruction are said at once, wherever the reader is.
@@ -54,6 +57,7 @@ public sealed class ScreenReaderTree_C : Component
             if (news.Length > 0)
                 access.Announce(news);
         }
+        return true;
     }
 
     /// <summary>The tree as the screen shows it now.</summary>
