@@ -8,6 +8,7 @@ internal sealed partial class AtSpiBridge
 {
     private const string ObjectEvents = "org.a11y.atspi.Event.Object";
     private const string FocusEvents = "org.a11y.atspi.Event.Focus";
+    private const string WindowEvents = "org.a11y.atspi.Event.Window";
 
     private void SendChanges(AtSpiTree before, AtSpiTree after)
     {
@@ -46,20 +47,41 @@ internal sealed partial class AtSpiBridge
         if (a.Description != b.Description)
             Signal(now.Path, ObjectEvents, "PropertyChange", "accessible-description", 0, 0, (ref MessageWriter w) => w.WriteVariantString(b.Description));
         if (a.Text != b.Text)
-        {
-            var gone = a.Text ?? "";
-            var come = b.Text ?? "";
-            if (gone.Length > 0)
-                Signal(now.Path, ObjectEvents, "TextChanged", "delete", 0, TextOffsets.Count(gone), (ref MessageWriter w) => w.WriteVariantString(gone));
-            if (come.Length > 0)
-                Signal(now.Path, ObjectEvents, "TextChanged", "insert", 0, TextOffsets.Count(come), (ref MessageWriter w) => w.WriteVariantString(come));
-        }
+            SendTextChange(now.Path, a.Text ?? "", b.Text ?? "", b.States.HasFlag(AccessStates.Editable));
         foreach (var state in AtSpiCodes.Followed)
         {
             var on = b.States.HasFlag(state);
             if (on != a.States.HasFlag(state))
                 Signal(now.Path, ObjectEvents, "StateChanged", AtSpiCodes.StateName(state), on ? 1 : 0, 0, WriteNoValue);
         }
+        if (b.Role == AccessRole.Window && a.States.HasFlag(AccessStates.Active) != b.States.HasFlag(AccessStates.Active))
+            SendWindowActive(now.Path, b);
+    }
+
+    /// <summary>The window has the keyboard, or lost it: readers present only the focus of the active window.</summary>
+    private void SendWindowActive(string path, AccessNode window) =>
+        Signal(path, WindowEvents, window.States.HasFlag(AccessStates.Active) ? "Activate" : "Deactivate", "", 0, 0,
+            (ref MessageWriter w) => w.WriteVariantString(window.Name));
+
+    /// <summary>
+    /// What went and what came after the part both texts share, so a reader echoes the letter typed rather than the
+    /// whole field; in a field the caret follows the end of the text.
+    /// </summary>
+    private void SendTextChange(string path, string before, string after, bool editable)
+    {
+        var old = new TextOffsets(before);
+        var now = new TextOffsets(after);
+        var shared = 0;
+        while (shared < old.Length && shared < now.Length && old.CharacterAt(shared) == now.CharacterAt(shared))
+            shared++;
+        var gone = old.Slice(shared, -1);
+        var come = now.Slice(shared, -1);
+        if (gone.Length > 0)
+            Signal(path, ObjectEvents, "TextChanged", "delete", shared, old.Length - shared, (ref MessageWriter w) => w.WriteVariantString(gone));
+        if (come.Length > 0)
+            Signal(path, ObjectEvents, "TextChanged", "insert", shared, now.Length - shared, (ref MessageWriter w) => w.WriteVariantString(come));
+        if (editable)
+            Signal(path, ObjectEvents, "TextCaretMoved", "", now.Length, 0, WriteNoValue);
     }
 
     /// <summary>Sends one event: its kind, two numbers, a value and no extra properties.</summary>

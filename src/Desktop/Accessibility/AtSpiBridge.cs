@@ -117,9 +117,17 @@ internal sealed partial class AtSpiBridge : IAccessibility, IDisposable
             UniqueName = bus.UniqueName ?? "";
             bus.AddMethodHandler(new AtSpiObjects(this));
             Desktop = await EmbedAsync(bus).WaitAsync(ConnectLimit);
+            AtSpiTree shown;
             lock (gate)
+            {
                 embedded = true;
+                shown = tree;
+            }
             Log.Info("Screen readers see the window: it is in the accessibility registry.");
+            // What was published before the registry knew the app changed nothing a reader saw; that it has the keyboard it must hear.
+            if (shown.Root.ChildPaths.FirstOrDefault() is { } path && shown.Find(path)?.Node is { Role: AccessRole.Window } window
+                && window.States.HasFlag(AccessStates.Active))
+                SendWindowActive(path, window);
             _ = WatchDisconnectAsync(bus);
         }
         // Whatever the bus does wrong, the window goes on without it.

@@ -25,7 +25,7 @@ public sealed class ScreenReaderTree_C : Component
 
     /// <summary>What the cheap check compares from frame to frame: the things a reader hears about first.</summary>
     private readonly record struct Shown(string? Route, string Title, string Language, bool Searching, string Query, int Matches,
-        int Selected, Button? Focused, SceneObject? Panel, string? Tutorial, bool Ready);
+        int Selected, Button? Focused, SceneObject? Panel, string? Tutorial, bool Ready, bool Active);
 
     protected override void OnLateFrame() => Refresh();
 
@@ -39,7 +39,7 @@ public sealed class ScreenReaderTree_C : Component
         var now = Runtime.Clock.UnscaledTime;
         var state = new Shown(RouteList_V.S?.Text, Runtime.Services.Get<IWindowControl>().Title, L1_tikoLoc.curLan,
             search?.IsFocused ?? false, search?.Query ?? "", search?.Matches.Count ?? 0, search?.Selected ?? 0,
-            KeyboardFocus_V.S?.Focused, TopPanel(), TutorialLine(), Main_C.S is { citySceneInitialed: true });
+            KeyboardFocus_V.S?.Focused, TopPanel(), TutorialLine(), Main_C.S is { citySceneInitialed: true }, Runtime.IsFocused);
         if (published is not null && state == shown && now - checkedAt < RecheckSeconds)
             return false;
         shown = state;
@@ -97,7 +97,8 @@ public sealed class ScreenReaderTree_C : Component
     private AccessNode Window(List<AccessNode> _children) =>
         new("window", AccessRole.Window, Runtime.Services.Get<IWindowControl>().Title, _children)
         {
-            States = AccessStates.Showing | AccessStates.Enabled | AccessStates.Active,
+            // A reader follows the focus inside the window that has the keyboard.
+            States = AccessStates.Showing | AccessStates.Enabled | (Runtime.IsFocused ? AccessStates.Active : AccessStates.None),
         };
 
     /// <summary>The route as a list of its lines, the whole text readable at once.</summary>

@@ -67,7 +67,9 @@ public sealed class ScreenReaderTests
         var us = (await reader.ChildrenAsync(ScreenReader.Desktop)).Single(a => a.Name == bridge.UniqueName);
 
         app.Host.PressKey(Key.Slash);
-        app.Host.Input.Type("Outram");
+        app.Host.Input.Type("Outra");
+        app.Host.Step(3);
+        app.Host.Input.Type("m");
         app.Host.Step(3);
         var field = await reader.FindAsync(us, async r => await reader.RoleAsync(r) == EntryRole);
         Assert.NotNull(field);
@@ -75,6 +77,9 @@ public sealed class ScreenReaderTests
         Assert.Equal("Outram", await reader.TextAsync(field.Value));
         Assert.True(await reader.HasStateAsync(field.Value, FocusedState));
         Assert.True(await Eventually(() => reader.Focuses.Any(f => f == field)), "Opening the search moved no focus.");
+        // A letter typed is told as that letter, where it went, so a reader echoes it alone.
+        Assert.True(await Eventually(() => reader.Events.Any(e => e is { Member: "TextChanged", Detail: "insert", Text: "m", Detail1: 5 } && e.From == field)),
+            "Typing a letter was not told as that letter.");
         var suggestions = await reader.FindAsync(us, async r => await reader.RoleAsync(r) == ListRole);
         Assert.NotNull(suggestions);
         var rows = await reader.ChildrenAsync(suggestions!.Value);
