@@ -93,6 +93,11 @@ internal sealed unsafe partial class WindowHost
                 var resized = EnsureSurface(w, h);
 
                 RunFrame(pacing, loop, input, fps, resized);
+                if (screenReaders.IsEmbedded)
+                {
+                    var at = Raylib.GetWindowPosition();
+                    screenReaders.WindowOrigin = ((int)at.X, (int)at.Y);
+                }
                 // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
                 // machine must not close a window that has not drawn its map yet.
                 if (pacing.MapShown || options.Scene is not null || ++waited > 600)

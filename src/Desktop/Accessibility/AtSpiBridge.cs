@@ -21,7 +21,8 @@ internal sealed partial class AtSpiBridge : IAccessibility, IDisposable
     private AtSpiTree tree;
     private DBusConnection? connection;
     private volatile bool failed;
-    private bool embedded;
+    private volatile bool embedded;
+    private (int X, int Y) windowOrigin;
 
     private AtSpiBridge(string applicationName)
     {
@@ -45,12 +46,20 @@ internal sealed partial class AtSpiBridge : IAccessibility, IDisposable
 
     public bool IsListening => !failed;
 
-    public bool IsEmbedded
+    public bool IsEmbedded => embedded;
+
+    /// <summary>Where the window's top left is on the screen; the host keeps it current while the bridge is embedded.</summary>
+    public (int X, int Y) WindowOrigin
     {
         get
         {
             lock (gate)
-                return embedded;
+                return windowOrigin;
+        }
+        set
+        {
+            lock (gate)
+                windowOrigin = value;
         }
     }
 

@@ -13,6 +13,7 @@ internal sealed partial class AtSpiObjects(AtSpiBridge bridge) : IPathMethodHand
     private const string AccessibleInterface = "org.a11y.atspi.Accessible";
     private const string ApplicationInterface = "org.a11y.atspi.Application";
     private const string TextInterface = "org.a11y.atspi.Text";
+    private const string ComponentInterface = "org.a11y.atspi.Component";
     private const string PropertiesInterface = "org.freedesktop.DBus.Properties";
     private const string IntrospectableInterface = "org.freedesktop.DBus.Introspectable";
 
@@ -34,6 +35,7 @@ internal sealed partial class AtSpiObjects(AtSpiBridge bridge) : IPathMethodHand
             AccessibleInterface => Accessible(context, tree, entry),
             ApplicationInterface when entry.IsRoot => Application(context),
             TextInterface when entry.Node.Text is not null => Text(context, entry.Node.Text),
+            ComponentInterface when !entry.IsRoot && entry.Node.Bounds is { } bounds => Component(context, tree, entry, bounds),
             PropertiesInterface => Properties(context, entry),
             IntrospectableInterface => Introspect(context, entry),
             _ => false,
@@ -221,6 +223,8 @@ internal sealed partial class AtSpiObjects(AtSpiBridge bridge) : IPathMethodHand
             faces.Add(ApplicationInterface);
         if (entry.Node.Text is not null)
             faces.Add(TextInterface);
+        if (!entry.IsRoot && entry.Node.Bounds is not null)
+            faces.Add(ComponentInterface);
         return [.. faces];
     }
 

@@ -28,12 +28,15 @@ public sealed class AccessNode
 
     public AccessStates States { get; init; } = AccessStates.Showing | AccessStates.Enabled;
 
+    /// <summary>Where it is on screen, for magnifiers and pointer review; null where it has no place of its own.</summary>
+    public AccessBounds? Bounds { get; init; }
+
     public IReadOnlyList<AccessNode> Children { get; }
 
     /// <summary>Whether a reader would notice no difference between the two nodes themselves (children aside).</summary>
     public bool SameAs(AccessNode other) =>
         Key == other.Key && Role == other.Role && Name == other.Name && Description == other.Description
-        && Text == other.Text && States == other.States;
+        && Text == other.Text && States == other.States && Bounds == other.Bounds;
 
     /// <summary>Whether the two trees read the same throughout.</summary>
     public bool SameTreeAs(AccessNode other)

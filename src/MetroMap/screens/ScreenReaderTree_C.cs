@@ -20,12 +20,13 @@ public sealed class ScreenReaderTree_C : Component
 
     private AccessNode? published;
     private Shown shown;
+    private bool settling;
     private double checkedAt = double.NegativeInfinity;
     private string announced = "";
 
     /// <summary>What the cheap check compares from frame to frame: the things a reader hears about first.</summary>
     private readonly record struct Shown(string? Route, string Title, string Language, bool Searching, string Query, int Matches,
-        int Selected, Button? Focused, SceneObject? Panel, string? Tutorial, bool Ready, bool Active);
+        int Selected, Button? Focused, SceneObject? Panel, string? Tutorial, bool Ready, bool Active, int Width, int Height);
 
     protected override void OnLateFrame() => Refresh();
 
@@ -39,9 +40,13 @@ public sealed class ScreenReaderTree_C : Component
         var now = Runtime.Clock.UnscaledTime;
         var state = new Shown(RouteList_V.S?.Text, Runtime.Services.Get<IWindowControl>().Title, L1_tikoLoc.curLan,
             search?.IsFocused ?? false, search?.Query ?? "", search?.Matches.Count ?? 0, search?.Selected ?? 0,
-            KeyboardFocus_V.S?.Focused, TopPanel(), TutorialLine(), Main_C.S is { citySceneInitialed: true }, Runtime.IsFocused);
-        if (published is not null && state == shown && now - checkedAt < RecheckSeconds)
+            KeyboardFocus_V.S?.Focused, TopPanel(), TutorialLine(), Main_C.S is { citySceneInitialed: true }, Runtime.IsFocused,
+            Runtime.Screen.Width, Runtime.Screen.Height);
+        var changed = state != shown;
+        if (published is not null && !changed && !settling && now - checkedAt < RecheckSeconds)
             return false;
+        // What a change brought is laid out after this frame: its places are looked at again in the next.
+        settling = changed;
         shown = state;
         checkedAt = now;
         var tree = Build();
@@ -99,33 +104,56 @@ public sealed class ScreenReaderTree_C : Component
         {
             // A reader follows the focus inside the window that has the keyboard.
             States = AccessStates.Showing | AccessStates.Enabled | (Runtime.IsFocused ? AccessStates.Active : AccessStates.None),
+            Bounds = new AccessBounds(0, 0, Runtime.Screen.Width, Runtime.Screen.Height),
         };
 
+    /// <summary>Where an element is drawn, as the last layout placed it.</summary>
+    private AccessBounds? BoundsOf(SceneObject? _element) =>
+        _element is not null && Runtime.Layout.ScreenBounds(_element) is { } box
+            ? AccessBounds.FromLayout(box.Min, box.Max, Runtime.Screen.Height)
+            : null;
+
     /// <summary>The route as a list of its lines, the whole text readable at once.</summary>
-    private static AccessNode RouteList(string _text, bool _focused)
+    private AccessNode RouteList(string _text, bool _focused)
     {
+        var list = RouteList_V.S!;
         var lines = _text.Split('\n');
         var items = new List<AccessNode>(lines.Length);
         for (var i = 0; i < lines.Length; i++)
-            items.Add(new AccessNode("route/" + i, AccessRole.ListItem, lines[i]) { Text = lines[i], States = AccessStates.Showing | AccessStates.Enabled | AccessStates.ReadOnly });
+        {
+            // The total heads the panel; each leg after it has its row.
+            var row = i == 0 ? list.totalLabel?.Owner : list.rowsParent is { } rows && i - 1 < rows.Children.Count ? rows.Children[i - 1] : null;
+            items.Add(new AccessNode("route/" + i, AccessRole.ListItem, lines[i])
+            {
+                Text = lines[i],
+                States = AccessStates.Showing | AccessStates.Enabled | AccessStates.ReadOnly,
+                Bounds = row is { ActiveInHierarchy: true } ? BoundsOf(row) : null,
+            });
+        }
         // Named by its total, which a reader says first on reaching it.
         return new AccessNode("route", AccessRole.List, lines[0], items)
         {
             Text = _text,
             States = AccessStates.Showing | AccessStates.Enabled | AccessStates.ReadOnly | AccessStates.MultiLine | AccessStates.Focusable
                 | (_focused ? AccessStates.Focused : AccessStates.None),
+            Bounds = BoundsOf(list.panel),
         };
     }
 
-    private static AccessNode SearchField(StationSearch_V _search, bool _ringed)
+    private AccessNode SearchField(StationSearch_V _search, bool _ringed)
     {
         var states = AccessStates.Showing | AccessStates.Enabled | AccessStates.Focusable | AccessStates.Editable;
         if (_search.IsFocused || _ringed)
             states |= AccessStates.Focused;
-        return new AccessNode("search", AccessRole.Entry, L1_tikoLoc.GetText("Search/Placeholder")) { Text = _search.Query, States = states };
+        return new AccessNode("search", AccessRole.Entry, L1_tikoLoc.GetText("Search/Placeholder"))
+        {
+            Text = _search.Query,
+            States = states,
+            Bounds = BoundsOf(_search.Owner),
+        };
     }
 
-    private static AccessNode Suggestions(StationSearch_V _search)
+    private AccessNode Suggestions(StationSearch_V _search)
     {
         var items = new List<AccessNode>();
         var map = RegionControl_C.S?.regionData?.Map;
@@ -139,20 +167,21 @@ public sealed class ScreenReaderTree_C : Component
             {
                 Description = row.detailLabel?.Text ?? "",
                 States = states,
+                Bounds = BoundsOf(row.Owner),
             });
         }
         var name = items.Count == 0 ? L1_tikoLoc.GetText("Search/None") : L1_tikoLoc.GetText("Search/Placeholder");
-        return new AccessNode("suggestions", AccessRole.List, name, items);
+        return new AccessNode("suggestions", AccessRole.List, name, items) { Bounds = BoundsOf(_search.listObject) };
     }
 
-    private static AccessNode ButtonNode(string _key, Button _button, bool _focused)
+    private AccessNode ButtonNode(string _key, Button _button, bool _focused)
     {
         var states = AccessStates.Showing | AccessStates.Focusable;
         if (_button.IsInteractable)
             states |= AccessStates.Enabled;
         if (_focused)
             states |= AccessStates.Focused;
-        return new AccessNode(_key, AccessRole.Button, ButtonName(_button.Owner)) { States = states };
+        return new AccessNode(_key, AccessRole.Button, ButtonName(_button.Owner)) { States = states, Bounds = BoundsOf(_button.Owner) };
     }
 
     /// <summary>What the tooltip calls the button, else the words on it.</summary>
@@ -170,12 +199,12 @@ public sealed class ScreenReaderTree_C : Component
             && line.Owner.ActiveInHierarchy ? line.Text : null;
 
     /// <summary>The tutorial's words and its skip button; the map under it stays in use, so it is no dialog.</summary>
-    private static AccessNode Tutorial(string _line)
+    private AccessNode Tutorial(string _line)
     {
         var children = new List<AccessNode>();
         if (L3_TutTools_C.S?.skipBtn is { ActiveInHierarchy: true } skip && skip.GetComponent<Button>() is { } button)
             children.Add(ButtonNode("tutorial/skip", button, false));
-        return new AccessNode("tutorial", AccessRole.Panel, _line, children) { Text = _line };
+        return new AccessNode("tutorial", AccessRole.Panel, _line, children) { Text = _line, Bounds = BoundsOf(L3_Character_C.S?.dialogueText?.Owner) };
     }
 
     private static SceneObject? TopPanel()
@@ -186,7 +215,7 @@ public sealed class ScreenReaderTree_C : Component
     }
 
     /// <summary>The panel on top as a dialog: its texts and its buttons in the order they were built.</summary>
-    private static AccessNode Panel(SceneObject _panel)
+    private AccessNode Panel(SceneObject _panel)
     {
         var children = new List<AccessNode>();
         Walk(_panel, children, "panel/" + _panel.Name);
@@ -194,10 +223,11 @@ public sealed class ScreenReaderTree_C : Component
         return new AccessNode("panel/" + _panel.Name, AccessRole.Dialog, title, children)
         {
             States = AccessStates.Showing | AccessStates.Enabled | AccessStates.Active,
+            Bounds = BoundsOf(_panel),
         };
     }
 
-    private static void Walk(SceneObject _at, List<AccessNode> _into, string _key)
+    private void Walk(SceneObject _at, List<AccessNode> _into, string _key)
     {
         for (var i = 0; i < _at.Children.Count && _into.Count < MaxPanelNodes; i++)
         {
@@ -211,7 +241,7 @@ public sealed class ScreenReaderTree_C : Component
                 continue;
             }
             if (child.GetComponent<TextLabel>() is { Text.Length: > 0 } label)
-                _into.Add(new AccessNode(key, AccessRole.Label, label.Text) { Text = label.Text });
+                _into.Add(new AccessNode(key, AccessRole.Label, label.Text) { Text = label.Text, Bounds = BoundsOf(child) });
             Walk(child, _into, key);
         }
     }

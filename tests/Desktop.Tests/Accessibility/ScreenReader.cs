@@ -96,6 +96,20 @@ internal sealed class ScreenReader : IDisposable
             w.WriteString(name);
         }), static (m, _) => m.GetBodyReader().ReadVariantValue(), null);
 
+    /// <summary>The node at a point of the window (pixels from its top left).</summary>
+    public async Task<Ref> AtPointAsync(Ref of, int x, int y) =>
+        await bus.CallMethodAsync(Message(bus, of.Name, of.Path, "org.a11y.atspi.Component", "GetAccessibleAtPoint", "iiu", (ref MessageWriter w) =>
+        {
+            w.WriteInt32(x);
+            w.WriteInt32(y);
+            w.WriteUInt32(1);
+        }), static (m, _) =>
+        {
+            var reader = m.GetBodyReader();
+            reader.AlignStruct();
+            return new Ref(reader.ReadString(), reader.ReadObjectPathAsString());
+        }, null);
+
     public async Task<string> TextAsync(Ref of, int start = 0, int end = -1) =>
         await bus.CallMethodAsync(Message(bus, of.Name, of.Path, "org.a11y.atspi.Text", "GetText", "ii", (ref MessageWriter w) =>
         {

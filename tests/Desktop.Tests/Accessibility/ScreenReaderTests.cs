@@ -87,9 +87,11 @@ public sealed class ScreenReaderTests
         Assert.True(await reader.HasStateAsync(rows[0], SelectedState));
         Assert.False(await reader.HasStateAsync(rows[^1], SelectedState) && rows.Length > 1);
 
-        // The settings over the map: a reader finds the panel alone, with its buttons named.
+        // The settings over the map: a reader finds the panel alone, with its buttons named. The gear is where it is drawn.
         app.Host.PressKey(Key.Escape);
         app.Host.Step(3);
+        var gear = await reader.AtPointAsync((await reader.ChildrenAsync(us)).Single(), 1828, 92);
+        Assert.Equal("Settings", await reader.NameAsync(gear));
         app.Host.Tap(new System.Numerics.Vector2(1828, 1080 - 92));
         app.Host.Step(30);
         var window = (await reader.ChildrenAsync(us)).Single();
@@ -142,7 +144,7 @@ public sealed class ScreenReaderTests
     }
 
     private static string Dump(AccessNode n, string indent = "") =>
-        indent + n.Key + " " + n.Role + " '" + n.Name + "' " + n.States + "\n" + string.Concat(n.Children.Select(c => Dump(c, indent + "  ")));
+        indent + n.Key + " " + n.Role + " '" + n.Name + "' " + n.States + " " + n.Bounds + "\n" + string.Concat(n.Children.Select(c => Dump(c, indent + "  ")));
 
     private static async Task<bool> Eventually(Func<bool> probe)
     {
