@@ -124,7 +124,7 @@ public sealed class IdleWindowTests
         return end < 0 ? [] : text[..end].Split('\n');
     }
 
-    private static string Run(string program, string displayName, params string[] args)
+    internal static string Run(string program, string displayName, params string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
