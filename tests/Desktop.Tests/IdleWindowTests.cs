@@ -95,7 +95,7 @@ public sealed class IdleWindowTests
     }
 
     /// <summary>Waits until a whole second passes without a presented frame.</summary>
-    private static void WaitForQuiet(string log, Process process)
+    internal static void WaitForQuiet(string log, Process process)
     {
         var limit = Stopwatch.StartNew();
         var seen = Presented(log).Length;
@@ -112,7 +112,7 @@ public sealed class IdleWindowTests
         }
     }
 
-    private static string[] Presented(string log)
+    internal static string[] Presented(string log)
     {
         if (!File.Exists(log))
             return [];

@@ -23,7 +23,8 @@ public sealed class ScreenReaderWindowTests
         prefs.Save();
 
         var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "metromap")) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "--prefs-dir", folder.Path })
+        var log = Path.Combine(folder.Path, "present.log");
+        foreach (var a in new[] { "--prefs-dir", folder.Path, "--present-log", log })
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display!.Name;
         info.Environment["XDG_STATE_HOME"] = folder.Path;
@@ -60,6 +61,14 @@ public sealed class ScreenReaderWindowTests
             Assert.Equal("MetroMap — Singapore", await reader.NameAsync(window!.Value));
             Assert.Contains("Settings", buttons);
             Assert.Contains("Zoom in", buttons);
+            // A reader on the bus keeps a quiet window quiet: its questions are answered without frames.
+            IdleWindowTests.WaitForQuiet(log, process);
+            var before = IdleWindowTests.Presented(log).Length;
+            for (var i = 0; i < 20; i++)
+                Assert.Equal("MetroMap — Singapore", await reader.NameAsync(window.Value));
+            await Task.Delay(1000);
+            var quiet = IdleWindowTests.Presented(log).Length - before;
+            Assert.True(quiet <= 3, $"{quiet} frames presented over a quiet second with a reader asking.");
 
             var id = IdleWindowTests.Run(xdotool!, display.Name, "search", "--sync", "--onlyvisible", "--name", "MetroMap").Split('\n')[0].Trim();
             IdleWindowTests.Run(xdotool!, display.Name, "windowfocus", "--sync", id);
