@@ -30,16 +30,26 @@ internal sealed partial class AtSpiObjects(AtSpiBridge bridge) : IPathMethodHand
             context.ReplyError("org.freedesktop.DBus.Error.UnknownObject", $"No accessible at {request.PathAsString}.");
             return default;
         }
-        var handled = request.InterfaceAsString switch
+        bool handled;
+        try
         {
-            AccessibleInterface => Accessible(context, tree, entry),
-            ApplicationInterface when entry.IsRoot => Application(context),
-            TextInterface when entry.Node.Text is not null => Text(context, entry.Node.Text),
-            ComponentInterface when !entry.IsRoot && entry.Node.Bounds is { } bounds => Component(context, tree, entry, bounds),
-            PropertiesInterface => Properties(context, entry),
-            IntrospectableInterface => Introspect(context, entry),
-            _ => false,
-        };
+            handled = request.InterfaceAsString switch
+            {
+                AccessibleInterface => Accessible(context, tree, entry),
+                ApplicationInterface when entry.IsRoot => Application(context),
+                TextInterface when entry.Node.Text is not null => Text(context, entry.Node.Text),
+                ComponentInterface when !entry.IsRoot && entry.Node.Bounds is { } bounds => Component(context, tree, entry, bounds),
+                PropertiesInterface => Properties(context, entry),
+                IntrospectableInterface => Introspect(context, entry),
+                _ => false,
+            };
+        }
+        // A caller whose arguments do not read as the method's gets an error, and the bridge stays on the bus.
+        catch (Exception e) when (!context.ReplySent)
+        {
+            context.ReplyError("org.freedesktop.DBus.Error.InvalidArgs", $"{request.MemberAsString}: {e.Message}");
+            return default;
+        }
         if (!handled)
             context.ReplyUnknownMethodError();
         return default;

@@ -96,6 +96,20 @@ internal sealed class ScreenReader : IDisposable
             w.WriteString(name);
         }), static (m, _) => m.GetBodyReader().ReadVariantValue(), null);
 
+    /// <summary>Calls a method with no arguments at all, as a faulty peer might; the error's name, or null when it answered.</summary>
+    public async Task<string?> CallBareAsync(Ref of, string face, string member)
+    {
+        try
+        {
+            await bus.CallMethodAsync(Message(bus, of.Name, of.Path, face, member, null, (ref MessageWriter _) => { }));
+            return null;
+        }
+        catch (DBusErrorReplyException e)
+        {
+            return e.ErrorName;
+        }
+    }
+
     /// <summary>The node at a point of the window (pixels from its top left).</summary>
     public async Task<Ref> AtPointAsync(Ref of, int x, int y) =>
         await bus.CallMethodAsync(Message(bus, of.Name, of.Path, "org.a11y.atspi.Component", "GetAccessibleAtPoint", "iiu", (ref MessageWriter w) =>

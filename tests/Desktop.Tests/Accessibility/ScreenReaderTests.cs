@@ -57,6 +57,11 @@ public sealed class ScreenReaderTests
         Assert.Equal(Tooltip_V.TextFor(focused!.Owner), await reader.NameAsync(seen));
         Assert.Equal(ButtonRole, await reader.RoleAsync(seen));
         Assert.True(await reader.HasStateAsync(seen, FocusedState));
+
+        // A peer whose call lacks its arguments is told so, and the app stays on the bus for everyone else.
+        Assert.Equal("org.freedesktop.DBus.Error.InvalidArgs", await reader.CallBareAsync(window, "org.a11y.atspi.Accessible", "GetChildAtIndex"));
+        Assert.Equal("org.freedesktop.DBus.Error.InvalidArgs", await reader.CallBareAsync(list.Value, "org.a11y.atspi.Text", "GetText"));
+        Assert.Equal(expected, await reader.TextAsync(list.Value));
     }
 
     [SkippableFact]
