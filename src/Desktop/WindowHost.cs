@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MetroMap.Desktop.Accessibility;
 using MetroMap.Desktop.Audio;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
@@ -54,6 +55,7 @@ internal sealed unsafe partial class WindowHost
         RestorePosition(sizeStore);
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         runtime.Services.Set<IWindowControl>(new RaylibWindowControl());
+        using var screenReaders = AtSpiBridge.Start(runtime, "MetroMap");
         using var session = AppStart.Start(runtime, options);
         subBuffer = options.WholeFrames ? null : GlxSubBuffer.ForCurrentWindow();
         Log.Info(subBuffer is null ? "Frames are presented whole." : "Frames show only what changed (GLX sub-buffer copies).");
@@ -99,6 +101,11 @@ internal sealed unsafe partial class WindowHost
                 RunFrame(pacing, loop, input, fps, resized);
                 if (pacing.MapShown && !pacing.Animating)
                     idleCollector.Settled();
+                if (screenReaders.IsEmbedded)
+                {
+                    var at = Raylib.GetWindowPosition();
+                    screenReaders.WindowOrigin = ((int)at.X, (int)at.Y);
+                }
                 // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
                 // machine must not close a window that has not drawn its map yet.
                 if (pacing.MapShown || options.Scene is not null || ++waited > 600)
