@@ -36,6 +36,7 @@ internal sealed unsafe partial class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "MetroMap");
+        Engine.Logging.StartupTrace.Mark("window ready");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
@@ -54,6 +55,7 @@ internal sealed unsafe partial class WindowHost
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         runtime.Services.Set<IWindowControl>(new RaylibWindowControl());
         using var session = AppStart.Start(runtime, options);
+        Engine.Logging.StartupTrace.Mark("session");
         // Opened after the log sinks, so the choice of device is in the log; sources move to it on their next sound.
         using var audio = AudioBackends.Open(wantDevice: true);
         runtime.Audio = audio;

@@ -124,10 +124,10 @@ public sealed class MapAsset
     public List<Node_C> CreateNodes(SceneObject _nodesGroup, PathFindData _pathFindData)
     {
         var groups = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        var markers = new List<SceneObject>(nodes.Count);
-        var made = new List<Node_C>(nodes.Count);
-        foreach (var record in nodes)
+        var made = FillGraph(_pathFindData);
+        for (var i = 0; i < nodes.Count; i++)
         {
+            var record = nodes[i];
             if (!groups.TryGetValue(record.group, out var group))
             {
                 group = new SceneObject(record.group, _nodesGroup, withRect: true);
@@ -137,7 +137,29 @@ public sealed class MapAsset
             var marker = new SceneObject(record.name, group, withRect: true);
             marker.Rect!.AnchoredPosition = new Vector2(record.pos[0], record.pos[1]);
             marker.Rect.SizeDelta = new Vector2(markerSize, markerSize);
-            markers.Add(marker);
+            // Components go on once every node is complete, so a node's own start-up sees its whole graph.
+            marker.AddComponent(made[i]);
+        }
+        return made;
+    }
+
+    /// <summary>
+    /// The map's graph without its markers: the nodes, the count and the matrix, for a run that only answers
+    /// routes (the route command). The nodes belong to no object.
+    /// </summary>
+    public PathFindData CreateGraph()
+    {
+        var data = new PathFindData();
+        FillGraph(data);
+        return data;
+    }
+
+    /// <summary>Makes the nodes with their stored fields and links, and fills the graph with them and the matrix.</summary>
+    private List<Node_C> FillGraph(PathFindData _pathFindData)
+    {
+        var made = new List<Node_C>(nodes.Count);
+        foreach (var record in nodes)
+        {
             made.Add(new Node_C
             {
                 line = record.line,
@@ -154,10 +176,6 @@ public sealed class MapAsset
             made[i].link = [.. record.link.Select(l => new NodeLink { toNode = made[l.toNode], linkType = l.linkType, length = l.length })];
             made[i].subNodes = [.. record.subNodes.Select(l => new SubNode { toNode = made[l.toNode], linkType = l.linkType, length = l.length })];
         }
-        // Components go on once every node is complete, so a node's own start-up sees its whole graph.
-        for (var i = 0; i < nodes.Count; i++)
-            markers[i].AddComponent(made[i]);
-
         _pathFindData.AllNodes = made;
         _pathFindData.num_nodes = pathFindData.num_nodes;
         _pathFindData.paths = new PathData_Asset
