@@ -99,7 +99,7 @@ public sealed class MapAsset
         MapAsset? map;
         try
         {
-            map = JsonConvert.DeserializeObject<MapAsset>(_json);
+            map = ReadQuickly(_json) ?? JsonConvert.DeserializeObject<MapAsset>(_json);
         }
         catch (JsonException e)
         {
@@ -114,6 +114,22 @@ public sealed class MapAsset
             return null;
         }
         return map;
+    }
+
+    /// <summary>
+    /// The map read by the quick reader; null when it refuses the text, which the general serializer then reads (it
+    /// also takes NaN and the infinities as bare words) and, if the text is damaged, says why in its own words.
+    /// </summary>
+    private static MapAsset? ReadQuickly(string _json)
+    {
+        try
+        {
+            return MapAssetReader.Read(_json);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>
