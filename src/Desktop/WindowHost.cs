@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using MetroMap.Desktop.Audio;
+using MetroMap.Engine.Audio;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Logging;
@@ -33,6 +34,8 @@ internal sealed unsafe partial class WindowHost
         var width = Math.Clamp(sizeStore.GetInt("width", 1280), 320, 7680);
         var height = Math.Clamp(sizeStore.GetInt("height", 720), 240, 4320);
 
+        // Opening the window takes as long as the rest of a start: the city's map is read meanwhile.
+        var mapAhead = new MapReadAhead((MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore).ToString(), Engine.Assets.AssetStore.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "MetroMap");
@@ -54,11 +57,12 @@ internal sealed unsafe partial class WindowHost
         RestorePosition(sizeStore);
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         runtime.Services.Set<IWindowControl>(new RaylibWindowControl());
+        runtime.Services.Set<IMapSource>(mapAhead);
         using var session = AppStart.Start(runtime, options);
         Engine.Logging.StartupTrace.Mark("session");
-        // Opened after the log sinks, so the choice of device is in the log; sources move to it on their next sound.
-        using var audio = AudioBackends.Open(wantDevice: true);
-        runtime.Audio = audio;
+        // The sound device opens once the map is up (nothing sounds before), so the first frame does not wait for it;
+        // it is opened after the log sinks, so the choice is in the log; sources move to it on their next sound.
+        IAudioBackend? audio = null;
         var loop = new FrameLoop(runtime);
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
@@ -93,6 +97,8 @@ internal sealed unsafe partial class WindowHost
                 var resized = EnsureSurface(w, h);
 
                 RunFrame(pacing, loop, input, fps, resized);
+                if (audio is null && (pacing.MapShown || options.Scene is not null || waited > 600))
+                    runtime.Audio = audio = AudioBackends.Open(wantDevice: true);
                 // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
                 // machine must not close a window that has not drawn its map yet.
                 if (pacing.MapShown || options.Scene is not null || ++waited > 600)
@@ -120,6 +126,7 @@ internal sealed unsafe partial class WindowHost
         finally
         {
             runtime.Preferences?.Save();
+            audio?.Dispose();
             ReleaseSurface();
             Raylib.CloseWindow();
         }

@@ -76,25 +76,49 @@ public sealed class MapAsset
     /// <summary>The map of that city; else null, with which file failed and why in <paramref name="_problem"/> and the log.</summary>
     public static MapAsset? Load(string _city, out MapProblem? _problem)
     {
+        var map = Read(_city, EngineRuntime.Current?.Assets ?? AssetStore.Default, out _problem);
+        Report(_problem);
+        return map;
+    }
+
+    /// <summary>
+    /// The map of that city from <paramref name="_assets"/>, or null with the reason, logging nothing: for a read
+    /// ahead of the app on another thread, whose consumer then reports the problem (<see cref="Report"/>).
+    /// </summary>
+    public static MapAsset? Read(string _city, AssetStore _assets, out MapProblem? _problem)
+    {
         var name = Folder + _city;
-        var assets = EngineRuntime.Current?.Assets ?? AssetStore.Default;
-        var file = assets.ResolvePath(name);
-        var text = file is null ? null : assets.LoadText(name);
+        var file = _assets.ResolvePath(name);
+        var text = file is null ? null : _assets.LoadText(name);
         if (text is null)
         {
-            _problem = new MapProblem(_city, file ?? Path.Combine(assets.Root, Folder, _city + ".json"), true, "the asset is missing");
-            Fail(name, _problem.Reason);
+            _problem = new MapProblem(_city, file ?? Path.Combine(_assets.Root, Folder, _city + ".json"), true, "the asset is missing");
             return null;
         }
-        var map = Parse(text, name, out var reason);
+        var map = ParseQuietly(text, out var reason);
         _problem = map is null ? new MapProblem(_city, file!, false, reason!) : null;
         return map;
+    }
+
+    /// <summary>Logs why a map could not be loaded, as <see cref="Load(string, out MapProblem?)"/> does; nothing for none.</summary>
+    public static void Report(MapProblem? _problem)
+    {
+        if (_problem is not null)
+            Fail(Folder + _problem.City, _problem.Reason);
     }
 
     /// <summary>Reads a built map from its JSON text; null (logged with <paramref name="_source"/>) when it is damaged.</summary>
     public static MapAsset? Parse(string _json, string _source) => Parse(_json, _source, out _);
 
     private static MapAsset? Parse(string _json, string _source, out string? _problem)
+    {
+        var map = ParseQuietly(_json, out _problem);
+        if (_problem is not null)
+            Fail(_source, _problem);
+        return map;
+    }
+
+    private static MapAsset? ParseQuietly(string _json, out string? _problem)
     {
         MapAsset? map;
         try
@@ -104,16 +128,10 @@ public sealed class MapAsset
         catch (JsonException e)
         {
             _problem = e.Message;
-            Fail(_source, _problem);
             return null;
         }
         _problem = map is null ? "it holds no map" : map.Validate();
-        if (_problem is not null)
-        {
-            Fail(_source, _problem);
-            return null;
-        }
-        return map;
+        return _problem is null ? map : null;
     }
 
     /// <summary>

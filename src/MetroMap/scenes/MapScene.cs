@@ -31,7 +31,7 @@ public static class MapScene
 
     public static void Build(Scene scene, MapRegion region)
     {
-        var map = MapAsset.Load(region.ToString(), out var problem);
+        var map = (EngineRuntime.Current?.Services.Get<IMapSource>() ?? new ShippedMaps()).Load(region.ToString(), out var problem);
         MetroMap.Engine.Logging.StartupTrace.Mark("map asset parsed");
         if (map is null)
         {
