@@ -34,12 +34,27 @@ internal sealed unsafe partial class WindowHost
         var width = Math.Clamp(sizeStore.GetInt("width", 1280), 320, 7680);
         var height = Math.Clamp(sizeStore.GetInt("height", 720), 240, 4320);
 
-        // Opening the window takes as long as the rest of a start: the city's map is read meanwhile.
+        // Opening the window takes as long as the rest of a start: the city's map is read meanwhile, and what the
+        // first frames use first is set up.
         var mapAhead = new MapReadAhead((MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore).ToString(), Engine.Assets.AssetStore.Default);
+        MouseButtonQueue.FindAhead();
+        // The app starts (log sinks, preferences, its scenes and services) on another thread meanwhile too: none of
+        // it needs the window, and the runtime is the main thread's alone again once the window is open.
+        var starting = Task.Run(() =>
+        {
+            var created = new EngineRuntime(new ScreenInfo(width, height));
+            created.Services.Set<IWindowControl>(new RaylibWindowControl());
+            created.Services.Set<IMapSource>(mapAhead);
+            return (Runtime: created, Session: AppStart.Start(created, options));
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "MetroMap");
         Engine.Logging.StartupTrace.Mark("window ready");
+        var (runtime, session) = starting.GetAwaiter().GetResult();
+        using var disposeRuntime = runtime;
+        using var disposeSession = session;
+        Engine.Logging.StartupTrace.Mark("session");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
@@ -55,11 +70,7 @@ internal sealed unsafe partial class WindowHost
         Raylib.SetTargetFPS(0);
 
         RestorePosition(sizeStore);
-        using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        runtime.Services.Set<IWindowControl>(new RaylibWindowControl());
-        runtime.Services.Set<IMapSource>(mapAhead);
-        using var session = AppStart.Start(runtime, options);
-        Engine.Logging.StartupTrace.Mark("session");
+        runtime.Resize(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         // The sound device opens once the map is up (nothing sounds before), so the first frame does not wait for it;
         // it is opened after the log sinks, so the choice is in the log; sources move to it on their next sound.
         IAudioBackend? audio = null;
