@@ -1,4 +1,5 @@
 using System.CommandLine;
+using MetroMap.Engine.Assets;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Rendering;
 using MetroMap.Engine.Logging;
@@ -37,12 +38,14 @@ internal static class RouteCommand
 
     private static int Run(string fromText, string toText, bool json, HostOptions options, TextWriter output, TextWriter error)
     {
+        // The map is read on another thread while the texts load.
+        var region = (MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore).ToString();
+        var mapAhead = new MapReadAhead(region, AssetStore.Default);
         using var runtime = new EngineRuntime(new ScreenInfo(1920, 1080));
         using var session = AppStart.Start(runtime, options);
         StartupTrace.Mark("session started");
         L1_tikoLoc.Initialize();
-        var region = MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore;
-        if (MapAsset.Load(region.ToString(), out var problem) is not { } map)
+        if (mapAhead.Load(region, out var problem) is not { } map)
         {
             error.WriteLine(problem!.Describe());
             return ArgumentChecks.BadArgument;
