@@ -54,7 +54,7 @@ internal static class Program
             prefsDir, scene, exitAfter, windowCapture, presentLog, region, pro, lang, edition.Server,
         };
         root.SetAction(result => ArgumentChecks.Common(result, prefsDir, lang, out var language)
-            ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? ArgumentChecks.OptionalPath(result, presentLog) ?? edition.Apply(result) ?? new WindowHost(new HostOptions
+            ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? ArgumentChecks.OptionalPath(result, presentLog) ?? edition.CheckRegion(result) ?? new WindowHost(() => edition.Apply(result), new HostOptions
         {
             PrefsDir = result.GetValue(prefsDir),
             Scene = result.GetValue(scene),

@@ -21,12 +21,18 @@ internal sealed unsafe partial class WindowHost
     private const string SizeStoreName = "desktop-window";
     private const int BackgroundFps = 10;
     private readonly HostOptions options;
+    private readonly Func<int?> applyEdition;
     private SKBitmap? bitmap;
     private SKCanvas? canvas;
     private Texture2D texture;
     private bool hasTexture;
 
-    public WindowHost(HostOptions options) => this.options = options;
+    /// <param name="applyEdition">Applies the command line's city and edition to the build settings: null when they applied, else the exit code.</param>
+    public WindowHost(Func<int?> applyEdition, HostOptions options)
+    {
+        this.applyEdition = applyEdition;
+        this.options = options;
+    }
 
     public int Run()
     {
@@ -34,26 +40,32 @@ internal sealed unsafe partial class WindowHost
         var width = Math.Clamp(sizeStore.GetInt("width", 1280), 320, 7680);
         var height = Math.Clamp(sizeStore.GetInt("height", 720), 240, 4320);
 
-        // Opening the window takes as long as the rest of a start: the city's map is read meanwhile, and what the
-        // first frames use first is set up.
-        var mapAhead = new MapReadAhead((MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore).ToString(), Engine.Assets.AssetStore.Default);
+        // Opening the window takes as long as the rest of a start, none of which needs the window: on another thread
+        // meanwhile the edition is applied to the build settings, the city's map read, and the app started (log
+        // sinks, preferences, its scenes and services). The runtime is the main thread's alone once the window is open.
         MouseButtonQueue.FindAhead();
-        // The app starts (log sinks, preferences, its scenes and services) on another thread meanwhile too: none of
-        // it needs the window, and the runtime is the main thread's alone again once the window is open.
         var starting = Task.Run(() =>
         {
+            if (applyEdition() is int failed)
+                return (Failed: (int?)failed, Runtime: (EngineRuntime?)null, Session: (AppSession?)null);
+            var mapAhead = new MapReadAhead((MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore).ToString(), Engine.Assets.AssetStore.Default);
             var created = new EngineRuntime(new ScreenInfo(width, height));
             created.Services.Set<IWindowControl>(new RaylibWindowControl());
             created.Services.Set<IMapSource>(mapAhead);
-            return (Runtime: created, Session: AppStart.Start(created, options));
+            return (Failed: null, Runtime: created, Session: AppStart.Start(created, options));
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "MetroMap");
         Engine.Logging.StartupTrace.Mark("window ready");
-        var (runtime, session) = starting.GetAwaiter().GetResult();
-        using var disposeRuntime = runtime;
-        using var disposeSession = session;
+        var (editionFailed, started, session) = starting.GetAwaiter().GetResult();
+        if (editionFailed is int code)
+        {
+            Raylib.CloseWindow();
+            return code;
+        }
+        using var runtime = started!;
+        using var disposeSession = session!;
         Engine.Logging.StartupTrace.Mark("session");
         if (!Raylib.IsWindowReady())
         {
