@@ -22,9 +22,6 @@ public sealed class LoginServerDirectory : ST<LoginServerDirectory>, IMessage_Se
     {
         yield return Wait.Seconds(_delay);
         tryingToGet = true;
-        // The first frame with the map does not wait for the web client's start: the lookup goes once the map is up
-        // (or known missing); a run without the main scene asks at once.
-        yield return Wait.Until(() => Main_C.S is null or { citySceneInitialed: true } or { mapMissing: true });
         yield return Wait.Until(() => L2_ServerDirectory_C.S is not null);
         L2_ServerDirectory_C.S!.GetServerDirectory(Owner);
     }
