@@ -40,4 +40,8 @@ internal static class ShippedMap
         Assert.True(_measure.ClosestLabelPixels >= 20, $"{_measure.Language}: labels {_measure.ClosestLabelPixels} px at the closest zoom");
         Assert.True(_measure.BearingFlips.Count <= MapMeasureReport.BearingFlipGoal, $"{_measure.Language}: {string.Join(", ", _measure.BearingFlips)}");
     }
+
+    /// <summary>The gaps between neighbouring stations vary by at most the goal's factor along every run of a line.</summary>
+    public static void AssertEvenGaps(MapMeasureReport _measure) =>
+        Assert.True(_measure.SpacingRatio <= MapMeasureReport.SpacingRatioGoal + 1e-3f, $"{_measure.Language}: gaps along {_measure.SpacingRun} vary by {_measure.SpacingRatio}");
 }

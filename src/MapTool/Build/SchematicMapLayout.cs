@@ -49,7 +49,10 @@ internal sealed class SchematicMapLayout : IMapLayout
             // The city's grid step: finer than half a mean stretch gives a dense centre room to keep its bearings
             // and even gaps; the strokes that then leave the eight directions are drawn with a bend.
             GridStep = _request.GridStep,
+            SnapLengthWeight = _request.EvenLengths,
+            StraightGeographyWeight = _request.StraightLines,
             EvenSpacingWeight = 300,
+            LineSpacingWeight = _request.LineSpacing,
             BearingWeight = 300,
             OctilinearityWeight = 45,
             RepairUntilOctilinear = false,
