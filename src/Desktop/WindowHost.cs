@@ -120,8 +120,10 @@ internal sealed unsafe partial class WindowHost
                 var resized = EnsureSurface(w, h);
 
                 RunFrame(pacing, loop, input, fps, resized);
-                // After the first frame, whose scene hears the log for the error records, the fonts load meanwhile.
+                // After the first frame, whose scene hears the log for the error records, the fonts and the text
+                // tables load meanwhile.
                 runtime.LoadTextAhead();
+                tiko.TextTablesAhead.Start(runtime);
                 if (audio is null && (pacing.MapShown || options.Scene is not null || waited > 600))
                     runtime.Audio = audio = AudioBackends.Open(wantDevice: true);
                 // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
