@@ -77,5 +77,6 @@ public sealed class BangkokMapTests
         Assert.Equal(["en", "th"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
+        Assert.All(measures, m => Assert.Empty(m.CrossedByStroke));
     }
 }
