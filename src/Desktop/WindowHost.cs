@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MetroMap.Desktop.Accessibility;
 using MetroMap.Desktop.Audio;
 using MetroMap.Engine.Audio;
 using MetroMap.Engine.Core;
@@ -26,6 +27,7 @@ internal sealed unsafe partial class WindowHost
     private SKCanvas? canvas;
     private Texture2D texture;
     private bool hasTexture;
+    private GlxSubBuffer? subBuffer;
 
     /// <param name="applyEdition">Applies the command line's city and edition to the build settings: null when they applied, else the exit code.</param>
     public WindowHost(Func<int?> applyEdition, HostOptions options)
@@ -47,24 +49,26 @@ internal sealed unsafe partial class WindowHost
         var starting = Task.Run(() =>
         {
             if (applyEdition() is int failed)
-                return (Failed: (int?)failed, Runtime: (EngineRuntime?)null, Session: (AppSession?)null);
+                return (Failed: (int?)failed, Runtime: (EngineRuntime?)null, ScreenReaders: (AtSpiBridge?)null, Session: (AppSession?)null);
             var mapAhead = new MapReadAhead((MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore).ToString(), Engine.Assets.AssetStore.Default);
             var created = new EngineRuntime(new ScreenInfo(width, height));
             created.Services.Set<IWindowControl>(new RaylibWindowControl());
             created.Services.Set<IMapSource>(mapAhead);
-            return (Failed: null, Runtime: created, Session: AppStart.Start(created, options));
+            var screenReaders = AtSpiBridge.Start(created, "MetroMap");
+            return (Failed: null, Runtime: created, ScreenReaders: screenReaders, Session: AppStart.Start(created, options));
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "MetroMap");
         Engine.Logging.StartupTrace.Mark("window ready");
-        var (editionFailed, started, session) = starting.GetAwaiter().GetResult();
+        var (editionFailed, started, bridge, session) = starting.GetAwaiter().GetResult();
         if (editionFailed is int code)
         {
             Raylib.CloseWindow();
             return code;
         }
         using var runtime = started!;
+        using var screenReaders = bridge!;
         using var disposeSession = session!;
         Engine.Logging.StartupTrace.Mark("session");
         if (!Raylib.IsWindowReady())
@@ -83,6 +87,8 @@ internal sealed unsafe partial class WindowHost
 
         RestorePosition(sizeStore);
         runtime.Resize(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        subBuffer = options.WholeFrames ? null : GlxSubBuffer.ForCurrentWindow();
+        Log.Info(subBuffer is null ? "Frames are presented whole." : "Frames show only what changed (GLX sub-buffer copies).");
         // The sound device opens once the map is up (nothing sounds before), so the first frame does not wait for it;
         // it is opened after the log sinks, so the choice is in the log; sources move to it on their next sound.
         IAudioBackend? audio = null;
@@ -97,6 +103,7 @@ internal sealed unsafe partial class WindowHost
         var awakeReported = false;
         var input = new RaylibInput();
         var frames = 0;
+        var idleCollector = new IdleCollector();
         var waited = 0;
         using var pacing = new FramePacing(options.PresentLog);
         try
@@ -106,9 +113,11 @@ internal sealed unsafe partial class WindowHost
                 runtime.SetPaused(Raylib.IsWindowMinimized());
                 var focused = Raylib.IsWindowFocused();
                 runtime.SetFocus(focused);
-                // Without focus and with nothing moving, the window keeps to the background rate; the route's arrows
-                // alone move at half the display's rate, since presenting a whole frame is most of a frame's cost.
-                var fps = !focused && !pacing.Animating ? BackgroundFps : pacing.AmbientOnly ? Math.Max(BackgroundFps, targetFps / 2) : targetFps;
+                // Without focus and with nothing moving, the window keeps to the background rate. Where frames are
+                // presented whole, the route's arrows alone move at half the display's rate, since presenting a whole
+                // frame is most of a frame's cost; where only what changed is shown, they keep the display's rate.
+                var ambientFps = subBuffer is null ? Math.Max(BackgroundFps, targetFps / 2) : targetFps;
+                var fps = !focused && !pacing.Animating ? BackgroundFps : pacing.AmbientOnly ? ambientFps : targetFps;
                 if (runtime.KeepScreenAwake && !awakeReported)
                 {
                     awakeReported = true;
@@ -126,14 +135,24 @@ internal sealed unsafe partial class WindowHost
                 tiko.TextTablesAhead.Start(runtime);
                 if (audio is null && (pacing.MapShown || options.Scene is not null || waited > 600))
                     runtime.Audio = audio = AudioBackends.Open(wantDevice: true);
+                if (pacing.MapShown && !pacing.Animating)
+                    idleCollector.Settled();
+                if (screenReaders.IsEmbedded)
+                {
+                    var at = Raylib.GetWindowPosition();
+                    screenReaders.WindowOrigin = ((int)at.X, (int)at.Y);
+                }
                 // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
                 // machine must not close a window that has not drawn its map yet.
                 if (pacing.MapShown || options.Scene is not null || ++waited > 600)
                     frames++;
                 if (options.ExitAfterFrames is int limit && frames >= limit)
                 {
-                    // The last frame may have presented nothing new: present the current one for the capture.
-                    Present();
+                    // Where frames are shown by parts, the capture is what the window shows, with the frame as drawn
+                    // beside it (the test holds them equal). Elsewhere the last frame may have presented nothing new:
+                    // the current one is presented for the capture.
+                    if (subBuffer is null)
+                        Present();
                     Capture();
                     break;
                 }
@@ -186,9 +205,10 @@ internal sealed unsafe partial class WindowHost
         ReleaseSurface();
         bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         canvas = new SKCanvas(bitmap);
-        var blank = Raylib.GenImageColor(width, height, Color.Black);
-        texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // The texture's storage is left unset rather than filled from a screen-sized blank image: the first frame
+        // after a new surface is drawn and uploaded whole.
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         hasTexture = true;
         return true;
@@ -207,13 +227,30 @@ internal sealed unsafe partial class WindowHost
     {
         if (options.WindowCapture is not { } path)
             return;
-        var image = Raylib.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
+        bool ok;
+        if (subBuffer is not null && bitmap is not null)
+        {
+            var at = Raylib.GetWindowPosition();
+            using var shown = subBuffer.ReadShown((int)at.X, (int)at.Y, bitmap.Width, bitmap.Height);
+            // Only a window wholly on the screen can be read back as shown.
+            ok = shown is not null && Save(shown, full) && Save(bitmap, Path.ChangeExtension(full, ".drawn.png"));
+        }
+        else
+        {
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+        }
         if (!ok)
             Log.Error($"The window's frame could not be saved to {full}.");
+    }
+
+    private static bool Save(SKBitmap picture, string path)
+    {
+        using var file = File.Create(path);
+        return picture.Encode(file, SKEncodedImageFormat.Png, 100);
     }
 
     private void ReleaseSurface()
