@@ -5,8 +5,11 @@ the window's CPU idle and with a route's arrows moving against a bare Raylib loo
 frame, and peak memory against that bare window. Needs Xvfb and xdotool.
 
     python3 bench/measure-process.py AFTER_DIR [--before BEFORE_DIR] [--r2r R2R_DIR]
+    python3 bench/measure-process.py --start DIR [DIR ...]
 
-Each DIR holds a built `metromap`; the bench's own build (bin/Release) gives the anchors.
+Each DIR holds a built `metromap`; the bench's own build (bin/Release) gives the anchors. `--start` measures only
+the start-up rows (route, first frame, and the window's peak memory 2 s after it) of each build, side by side with
+the anchors in the same run, runs interleaved so a change in the machine's load touches every build alike.
 """
 import json, os, shutil, signal, statistics, subprocess, sys, tempfile, time
 
@@ -137,8 +140,75 @@ def row(name, before, after, anchor, unit, fmt="{:.3f}"):
     print(f"| {name} | {b} {unit} ({ratio(before)}) | {fmt.format(after)} {unit} ({ratio(after)}) | {fmt.format(anchor)} {unit} |")
 
 
+def first_frame(d, display):
+    log = tempfile.mktemp(suffix=".log")
+    t0 = time.monotonic()
+    proc, _ = app_window(d, display, log)
+    took = wait_for(log, lambda t: "map=1" in t) - t0
+    time.sleep(2)
+    peak = peak_kib(proc.pid) / 1024
+    stop(proc)
+    os.remove(log)
+    return took, peak
+
+
+def bare_first_frame(display):
+    ready = tempfile.mktemp(suffix=".ready")
+    t0 = time.monotonic()
+    proc = bare_window(display, ready)
+    took = wait_for(ready, lambda t: "ready" in t) - t0
+    time.sleep(2)
+    peak = peak_kib(proc.pid) / 1024
+    stop(proc)
+    os.remove(ready)
+    return took, peak
+
+
+def start_only(dirs):
+    prefs = prefs_folder()
+    made.append(prefs)
+    route = lambda d: timed([os.path.join(d, "metromap"), "route", "EW24", "CG2", "--prefs-dir", prefs])
+    hello = lambda: timed([BENCH, "hello"])
+    for d in dirs:
+        route(d)
+    times = {d: [] for d in dirs}
+    hellos = []
+    for _ in range(RUNS):
+        hellos.append(hello())
+        for d in dirs:
+            times[d].append(route(d))
+    display = Display()
+    try:
+        frames = {d: [] for d in dirs}
+        bares = []
+        for _ in range(RUNS):
+            bares.append(bare_first_frame(display))
+            for d in dirs:
+                frames[d].append(first_frame(d, display))
+    finally:
+        display.close()
+    anchor = median(hellos)
+    bare = median([b[0] for b in bares])
+    bare_peak = median([b[1] for b in bares])
+    print("| Build | `route EW24 CG2` (ratio to hello world) | First frame with the map (ratio to bare window) | Peak memory (ratio) |")
+    print("|---|---|---|---|")
+    for d in dirs:
+        r = median(times[d])
+        f = median([x[0] for x in frames[d]])
+        p = median([x[1] for x in frames[d]])
+        print(f"| {d} | {r:.3f} s ({r / anchor:.2f}×) | {f:.3f} s ({f / bare:.2f}×) | {p:.0f} MiB ({p / bare_peak:.2f}×) |")
+    print(f"| anchors | hello world {anchor:.3f} s | bare window {bare:.3f} s | bare window {bare_peak:.0f} MiB |")
+
+
 def main():
     args = sys.argv[1:]
+    if args and args[0] == "--start":
+        try:
+            start_only(args[1:])
+        finally:
+            for folder in made:
+                shutil.rmtree(folder, ignore_errors=True)
+        return
     after = args[0]
     before = args[args.index("--before") + 1] if "--before" in args else None
     r2r = args[args.index("--r2r") + 1] if "--r2r" in args else None

@@ -11,6 +11,7 @@ public static class AppStart
         StartLanguage = options.Language,
         Offline = options.Offline,
         Tutorial = !options.NoTutorial,
+        Scenes = !options.NoScenes,
         // A city started from the city list keeps its store beside this one's.
         SharedArguments = options.PrefsDir is { } prefs ? ["--prefs-dir", Path.GetFullPath(prefs)] : [],
     };

@@ -13,6 +13,15 @@ internal sealed record EditionOptions(Option<string?> Region, Option<bool> Pro)
         Recursive = true,
     };
 
+    /// <summary>Null when the city named is one of the regions (or none is); otherwise 2, the reason written to standard error.</summary>
+    public int? CheckRegion(ParseResult result)
+    {
+        if (EditionSwitches.UnknownRegion(result.GetValue(Region)) is not { } error)
+            return null;
+        result.InvocationConfiguration.Error.WriteLine(error);
+        return 2;
+    }
+
     /// <summary>Null when the switches applied; otherwise the exit code, the reason written to standard error.</summary>
     public int? Apply(ParseResult result)
     {

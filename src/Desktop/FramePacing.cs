@@ -87,6 +87,8 @@ internal sealed class FramePacing : IDisposable
 
     public void EndFrame(bool animating, bool ambientOnly, double? secondsToTimer, bool presented, int regions, bool mapShown)
     {
+        if (presented && mapShown && !MapShown)
+            Engine.Logging.StartupTrace.Mark("first frame with the map presented");
         MapShown |= presented && mapShown;
         Animating = animating;
         AmbientOnly = ambientOnly && !HasInput;

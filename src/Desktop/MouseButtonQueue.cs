@@ -24,9 +24,20 @@ internal static unsafe class MouseButtonQueue
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> raylibCallback;
     private static int presses;
+    private static Task<IntPtr?>? setterFound;
 
     /// <summary>Whether the queue is installed on the open window.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Starts looking for the callback's setter on another thread: reading the library's symbol table takes as long
+    /// as a frame, and can be done while the window opens.
+    /// </summary>
+    public static void FindAhead()
+    {
+        if (OperatingSystem.IsLinux())
+            setterFound ??= Task.Run(SetterAddress);
+    }
 
     /// <summary>Installs the callback on Raylib's window; call once the window is open.</summary>
     public static void Install()
@@ -35,7 +46,8 @@ internal static unsafe class MouseButtonQueue
             return;
         try
         {
-            if (SetterAddress() is not { } setter)
+            FindAhead();
+            if (setterFound!.GetAwaiter().GetResult() is not { } setter)
             {
                 Log.Info("Clicks shorter than a frame are not seen: the window library's mouse callback was not found.");
                 return;

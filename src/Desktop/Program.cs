@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        MetroMap.Engine.Logging.StartupTrace.Mark("main");
         try
         {
             return BuildCommand().Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -54,7 +55,7 @@ internal static class Program
             prefsDir, scene, exitAfter, windowCapture, presentLog, wholeFrames, region, pro, lang, edition.Server,
         };
         root.SetAction(result => ArgumentChecks.Common(result, prefsDir, lang, out var language)
-            ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? ArgumentChecks.OptionalPath(result, presentLog) ?? edition.Apply(result) ?? new WindowHost(new HostOptions
+            ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? ArgumentChecks.OptionalPath(result, presentLog) ?? edition.CheckRegion(result) ?? new WindowHost(() => edition.Apply(result), new HostOptions
         {
             PrefsDir = result.GetValue(prefsDir),
             Scene = result.GetValue(scene),

@@ -1,5 +1,8 @@
 using System.CommandLine;
-using MetroMap.Engine.Hosting;
+using MetroMap.Engine.Assets;
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Rendering;
+using MetroMap.Engine.Logging;
 using Newtonsoft.Json;
 using tiko;
 
@@ -22,22 +25,32 @@ internal static class RouteCommand
                 return badStation;
             if (edition.Apply(result) is int failed)
                 return failed;
-            // A route reads only the map: the web client, and the login it would start, stay out of the run.
-            var options = new HostOptions { PrefsDir = result.GetValue(prefsDir), Language = language, NoLogFile = true, Offline = true, NoTutorial = true };
+            StartupTrace.Mark("edition applied");
+            // A route reads only the map, its route table and the texts: no scene, no window, no web client.
+            var options = new HostOptions
+            {
+                PrefsDir = result.GetValue(prefsDir), Language = language, NoLogFile = true, Offline = true, NoTutorial = true, NoScenes = true,
+            };
             return Run(result.GetValue(from)!, result.GetValue(to)!, result.GetValue(json), options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
         });
         return command;
     }
 
-    private static bool Chose(MapAsset map, Node_C? chosen, int station) =>
-        chosen is not null && map.stations[station].nodes.Contains(chosen.index);
-
     private static int Run(string fromText, string toText, bool json, HostOptions options, TextWriter output, TextWriter error)
     {
-        using var host = new HeadlessHost(1920, 1080);
-        using var session = AppStart.Start(host.Runtime, options);
-        if (StationTaps.WaitForMap(host, error, out var exit) is not var (map, data, finder))
-            return exit;
+        // The map is read on another thread while the texts load.
+        var region = (MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore).ToString();
+        var mapAhead = new MapReadAhead(region, AssetStore.Default);
+        using var runtime = new EngineRuntime(new ScreenInfo(1920, 1080));
+        using var session = AppStart.Start(runtime, options);
+        StartupTrace.Mark("session started");
+        L1_tikoLoc.Initialize();
+        if (mapAhead.Load(region, out var problem) is not { } map)
+        {
+            error.WriteLine(problem!.Describe());
+            return ArgumentChecks.BadArgument;
+        }
+        StartupTrace.Mark("map ready");
         if (string.IsNullOrWhiteSpace(fromText) || string.IsNullOrWhiteSpace(toText))
         {
             error.WriteLine("no station name given");
@@ -53,18 +66,8 @@ internal static class RouteCommand
             error.WriteLine("start and end are the same station");
             return 2;
         }
-        // As a user chooses: both markers tapped on the screen; the app must then hold them as the route's ends.
-        if (StationTaps.Tap(host, fromText, error) is int fromFailed)
-            return fromFailed;
-        if (StationTaps.Tap(host, toText, error) is int toFailed)
-            return toFailed;
-        if (!Chose(map, AllNodes_C.S?.start_node, fromStation) || !Chose(map, AllNodes_C.S?.end_node, toStation))
-        {
-            error.WriteLine($"Tapping {fromText} and then {toText} did not choose them as the route's ends.");
-            return 1;
-        }
         var lan = L1_tikoLoc.curLan;
-        var report = RouteQuery.Route(map, finder, data, fromStation, toStation, lan);
+        var report = RouteQuery.Route(map, map.CreateGraph(), fromStation, toStation, lan);
         if (report is null)
         {
             error.WriteLine($"No route from {fromText} to {toText}.");
@@ -84,6 +87,7 @@ internal static class RouteCommand
             return 0;
         }
         output.WriteLine(report.text);
+        StartupTrace.Mark("printed");
         return 0;
     }
 }

@@ -6,6 +6,8 @@ namespace MetroMap.Desktop;
 /// <summary>The window's frames: run only when due, drawn only where something changed, uploaded only there.</summary>
 internal sealed unsafe partial class WindowHost
 {
+    private const int StartFrames = 10;
+
     private void RunFrame(FramePacing pacing, FrameLoop loop, RaylibInput input, int fps, bool resized)
     {
         var runtime = loop.Runtime;
@@ -30,7 +32,9 @@ internal sealed unsafe partial class WindowHost
             Raylib.PollInputEvents();
         }
         pacing.EndFrame(loop.IsAnimating, loop.IsAmbientOnly, loop.SecondsToNextTimer(), drawn, loop.Damage.Regions.Count, Main_C.S is { citySceneInitialed: true });
-        pacing.WaitForSlotEnd(fps);
+        // The frames that bring the map up run back to back; a bounded few, should it never come up.
+        if (pacing.MapShown || runtime.Clock.FrameCount > StartFrames)
+            pacing.WaitForSlotEnd(fps);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using MetroMap.Desktop.Accessibility;
 using MetroMap.Desktop.Audio;
+using MetroMap.Engine.Audio;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Logging;
@@ -21,13 +22,19 @@ internal sealed unsafe partial class WindowHost
     private const string SizeStoreName = "desktop-window";
     private const int BackgroundFps = 10;
     private readonly HostOptions options;
+    private readonly Func<int?> applyEdition;
     private SKBitmap? bitmap;
     private SKCanvas? canvas;
     private Texture2D texture;
     private bool hasTexture;
     private GlxSubBuffer? subBuffer;
 
-    public WindowHost(HostOptions options) => this.options = options;
+    /// <param name="applyEdition">Applies the command line's city and edition to the build settings: null when they applied, else the exit code.</param>
+    public WindowHost(Func<int?> applyEdition, HostOptions options)
+    {
+        this.applyEdition = applyEdition;
+        this.options = options;
+    }
 
     public int Run()
     {
@@ -35,9 +42,35 @@ internal sealed unsafe partial class WindowHost
         var width = Math.Clamp(sizeStore.GetInt("width", 1280), 320, 7680);
         var height = Math.Clamp(sizeStore.GetInt("height", 720), 240, 4320);
 
+        // Opening the window takes as long as the rest of a start, none of which needs the window: on another thread
+        // meanwhile the edition is applied to the build settings, the city's map read, and the app started (log
+        // sinks, preferences, its scenes and services). The runtime is the main thread's alone once the window is open.
+        MouseButtonQueue.FindAhead();
+        var starting = Task.Run(() =>
+        {
+            if (applyEdition() is int failed)
+                return (Failed: (int?)failed, Runtime: (EngineRuntime?)null, ScreenReaders: (AtSpiBridge?)null, Session: (AppSession?)null);
+            var mapAhead = new MapReadAhead((MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore).ToString(), Engine.Assets.AssetStore.Default);
+            var created = new EngineRuntime(new ScreenInfo(width, height));
+            created.Services.Set<IWindowControl>(new RaylibWindowControl());
+            created.Services.Set<IMapSource>(mapAhead);
+            var screenReaders = AtSpiBridge.Start(created, "MetroMap");
+            return (Failed: null, Runtime: created, ScreenReaders: screenReaders, Session: AppStart.Start(created, options));
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "MetroMap");
+        Engine.Logging.StartupTrace.Mark("window ready");
+        var (editionFailed, started, bridge, session) = starting.GetAwaiter().GetResult();
+        if (editionFailed is int code)
+        {
+            Raylib.CloseWindow();
+            return code;
+        }
+        using var runtime = started!;
+        using var screenReaders = bridge!;
+        using var disposeSession = session!;
+        Engine.Logging.StartupTrace.Mark("session");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
@@ -53,15 +86,12 @@ internal sealed unsafe partial class WindowHost
         Raylib.SetTargetFPS(0);
 
         RestorePosition(sizeStore);
-        using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        runtime.Services.Set<IWindowControl>(new RaylibWindowControl());
-        using var screenReaders = AtSpiBridge.Start(runtime, "MetroMap");
-        using var session = AppStart.Start(runtime, options);
+        runtime.Resize(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         subBuffer = options.WholeFrames ? null : GlxSubBuffer.ForCurrentWindow();
         Log.Info(subBuffer is null ? "Frames are presented whole." : "Frames show only what changed (GLX sub-buffer copies).");
-        // Opened after the log sinks, so the choice of device is in the log; sources move to it on their next sound.
-        using var audio = AudioBackends.Open(wantDevice: true);
-        runtime.Audio = audio;
+        // The sound device opens once the map is up (nothing sounds before), so the first frame does not wait for it;
+        // it is opened after the log sinks, so the choice is in the log; sources move to it on their next sound.
+        IAudioBackend? audio = null;
         var loop = new FrameLoop(runtime);
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
@@ -99,6 +129,12 @@ internal sealed unsafe partial class WindowHost
                 var resized = EnsureSurface(w, h);
 
                 RunFrame(pacing, loop, input, fps, resized);
+                // After the first frame, whose scene hears the log for the error records, the fonts and the text
+                // tables load meanwhile.
+                runtime.LoadTextAhead();
+                tiko.TextTablesAhead.Start(runtime);
+                if (audio is null && (pacing.MapShown || options.Scene is not null || waited > 600))
+                    runtime.Audio = audio = AudioBackends.Open(wantDevice: true);
                 if (pacing.MapShown && !pacing.Animating)
                     idleCollector.Settled();
                 if (screenReaders.IsEmbedded)
@@ -136,6 +172,7 @@ internal sealed unsafe partial class WindowHost
         finally
         {
             runtime.Preferences?.Save();
+            audio?.Dispose();
             ReleaseSurface();
             Raylib.CloseWindow();
         }

@@ -26,6 +26,7 @@ public sealed class EngineRuntime : IDisposable
     private bool focused = true;
     private bool paused;
     private TextLayout? text;
+    private Task<TextLayout>? textLoading;
     private static readonly List<Action> StaticResets = [];
 
     public EngineRuntime(ScreenInfo screen)
@@ -79,11 +80,21 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The player-preference store of this city edition; the host opens it.</summary>
     public PreferenceStore? Preferences { get; set; }
 
-    /// <summary>Shaped-text layout over the bundled fonts, loaded on first use.</summary>
+    /// <summary>Shaped-text layout over the bundled fonts, loaded on first use (or by <see cref="LoadTextAhead"/>).</summary>
     public TextLayout Text
     {
-        get => text ??= new TextLayout(FontLibrary.Load(FontLibrary.DefaultFolder));
+        get => text ??= textLoading?.GetAwaiter().GetResult() ?? new TextLayout(FontLibrary.Load(FontLibrary.DefaultFolder));
         set => text = value;
+    }
+
+    /// <summary>
+    /// Starts loading the text layout's fonts on another thread, so that its first use finds them loaded; once only,
+    /// and not when the layout is there already. A host calls it once what the load may log is heard.
+    /// </summary>
+    public void LoadTextAhead()
+    {
+        if (text is null && textLoading is null)
+            textLoading = Task.Run(() => new TextLayout(FontLibrary.Load(FontLibrary.DefaultFolder)));
     }
 
     /// <summary>The edition this process runs, which names its preference store and log.</summary>

@@ -36,7 +36,8 @@ public sealed class AppSession : IDisposable
         runtime.Edition = app.Edition;
         runtime.Preferences = PreferenceStore.Open(options.PrefsDir ?? PreferenceStore.DefaultDirectory, app.Edition);
         app.Configure(runtime);
-        runtime.Scenes.LoadAdditive(options.Scene ?? app.StartScene);
+        if (!options.NoScenes)
+            runtime.Scenes.LoadAdditive(options.Scene ?? app.StartScene);
         return session;
     }
 

@@ -11,4 +11,7 @@ public record StartOptions
 
     /// <summary>Writes no log file (one-shot tools and tests).</summary>
     public bool NoLogFile { get; init; }
+
+    /// <summary>Loads no scene: a one-shot tool that reads the app's data itself (the route command).</summary>
+    public bool NoScenes { get; init; }
 }

@@ -14,16 +14,16 @@ public static class Log
     /// <summary>Raised for every message, on the thread that wrote it.</summary>
     public static event Action<LogMessage>? MessageLogged;
 
-    public static void Info(string text) => Write(LogKind.Information, text, CaptureStack());
+    public static void Info(string text) => Write(LogKind.Information, text, CaptureStack(withFiles: false));
 
-    public static void Warning(string text) => Write(LogKind.Warning, text, CaptureStack());
+    public static void Warning(string text) => Write(LogKind.Warning, text, CaptureStack(withFiles: false));
 
-    public static void Error(string text) => Write(LogKind.Error, text, CaptureStack());
+    public static void Error(string text) => Write(LogKind.Error, text, CaptureStack(withFiles: true));
 
     public static void Assert(bool condition, string text)
     {
         if (!condition)
-            Write(LogKind.Assertion, text, CaptureStack());
+            Write(LogKind.Assertion, text, CaptureStack(withFiles: true));
     }
 
     public static void Exception(Exception exception) =>
@@ -55,5 +55,7 @@ public static class Log
             Sinks.Remove(sink);
     }
 
-    private static string CaptureStack() => new StackTrace(2, true).ToString();
+    // Files and lines come from the symbol files, whose first read costs tens of milliseconds: only failures, whose
+    // stacks the sinks print and the error records carry, pay for them.
+    private static string CaptureStack(bool withFiles) => new StackTrace(2, withFiles).ToString();
 }

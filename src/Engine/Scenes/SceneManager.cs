@@ -131,7 +131,9 @@ public sealed class SceneManager
         underConstruction = scene;
         try
         {
+            StartupTrace.Mark("build " + load.Name);
             build(scene);
+            StartupTrace.Mark("built " + load.Name);
         }
         catch (Exception e)
         {

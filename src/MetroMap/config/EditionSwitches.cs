@@ -15,20 +15,21 @@ public static class EditionSwitches
 
     internal static string EditionOf(MapRegion region, bool pro) => region + (pro ? ProSuffix : "");
 
+    /// <summary>The error text for a city that is none of the regions; null for a known one or none given. Reads no settings.</summary>
+    public static string? UnknownRegion(string? region) =>
+        region is null || RegionNames.Any(n => string.Equals(n, region.Trim(), StringComparison.OrdinalIgnoreCase))
+            ? null
+            : $"Unknown region '{region}'. Valid regions: {string.Join(", ", RegionNames)}.";
+
     /// <summary>
     /// Sets the build's city (a member name, any case) and the paid edition, then runs the build's version step.
     /// Returns an error text, changing nothing, when the city is unknown; null when all went well.
     /// </summary>
     public static string? Apply(string? region, bool pro)
     {
-        MapRegion? chosen = null;
-        if (region is not null)
-        {
-            var name = RegionNames.FirstOrDefault(n => string.Equals(n, region.Trim(), StringComparison.OrdinalIgnoreCase));
-            if (name is null)
-                return $"Unknown region '{region}'. Valid regions: {string.Join(", ", RegionNames)}.";
-            chosen = Enum.Parse<MapRegion>(name);
-        }
+        if (UnknownRegion(region) is { } unknown)
+            return unknown;
+        MapRegion? chosen = region is null ? null : Enum.Parse<MapRegion>(region.Trim(), ignoreCase: true);
 
         var settings = MRT_ClientSettings.S;
         if (settings is null)

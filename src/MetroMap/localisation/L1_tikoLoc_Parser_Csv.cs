@@ -33,10 +33,20 @@ public static class L1_tikoLoc_Parser_Csv
     private static readonly SepReaderOptions CsvOptions =
         Sep.New(',').Reader(o => o with { HasHeader = false, DisableColCountCheck = true });
 
-    /// <summary>Reads every table of the folder and replaces the loaded tables and language list.</summary>
+    /// <summary>
+    /// Reads every table of the folder and replaces the loaded tables and language list; the tables a host read ahead
+    /// (<see cref="TextTablesAhead"/>) are taken instead, once.
+    /// </summary>
     public static void LoadTextData()
     {
-        var assets = EngineRuntime.Current?.Assets ?? AssetStore.Default;
+        var loc = EngineRuntime.Current?.Services.Find<TextTablesAhead>()?.Take() ?? ReadTextData(EngineRuntime.Current?.Assets ?? AssetStore.Default);
+        L1_tikoLoc.loc = loc;
+        L1_tikoLoc.lanCodes = [.. loc.Keys];
+    }
+
+    /// <summary>Every table of the folder by language, the damage logged; safe on any thread.</summary>
+    internal static OrderedDictionary<string, Dictionary<string, string>> ReadTextData(AssetStore assets)
+    {
         var loc = new OrderedDictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         var names = assets.ListFolder(Folder, "csv");
         if (names.Count == 0)
@@ -55,8 +65,7 @@ public static class L1_tikoLoc_Parser_Csv
             if (missing.Count > 0)
                 Damaged(name, $"its header has no column for {string.Join(", ", missing)}, so its texts are empty in that language");
         }
-        L1_tikoLoc.loc = loc;
-        L1_tikoLoc.lanCodes = [.. loc.Keys];
+        return loc;
     }
 
     /// <summary>Adds one table's languages and texts to <paramref name="loc"/>; answers the languages its header gave.</summary>

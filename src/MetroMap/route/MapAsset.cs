@@ -76,19 +76,35 @@ public sealed class MapAsset
     /// <summary>The map of that city; else null, with which file failed and why in <paramref name="_problem"/> and the log.</summary>
     public static MapAsset? Load(string _city, out MapProblem? _problem)
     {
+        var map = Read(_city, EngineRuntime.Current?.Assets ?? AssetStore.Default, out _problem);
+        Report(_problem);
+        return map;
+    }
+
+    /// <summary>
+    /// The map of that city from <paramref name="_assets"/>, or null with the reason, logging nothing: for a read
+    /// ahead of the app on another thread, whose consumer then reports the problem (<see cref="Report"/>).
+    /// </summary>
+    public static MapAsset? Read(string _city, AssetStore _assets, out MapProblem? _problem)
+    {
         var name = Folder + _city;
-        var assets = EngineRuntime.Current?.Assets ?? AssetStore.Default;
-        var file = assets.ResolvePath(name);
-        var text = file is null ? null : assets.LoadText(name);
+        var file = _assets.ResolvePath(name);
+        var text = file is null ? null : _assets.LoadText(name);
         if (text is null)
         {
-            _problem = new MapProblem(_city, file ?? Path.Combine(assets.Root, Folder, _city + ".json"), true, "the asset is missing");
-            Fail(name, _problem.Reason);
+            _problem = new MapProblem(_city, file ?? Path.Combine(_assets.Root, Folder, _city + ".json"), true, "the asset is missing");
             return null;
         }
-        var map = Parse(text, name, out var reason);
+        var map = ParseQuietly(text, out var reason);
         _problem = map is null ? new MapProblem(_city, file!, false, reason!) : null;
         return map;
+    }
+
+    /// <summary>Logs why a map could not be loaded, as <see cref="Load(string, out MapProblem?)"/> does; nothing for none.</summary>
+    public static void Report(MapProblem? _problem)
+    {
+        if (_problem is not null)
+            Fail(Folder + _problem.City, _problem.Reason);
     }
 
     /// <summary>Reads a built map from its JSON text; null (logged with <paramref name="_source"/>) when it is damaged.</summary>
@@ -96,24 +112,42 @@ public sealed class MapAsset
 
     private static MapAsset? Parse(string _json, string _source, out string? _problem)
     {
+        var map = ParseQuietly(_json, out _problem);
+        if (_problem is not null)
+            Fail(_source, _problem);
+        return map;
+    }
+
+    private static MapAsset? ParseQuietly(string _json, out string? _problem)
+    {
         MapAsset? map;
         try
         {
-            map = JsonConvert.DeserializeObject<MapAsset>(_json);
+            map = ReadQuickly(_json) ?? JsonConvert.DeserializeObject<MapAsset>(_json);
         }
         catch (JsonException e)
         {
             _problem = e.Message;
-            Fail(_source, _problem);
             return null;
         }
         _problem = map is null ? "it holds no map" : map.Validate();
-        if (_problem is not null)
+        return _problem is null ? map : null;
+    }
+
+    /// <summary>
+    /// The map read by the quick reader; null when it refuses the text, which the general serializer then reads (it
+    /// also takes NaN and the infinities as bare words) and, if the text is damaged, says why in its own words.
+    /// </summary>
+    private static MapAsset? ReadQuickly(string _json)
+    {
+        try
         {
-            Fail(_source, _problem);
+            return MapAssetReader.Read(_json);
+        }
+        catch (System.Text.Json.JsonException)
+        {
             return null;
         }
-        return map;
     }
 
     /// <summary>
@@ -124,10 +158,10 @@ public sealed class MapAsset
     public List<Node_C> CreateNodes(SceneObject _nodesGroup, PathFindData _pathFindData)
     {
         var groups = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        var markers = new List<SceneObject>(nodes.Count);
-        var made = new List<Node_C>(nodes.Count);
-        foreach (var record in nodes)
+        var made = FillGraph(_pathFindData);
+        for (var i = 0; i < nodes.Count; i++)
         {
+            var record = nodes[i];
             if (!groups.TryGetValue(record.group, out var group))
             {
                 group = new SceneObject(record.group, _nodesGroup, withRect: true);
@@ -137,7 +171,29 @@ public sealed class MapAsset
             var marker = new SceneObject(record.name, group, withRect: true);
             marker.Rect!.AnchoredPosition = new Vector2(record.pos[0], record.pos[1]);
             marker.Rect.SizeDelta = new Vector2(markerSize, markerSize);
-            markers.Add(marker);
+            // Components go on once every node is complete, so a node's own start-up sees its whole graph.
+            marker.AddComponent(made[i]);
+        }
+        return made;
+    }
+
+    /// <summary>
+    /// The map's graph without its markers: the nodes, the count and the matrix, for a run that only answers
+    /// routes (the route command). The nodes belong to no object.
+    /// </summary>
+    public PathFindData CreateGraph()
+    {
+        var data = new PathFindData();
+        FillGraph(data);
+        return data;
+    }
+
+    /// <summary>Makes the nodes with their stored fields and links, and fills the graph with them and the matrix.</summary>
+    private List<Node_C> FillGraph(PathFindData _pathFindData)
+    {
+        var made = new List<Node_C>(nodes.Count);
+        foreach (var record in nodes)
+        {
             made.Add(new Node_C
             {
                 line = record.line,
@@ -154,10 +210,6 @@ public sealed class MapAsset
             made[i].link = [.. record.link.Select(l => new NodeLink { toNode = made[l.toNode], linkType = l.linkType, length = l.length })];
             made[i].subNodes = [.. record.subNodes.Select(l => new SubNode { toNode = made[l.toNode], linkType = l.linkType, length = l.length })];
         }
-        // Components go on once every node is complete, so a node's own start-up sees its whole graph.
-        for (var i = 0; i < nodes.Count; i++)
-            markers[i].AddComponent(made[i]);
-
         _pathFindData.AllNodes = made;
         _pathFindData.num_nodes = pathFindData.num_nodes;
         _pathFindData.paths = new PathData_Asset

@@ -11,14 +11,16 @@ public static class RouteQuery
     public static IReadOnlyList<string> Suggest(MapAsset map, string text, int count = 3, string lan = "en") =>
         [.. map.Matcher.Search(text, count).Select(m => map.NameOf(map.stations[m.Station], lan))];
 
-    /// <summary>Searches with the route finder (without display) and lays the best pairing out as legs.</summary>
-    public static RouteReport? Route(MapAsset map, PathFinder finder, PathFindData data, int fromStation, int toStation, string lan)
+    /// <summary>
+    /// The route finder's answer (the best pairing of the two stations' nodes in the map's route table, without
+    /// display) laid out as legs; none when the stations have no route.
+    /// </summary>
+    public static RouteReport? Route(MapAsset map, PathFindData data, int fromStation, int toStation, string lan)
     {
         var from = data.AllNodes[map.stations[fromStation].nodes[0]];
         var to = data.AllNodes[map.stations[toStation].nodes[0]];
-        var minutes = finder.FindPath(from, to, false);
-        if (minutes >= PathFinder.NoRoute || data.paths is null
-            || RoutePlan.Chain(PathFinder.theStart, PathFinder.theEnd, finder.thePoints) is not { } chain)
+        if (data.paths is null || data.Routes is not { } table || PathFinder.BestPairing(table, from, to) is not var (minutes, start, end)
+            || minutes >= PathFinder.NoRoute || RoutePlan.Chain(start, end, table.Predecessors(start)) is not { } chain)
             return null;
         var plan = RoutePlan.FromChain(map, data.paths, chain, minutes);
 

@@ -31,7 +31,8 @@ public static class MapScene
 
     public static void Build(Scene scene, MapRegion region)
     {
-        var map = MapAsset.Load(region.ToString(), out var problem);
+        var map = (EngineRuntime.Current?.Services.Get<IMapSource>() ?? new ShippedMaps()).Load(region.ToString(), out var problem);
+        MetroMap.Engine.Logging.StartupTrace.Mark("map asset parsed");
         if (map is null)
         {
             Log.Error($"The {region} map could not be loaded; the map scene stays empty.");
@@ -127,6 +128,7 @@ public static class MapScene
         data.pathFindData = pathFindData;
         // About 2 ms for Singapore: every tap then reads its answer instead of searching.
         pathFindData.Routes?.BuildAll();
+        MetroMap.Engine.Logging.StartupTrace.Mark("map scene built");
     }
 
     /// <summary>A colour multiplied by the tint and shown through the tint's transparency over the backdrop.</summary>

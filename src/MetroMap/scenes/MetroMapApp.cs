@@ -21,15 +21,22 @@ public sealed class MetroMapApp : IApp
     /// <summary>Whether the run starts without the web client (a one-shot tool that only reads the map).</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Whether the scenes are registered; off for a tool that reads the map's data itself (a route asked for).</summary>
+    public bool Scenes { get; init; } = true;
+
     public void Configure(EngineRuntime runtime)
     {
         tiko.L1_tikoLoc.StartLanguage = StartLanguage;
-        runtime.Scenes.Register(SceneNames.Splash, scene => SplashScene.Build(scene, Offline), 0);
         if (Offline)
             runtime.Services.Set<IRunKind>(new ToolRun());
-        runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
-        MapScene.RegisterAll(runtime.Scenes);
-        runtime.Scenes.Register(SceneNames.DeveloperTests, DevToolsBuilder.BuildTestScene, 900);
+        // The map scenes' names come from the region settings, a read a run without scenes need not pay for.
+        if (Scenes)
+        {
+            runtime.Scenes.Register(SceneNames.Splash, scene => SplashScene.Build(scene, Offline), 0);
+            runtime.Scenes.Register(SceneNames.ClientMain, ClientMainScene.Build, 100);
+            MapScene.RegisterAll(runtime.Scenes);
+            runtime.Scenes.Register(SceneNames.DeveloperTests, DevToolsBuilder.BuildTestScene, 900);
+        }
         runtime.Services.Set<IReportChannel>(new WebReportChannel(runtime));
         runtime.Services.Set<tiko.Web.IWebSession>(new LocalWebSession());
         runtime.Services.Set<INewbieReports>(new NewbieReports());

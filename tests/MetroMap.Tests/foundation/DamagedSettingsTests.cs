@@ -26,6 +26,16 @@ public sealed class DamagedSettingsTests
     };
 
     [Theory]
+    [InlineData("{ \"class\": \"MRT_ClientSettings\", \"appID\": \"metro", "MRT_ClientSettings")]
+    [InlineData("{\"class\"\n\t:\u00A0 \"A\"}", "A")]
+    [InlineData("{ \"note\": \"class\", \"class\": \"\" }", "")]
+    [InlineData("{ \"class\": \"A\\\"B\", \"x\": { \"class\": \"C\" } }", "C")]
+    [InlineData("{ \"class\": 5 }", null)]
+    [InlineData("{ \"class\": \"Cut", null)]
+    public void TheClassIsFoundInADamagedAssetAsThePatternFindsIt(string text, string? expected) =>
+        Assert.Equal(expected, CLIENT_SETTING<L1_ClientSetting_Debug>.ClassField(text));
+
+    [Theory]
     [MemberData(nameof(Damage))]
     public void ADamagedAssetIsReportedOnceAndTheAppStartsOnDefaults(string asset, string? text, string? edit)
     {

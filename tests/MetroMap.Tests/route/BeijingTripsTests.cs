@@ -13,9 +13,9 @@ public sealed class BeijingTripsTests
     public void ATripTakesWithinAFifthOfItsKnownMinutes(string from, string to, int known)
     {
         using var app = new AppFixture();
-        var (map, data, finder) = ShippedRouteSearch.Load("Beijing");
+        var (map, data, _) = ShippedRouteSearch.Load("Beijing");
 
-        var report = RouteQuery.Route(map, finder, data, RouteQuery.FindStation(map, from), RouteQuery.FindStation(map, to), "en");
+        var report = RouteQuery.Route(map, data, RouteQuery.FindStation(map, from), RouteQuery.FindStation(map, to), "en");
 
         Assert.NotNull(report);
         Assert.InRange(report.minutes, known * 0.8f, known * 1.2f);

@@ -67,6 +67,27 @@ public sealed class DamagedMapTests
         Assert.False(Main_C.S.mapProblem.Missing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMapReadAheadIsTheOneTheSceneShowsAndItsDamageIsReportedOnceWhenTaken(bool damaged)
+    {
+        using var assets = new AssetsCopy("Maps");
+        if (damaged)
+            assets.Write(Asset, "{ \"nodes\": [");
+        using var app = new AppFixture(assets.Path);
+        app.Host.Runtime.Services.Set<IMapSource>(new MapReadAhead("Singapore", app.Host.Runtime.Assets));
+        using var prefs = new TemporaryFolder();
+        using var session = AppStart.Start(app.Host.Runtime, new HostOptions { PrefsDir = prefs.Path, NoLogFile = true, NoServer = true, Language = "en" });
+
+        Assert.True(app.Host.StepUntil(() => Main_C.S is { mapMissing: true } or { citySceneInitialed: true }, 300));
+
+        Assert.Equal(damaged, Main_C.S!.mapMissing);
+        Assert.Equal(damaged ? 1 : 0, app.Errors.Count(e => e.Contains("Maps/Singapore cannot be loaded", StringComparison.Ordinal)));
+        if (!damaged)
+            Assert.Equal(214, RegionControl_C.S!.regionData!.pathFindData!.num_nodes);
+    }
+
     /// <summary>The texts of the notice card, in order.</summary>
     internal static List<string> NoticeTexts()
     {

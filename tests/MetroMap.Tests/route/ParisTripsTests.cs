@@ -13,9 +13,9 @@ public sealed class ParisTripsTests
     public void WellKnownTripsTakeWithinAFifthOfTheirPublishedMinutes(string from, string to, int published)
     {
         using var app = new AppFixture();
-        var (map, data, finder) = ShippedRouteSearch.Load("Paris");
+        var (map, data, _) = ShippedRouteSearch.Load("Paris");
 
-        var report = RouteQuery.Route(map, finder, data, RouteQuery.FindStation(map, from), RouteQuery.FindStation(map, to), "fr-FR");
+        var report = RouteQuery.Route(map, data, RouteQuery.FindStation(map, from), RouteQuery.FindStation(map, to), "fr-FR");
 
         Assert.NotNull(report);
         Assert.InRange(report.minutes, published * 0.8, published * 1.2);

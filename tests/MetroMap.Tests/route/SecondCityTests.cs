@@ -66,7 +66,7 @@ public sealed class SecondCityTests
         run.Host.Step(5);
         Assert.Null(StationTaps.Tap(run.Host, "M18", Console.Error));
         run.Host.Step(5);
-        var report = RouteQuery.Route(map, PathFinder.S!, run.Map.pathFindData!, RouteQuery.FindStation(map, "G08"), RouteQuery.FindStation(map, "M18"), lan)!;
+        var report = RouteQuery.Route(map, run.Map.pathFindData!, RouteQuery.FindStation(map, "G08"), RouteQuery.FindStation(map, "M18"), lan)!;
         Assert.Equal(8, report.minutes);
         Assert.Equal(1, report.transfers);
         Assert.Equal(report.text, RouteList_V.S!.Text);

@@ -28,7 +28,7 @@ public sealed class ShippedCitiesTests
 
         // The two stations farthest apart on the map: every station reaches every other.
         var (from, to) = Farthest(map);
-        var report = RouteQuery.Route(map, PathFinder.S!, run.Map.pathFindData!, from, to, "en");
+        var report = RouteQuery.Route(map, run.Map.pathFindData!, from, to, "en");
         Assert.NotNull(report);
         Assert.True(report.minutes > 0);
     }

@@ -48,7 +48,7 @@ public sealed class StationSearchTests
 
         // The list reads the same words as the command line: one formatter.
         var map = run.Map.Map!;
-        var report = RouteQuery.Route(map, PathFinder.S!, run.Map.pathFindData!, RouteQuery.FindStation(map, "Jurong East"), RouteQuery.FindStation(map, "CG2"), "en")!;
+        var report = RouteQuery.Route(map, run.Map.pathFindData!, RouteQuery.FindStation(map, "Jurong East"), RouteQuery.FindStation(map, "CG2"), "en")!;
         var list = RouteList_V.S!;
         Assert.True(list.panel!.ActiveSelf);
         Assert.Equal(report.text, list.Text);

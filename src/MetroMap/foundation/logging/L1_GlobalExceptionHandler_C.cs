@@ -50,6 +50,12 @@ public sealed class L1_GlobalExceptionHandler_C : ST<L1_GlobalExceptionHandler_C
 
     public void RecordException(string _type, string _logString, string _stackTrace)
     {
+        // The records are the main thread's: a call from another thread (the logger's, on a read ahead) waits for its frame.
+        if (mainThread != 0 && Environment.CurrentManagedThreadId != mainThread)
+        {
+            fromOtherThreads.Enqueue((_type, _logString, _stackTrace));
+            return;
+        }
         L1_Logger_D.Log("Error RecordException: " + _type + " | " + _logString + " | " + _stackTrace, this, 5);
         var records = L1_GlobalException.exceptionRecords ??= [];
         var record = records.Find(r => r.SourceMessage == _logString && r.SourceStack == _stackTrace);

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text.RegularExpressions;
 using MetroMap.Engine.Assets;
 using MetroMap.Engine.Core;
 using Newtonsoft.Json;
@@ -84,6 +83,7 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
         {
             var settings = new JsonSerializerSettings
             {
+                ContractResolver = ReflectionOnlyContracts.Instance,
                 Error = (_, e) =>
                 {
                     // A member that does not fit its field keeps the field's default; the rest still load.
@@ -115,10 +115,8 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
     private static (Type Type, bool Named) ClassOf(string text, List<string> damage)
     {
         // Read with a pattern, not the parser, so that a truncated asset still gets its own class's defaults.
-        var match = ClassField().Match(text);
-        if (!match.Success)
+        if (ClassField(text) is not { } name)
             return (typeof(T), false);
-        var name = match.Groups[1].Value;
         var type = name.Length == 0 ? null : typeof(T).Assembly.GetType(name, throwOnError: false);
         if (type is null || !typeof(T).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
         {
@@ -157,8 +155,34 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
         }
     }
 
-    [GeneratedRegex(@"""class""\s*:\s*""([^""\\]*)""")]
-    private static partial Regex ClassField();
+    /// <summary>
+    /// The first <c>"class" : "NAME"</c> of the text whose name holds no quote or backslash; scanned by hand, since
+    /// the pattern engine's first use costs more than the whole asset's read.
+    /// </summary>
+    internal static string? ClassField(string text)
+    {
+        const string key = "\"class\"";
+        for (var at = text.IndexOf(key, StringComparison.Ordinal); at >= 0; at = text.IndexOf(key, at + 1, StringComparison.Ordinal))
+        {
+            var i = SkipSpace(text, at + key.Length);
+            if (i >= text.Length || text[i] != ':')
+                continue;
+            i = SkipSpace(text, i + 1);
+            if (i >= text.Length || text[i] != '"')
+                continue;
+            var end = text.IndexOfAny(['"', '\\'], i + 1);
+            if (end >= 0 && text[end] == '"')
+                return text[(i + 1)..end];
+        }
+        return null;
+    }
+
+    private static int SkipSpace(string text, int i)
+    {
+        while (i < text.Length && char.IsWhiteSpace(text[i]))
+            i++;
+        return i;
+    }
 
     /// <summary>Replaces the cached asset (the command line's edition switches, tests).</summary>
     internal static void Use(T? asset) => c = asset;
