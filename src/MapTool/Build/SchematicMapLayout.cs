@@ -78,23 +78,35 @@ internal sealed class SchematicMapLayout : IMapLayout
         }).ToList());
         var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * UnitsPerStep), _request.MarkerSize);
         var view = MapView.Of(bounds, _request.LabelSize);
-        var start = StartCentre(bounds, view, positions.Values, sizes.Values.SelectMany(l => l).Max(l => l.Height) * UnitsPerStep + _request.MarkerSize);
-        var keepOut = KeepOut(bounds, view, start).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep)).ToList();
-
-        var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
+        var room = sizes.Values.SelectMany(l => l).Max(l => l.Height) * UnitsPerStep + _request.MarkerSize;
         var grid = laid.Positions;
+        options = options with { KeepOut = [.. OutsideMap(bounds).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))], Strokes = strokes };
+
+        // Labels are placed first with only the map's edges kept free, and the start view then goes where the
+        // overlay covers fewest of them; only labels it still covers are placed again with its areas kept free.
+        var placed = _request.Languages.ToDictionary(lan => lan, lan => SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options));
+        var boxes = placed.Values.SelectMany(r => r.Labels.Values).Select(l => (l.Min * UnitsPerStep, l.Max * UnitsPerStep)).ToList();
+        var start = StartCentre(bounds, view, positions.Values, room, boxes);
+        var overlay = Overlay(start, view).ToList();
         foreach (var lan in _request.Languages)
         {
-            var result = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { KeepOut = keepOut, Strokes = strokes });
-            var placed = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
+            if (placed[lan].Labels.Values.Any(l => overlay.Any(a => Overlaps(l.Min * UnitsPerStep, l.Max * UnitsPerStep, a))))
+                placed[lan] = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { Overlay = [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))] });
+        }
+
+        var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
+        foreach (var lan in _request.Languages)
+        {
+            var result = placed[lan];
+            var chosen = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
             foreach (var s in _request.Stations)
             {
                 var label = result.Labels[s.Id];
                 var variant = Variants[label.Variant];
-                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
+                chosen[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
                     variant.Beside && _request.CodesOf(s).Count > 0);
             }
-            labels[lan] = placed;
+            labels[lan] = chosen;
         }
         return new MapLayout
         {
@@ -127,29 +139,31 @@ internal sealed class SchematicMapLayout : IMapLayout
 
     /// <summary>
     /// Where the start view opens when it shows less than the whole map: of the places the camera may take, the one
-    /// that leaves the fewest stations off the screen or under the overlay (with room for their labels), nearest the
-    /// map's centre.
+    /// whose overlay covers the fewest of the labels placed, then that leaves the fewest stations off the screen or
+    /// under the overlay (with room for their labels), nearest the map's centre.
     /// </summary>
-    private static Vector2 StartCentre(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room)
+    private static Vector2 StartCentre(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room, IReadOnlyList<(Vector2 Min, Vector2 Max)> labels)
     {
         var centre = bounds.Min + bounds.Size / 2;
         var half = new Vector2(OverlayAreas.ReferenceWidth / OverlayAreas.ReferenceHeight, 1) * (view.ZoomStart / view.WorldScale);
         var slack = Vector2.Max(Vector2.Zero, bounds.Size / 2 - half);
         var points = stations.ToList();
         const int Steps = 10;
-        var best = (Under: int.MaxValue, Off: float.MaxValue, At: centre);
+        var best = (Covered: int.MaxValue, Under: int.MaxValue, Off: float.MaxValue, At: centre);
         for (var i = -Steps; i <= Steps; i++)
         {
             for (var j = -Steps; j <= Steps; j++)
             {
                 var at = centre + slack * new Vector2(i, j) / Steps;
-                var areas = Overlay(at, view).Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
+                var overlay = Overlay(at, view).ToList();
+                var covered = labels.Count(l => overlay.Any(a => Overlaps(l.Min, l.Max, a)));
+                var areas = overlay.Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
                 var (lo, hi) = (at - half + new Vector2(room), at + half - new Vector2(room));
                 var under = points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y
                     || areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y));
                 var off = Vector2.Distance(at, centre);
-                if (under < best.Under || (under == best.Under && off < best.Off))
-                    best = (under, off, at);
+                if ((covered, under, off).CompareTo((best.Covered, best.Under, best.Off)) < 0)
+                    best = (covered, under, off, at);
             }
         }
         return new Vector2(MathF.Round(best.At.X, 1), MathF.Round(best.At.Y, 1));
@@ -167,11 +181,12 @@ internal sealed class SchematicMapLayout : IMapLayout
         }
     }
 
-    /// <summary>What labels must keep clear of, in map units: the overlay over the start view, and all outside the map.</summary>
-    private static IEnumerable<(Vector2 Min, Vector2 Max)> KeepOut(LayoutRect bounds, MapView view, Vector2 start)
+    private static bool Overlaps(Vector2 min, Vector2 max, (Vector2 Min, Vector2 Max) area) =>
+        min.X < area.Max.X && area.Min.X < max.X && min.Y < area.Max.Y && area.Min.Y < max.Y;
+
+    /// <summary>All outside the map, in map units, which labels must keep clear of.</summary>
+    private static IEnumerable<(Vector2 Min, Vector2 Max)> OutsideMap(LayoutRect bounds)
     {
-        foreach (var area in Overlay(start, view))
-            yield return area;
         var far = bounds.Size * 4;
         var (min, max) = (bounds.Min, bounds.Min + bounds.Size);
         yield return (min - far, new Vector2(min.X, max.Y + far.Y));
