@@ -66,8 +66,8 @@ internal sealed class LabelPlacer
         var s = r * 0.6;
         // Off a line through the marker, with its stroke and the room a label keeps.
         var clear = options.LineHalfWidth + options.LabelClearance;
-        double[] alongX = [-w / 2, -s, s - w, clear, -clear - w];
-        double[] alongY = [-h / 2, -s, s - h, clear, -clear - h];
+        double[] alongX = [-w / 2, -s, s - w, clear, -clear - w, -w / 4, -w * 3 / 4];
+        double[] alongY = [-h / 2, -s, s - h, clear, -clear - h, -h / 4, -h * 3 / 4];
         var boxes = new List<(Vec Min, Vec Out, LabelPosition Side, bool Slid, bool Far)>();
         for (var i = 0; i < alongY.Length; i++)
         {
@@ -82,8 +82,7 @@ internal sealed class LabelPlacer
         boxes.Add((new Vec(-w, 0), new Vec(-diagonal, diagonal), LabelPosition.NorthWest, false, false));
         boxes.Add((new Vec(-w, -h), new Vec(-diagonal, -diagonal), LabelPosition.SouthWest, false, false));
         boxes.Add((new Vec(0, -h), new Vec(diagonal, -diagonal), LabelPosition.SouthEast, false, false));
-        boxes.AddRange([.. boxes.Where(b => b.Side is LabelPosition.East or LabelPosition.West or LabelPosition.North or LabelPosition.South && !b.Slid)
-            .Select(b => b with { Far = true })]);
+        boxes.AddRange([.. boxes.Select(b => b with { Far = true })]);
 
         var seen = new HashSet<LabelRect>();
         var result = new List<Candidate>();
@@ -145,6 +144,7 @@ internal sealed class LabelPlacer
         placer.Greedy();
         placer.Anneal();
         placer.Polish();
+        placer.Repair();
         return placer.labelled.ToDictionary(v => v, v => placer.candidates[v][placer.chosen[v]]);
     }
 
@@ -303,6 +303,61 @@ internal sealed class LabelPlacer
             }
 
             if (!changed)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives a label that a line crosses (or that lies over a marker or the overlay) a clean box held by other
+    /// labels, moving those to their best other boxes, where that lowers the cost of all of them: the annealer seldom
+    /// finds such a joint move of several labels late in its cooling.
+    /// </summary>
+    private void Repair()
+    {
+        var hard = Math.Min(options.LabelOverLineCost, options.LabelOverlayCost);
+        for (var round = 0; round < 3; round++)
+        {
+            var improved = false;
+            foreach (var v in labelled)
+            {
+                if (fixedCost[v][chosen[v]] < hard)
+                {
+                    continue;
+                }
+
+                for (var k = 0; k < candidates[v].Length; k++)
+                {
+                    if (fixedCost[v][k] >= hard)
+                    {
+                        continue;
+                    }
+
+                    var blockers = conflicts[v][k].Where(c => chosen[c.Node] == c.Candidate).Select(c => c.Node).Distinct().ToList();
+                    var moved = blockers.Prepend(v).ToList();
+                    var was = moved.Select(u => chosen[u]).ToList();
+                    var before = moved.Sum(u => Cost(u, chosen[u]));
+                    chosen[v] = k;
+                    foreach (var u in blockers)
+                    {
+                        chosen[u] = Enumerable.Range(0, candidates[u].Length).OrderBy(j => Cost(u, j)).ThenBy(j => j).First();
+                    }
+
+                    if (moved.Sum(u => Cost(u, chosen[u])) < before - 1e-9)
+                    {
+                        improved = true;
+                        break;
+                    }
+
+                    for (var i = 0; i < moved.Count; i++)
+                    {
+                        chosen[moved[i]] = was[i];
+                    }
+                }
+            }
+
+            if (!improved)
             {
                 break;
             }
