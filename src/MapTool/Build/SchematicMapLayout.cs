@@ -18,6 +18,10 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// <summary>Space between a marker's ring and its label, in map units.</summary>
     public const float LabelGap = 3f;
 
+    /// <summary>The share of the stations the start view may leave off the screen beyond the fewest it can, to keep
+    /// the overlay off labels.</summary>
+    private const float StartViewStationsGivenUp = 0.03f;
+
     /// <summary>The ways a label may be set: as it is; on two lines; its codes beside the name; both. A way that does not
     /// apply (a name without a space, a city without codes) measures as the first and costs a little, so it is not chosen.</summary>
     private static readonly (bool Wrap, bool Beside)[] Variants = [(false, false), (true, false), (false, true), (true, true)];
@@ -83,7 +87,8 @@ internal sealed class SchematicMapLayout : IMapLayout
         options = options with { KeepOut = [.. OutsideMap(bounds).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))], Strokes = strokes };
 
         // Labels are placed first with only the map's edges kept free, and the start view then goes where the
-        // overlay covers fewest of them; only labels it still covers are placed again with its areas kept free.
+        // overlay covers fewest of them; a language whose labels it still covers is placed again with its areas
+        // kept free.
         var placed = _request.Languages.ToDictionary(lan => lan, lan => SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options));
         var boxes = placed.Values.SelectMany(r => r.Labels.Values).Select(l => (l.Min * UnitsPerStep, l.Max * UnitsPerStep)).ToList();
         var start = StartCentre(bounds, view, positions.Values, room, boxes);
@@ -138,9 +143,9 @@ internal sealed class SchematicMapLayout : IMapLayout
     }
 
     /// <summary>
-    /// Where the start view opens when it shows less than the whole map: of the places the camera may take, the one
-    /// whose overlay covers the fewest of the labels placed, then that leaves the fewest stations off the screen or
-    /// under the overlay (with room for their labels), nearest the map's centre.
+    /// Where the start view opens when it shows less than the whole map: of the places the camera may take that
+    /// leave nearly the fewest stations off the screen or under the overlay (with room for their labels), the one
+    /// whose overlay covers the fewest of the labels placed, then the fewest stations, nearest the map's centre.
     /// </summary>
     private static Vector2 StartCentre(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room, IReadOnlyList<(Vector2 Min, Vector2 Max)> labels)
     {
@@ -148,24 +153,27 @@ internal sealed class SchematicMapLayout : IMapLayout
         var half = new Vector2(OverlayAreas.ReferenceWidth / OverlayAreas.ReferenceHeight, 1) * (view.ZoomStart / view.WorldScale);
         var slack = Vector2.Max(Vector2.Zero, bounds.Size / 2 - half);
         var points = stations.ToList();
+        var places = new List<(int Covered, int Under, float Off, Vector2 At)>();
+        void Try(Vector2 at)
+        {
+            var overlay = Overlay(at, view).ToList();
+            var covered = labels.Count(l => overlay.Any(a => Overlaps(l.Min, l.Max, a)));
+            var areas = overlay.Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
+            var (lo, hi) = (at - half + new Vector2(room), at + half - new Vector2(room));
+            var under = points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y
+                || areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y));
+            places.Add((covered, under, Vector2.Distance(at, centre), at));
+        }
+
         const int Steps = 10;
-        var best = (Covered: int.MaxValue, Under: int.MaxValue, Off: float.MaxValue, At: centre);
         for (var i = -Steps; i <= Steps; i++)
         {
             for (var j = -Steps; j <= Steps; j++)
-            {
-                var at = centre + slack * new Vector2(i, j) / Steps;
-                var overlay = Overlay(at, view).ToList();
-                var covered = labels.Count(l => overlay.Any(a => Overlaps(l.Min, l.Max, a)));
-                var areas = overlay.Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
-                var (lo, hi) = (at - half + new Vector2(room), at + half - new Vector2(room));
-                var under = points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y
-                    || areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y));
-                var off = Vector2.Distance(at, centre);
-                if ((covered, under, off).CompareTo((best.Covered, best.Under, best.Off)) < 0)
-                    best = (covered, under, off, at);
-            }
+                Try(centre + slack * new Vector2(i, j) / Steps);
         }
+        // The view still shows the busiest part of the map: it gives up at most a few of its stations to the edges.
+        var most = places.Min(p => p.Under) + Math.Max(2, points.Count * StartViewStationsGivenUp);
+        var best = places.Where(p => p.Under <= most).MinBy(p => (p.Covered, p.Under, p.Off));
         return new Vector2(MathF.Round(best.At.X, 1), MathF.Round(best.At.Y, 1));
     }
 
