@@ -65,8 +65,8 @@ internal sealed class SchematicMapLayout : IMapLayout
         var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
         var axes = CapsuleAxes.Of(positions, edges, _request.MarkerSize);
         var paths = OctilinearBends.Apply(ProjectionLayout.Chains(edges, positions), positions.Values.ToList());
-        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep)))
-            .Concat(_request.Walks.Select(w => (positions[w.From] / UnitsPerStep, positions[w.To] / UnitsPerStep))).ToList();
+        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep))).ToList();
+        var walks = _request.Walks.Select(w => (positions[w.From] / UnitsPerStep, positions[w.To] / UnitsPerStep)).ToList();
         stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / UnitsPerStep } : s)];
 
         var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>
@@ -84,7 +84,7 @@ internal sealed class SchematicMapLayout : IMapLayout
         var view = MapView.Of(bounds, _request.LabelSize);
         var room = sizes.Values.SelectMany(l => l).Max(l => l.Height) * UnitsPerStep + _request.MarkerSize;
         var grid = laid.Positions;
-        options = options with { KeepOut = [.. OutsideMap(bounds).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))], Strokes = strokes };
+        options = options with { KeepOut = [.. OutsideMap(bounds).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))], Strokes = strokes, Walks = walks };
 
         // Labels are placed first with only the map's edges kept free, and the start view then goes where the
         // overlay covers fewest of them; a language whose labels it still covers is placed again with its areas

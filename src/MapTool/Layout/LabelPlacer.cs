@@ -154,10 +154,17 @@ internal sealed class LabelPlacer
         var strokes = options.Strokes.Count > 0
             ? [.. options.Strokes.Select(s => (A: new Vec(s.A.X, s.A.Y), B: new Vec(s.B.X, s.B.Y)))]
             : net.Segments.Select(s => (A: pos[s.A], B: pos[s.B])).ToArray();
+        var walks = options.Walks.Select(s => (A: new Vec(s.A.X, s.A.Y), B: new Vec(s.B.X, s.B.Y))).ToArray();
         var segmentHash = new SpatialHash(2, strokes.Length);
         for (var s = 0; s < strokes.Length; s++)
         {
             segmentHash.Insert(s, strokes[s].A, strokes[s].B);
+        }
+
+        var walkHash = new SpatialHash(2, Math.Max(1, walks.Length));
+        for (var s = 0; s < walks.Length; s++)
+        {
+            walkHash.Insert(s, walks[s].A, walks[s].B);
         }
 
         var nodeHash = new SpatialHash(2, net.NodeCount);
@@ -185,6 +192,8 @@ internal sealed class LabelPlacer
                     + (candidates[v][k].Shifted ? options.LabelShiftedCost : 0);
                 segmentHash.Query(lo, hi, options.LineHalfWidth, near);
                 cost += options.LabelOverLineCost * near.Count(s => ink.DistanceTo(strokes[s].A, strokes[s].B) < options.LineHalfWidth + options.LabelClearance);
+                walkHash.Query(lo, hi, options.LineHalfWidth, near);
+                cost += options.LabelOverWalkCost * near.Count(s => ink.DistanceTo(walks[s].A, walks[s].B) < options.LineHalfWidth + options.LabelClearance);
                 var own = Math.Max(0, markers[v].Distance(pos[v], r));
                 nodeHash.Query(lo, hi, own + maxReach + options.LabelClearance, near);
                 var nearer = false;

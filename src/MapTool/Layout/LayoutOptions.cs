@@ -98,6 +98,9 @@ public sealed record LayoutOptions
     /// <summary>The lines' strokes as drawn, in output units, when they bend between stations; empty: the straight segments.</summary>
     public IReadOnlyList<(System.Numerics.Vector2 A, System.Numerics.Vector2 B)> Strokes { get; init; } = [];
 
+    /// <summary>The walks between stations as drawn (thin dotted links), in output units.</summary>
+    public IReadOnlyList<(System.Numerics.Vector2 A, System.Numerics.Vector2 B)> Walks { get; init; } = [];
+
     /// <summary>Room a label keeps from other labels, markers and strokes beyond touching, in output units.</summary>
     public double LabelClearance { get; init; } = 0.02;
 
@@ -128,6 +131,9 @@ public sealed record LayoutOptions
 
     /// <summary>Cost of each line a label lies over.</summary>
     public double LabelOverLineCost { get; init; } = 40;
+
+    /// <summary>Cost of each walk a label lies over: its thin dots stay readable beside the text, so it weighs far less than a line.</summary>
+    public double LabelOverWalkCost { get; init; } = 8;
 
     /// <summary>Cost of each other station's marker a label covers.</summary>
     public double LabelOverMarkerCost { get; init; } = 40;
