@@ -90,14 +90,11 @@ internal sealed class SchematicMapLayout : IMapLayout
         // overlay covers fewest of them; a language whose labels it still covers is placed again with its areas
         // kept free.
         var placed = _request.Languages.ToDictionary(lan => lan, lan => SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options));
-        var boxes = placed.Values.SelectMany(r => r.Labels.Values).Select(l => (l.Min * UnitsPerStep, l.Max * UnitsPerStep)).ToList();
-        var start = StartCentre(bounds, view, positions.Values, room, boxes);
+        var start = StartCentre(bounds, view, positions.Values, room, Boxes(placed.Values));
         var overlay = Overlay(start, view).ToList();
-        foreach (var lan in _request.Languages)
-        {
-            if (placed[lan].Labels.Values.Any(l => overlay.Any(a => Overlaps(l.Min * UnitsPerStep, l.Max * UnitsPerStep, a))))
-                placed[lan] = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { Overlay = [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))] });
-        }
+        var again = _request.Languages.Where(lan => placed[lan].Labels.Values.Any(l => overlay.Any(a => Overlaps(l.Min * UnitsPerStep, l.Max * UnitsPerStep, a)))).ToList();
+        foreach (var lan in again)
+            placed[lan] = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { Overlay = [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))] });
 
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
         foreach (var lan in _request.Languages)
@@ -145,7 +142,8 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// <summary>
     /// Where the start view opens when it shows less than the whole map: of the places the camera may take that
     /// leave nearly the fewest stations off the screen or under the overlay (with room for their labels), the one
-    /// whose overlay covers the fewest of the labels placed, then the fewest stations, nearest the map's centre.
+    /// with fewest stations under the overlay, where their labels cannot escape it, then whose overlay covers the
+    /// fewest of the labels placed, then the fewest stations, nearest the map's centre.
     /// </summary>
     private static Vector2 StartCentre(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room, IReadOnlyList<(Vector2 Min, Vector2 Max)> labels)
     {
@@ -153,16 +151,16 @@ internal sealed class SchematicMapLayout : IMapLayout
         var half = new Vector2(OverlayAreas.ReferenceWidth / OverlayAreas.ReferenceHeight, 1) * (view.ZoomStart / view.WorldScale);
         var slack = Vector2.Max(Vector2.Zero, bounds.Size / 2 - half);
         var points = stations.ToList();
-        var places = new List<(int Covered, int Under, float Off, Vector2 At)>();
+        var places = new List<(int Trapped, int Covered, int Under, float Off, Vector2 At)>();
         void Try(Vector2 at)
         {
             var overlay = Overlay(at, view).ToList();
             var covered = labels.Count(l => overlay.Any(a => Overlaps(l.Min, l.Max, a)));
             var areas = overlay.Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
             var (lo, hi) = (at - half + new Vector2(room), at + half - new Vector2(room));
-            var under = points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y
-                || areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y));
-            places.Add((covered, under, Vector2.Distance(at, centre), at));
+            var trapped = points.Count(p => areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y));
+            var under = trapped + points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y);
+            places.Add((trapped, covered, under, Vector2.Distance(at, centre), at));
         }
 
         const int Steps = 10;
@@ -171,9 +169,8 @@ internal sealed class SchematicMapLayout : IMapLayout
             for (var j = -Steps; j <= Steps; j++)
                 Try(centre + slack * new Vector2(i, j) / Steps);
         }
-        // The view still shows the busiest part of the map: it gives up at most a few of its stations to the edges.
         var most = places.Min(p => p.Under) + Math.Max(2, points.Count * StartViewStationsGivenUp);
-        var best = places.Where(p => p.Under <= most).MinBy(p => (p.Covered, p.Under, p.Off));
+        var best = places.Where(p => p.Under <= most).MinBy(p => (p.Trapped, p.Covered, p.Under, p.Off));
         return new Vector2(MathF.Round(best.At.X, 1), MathF.Round(best.At.Y, 1));
     }
 
@@ -188,6 +185,10 @@ internal sealed class SchematicMapLayout : IMapLayout
                 centre + new Vector2((a.Right - half.X) * k, (half.Y - a.Top) * k));
         }
     }
+
+    /// <summary>Every label's box, in map units.</summary>
+    private static List<(Vector2 Min, Vector2 Max)> Boxes(IEnumerable<LayoutResult> placed) =>
+        [.. placed.SelectMany(r => r.Labels.Values).Select(l => (l.Min * UnitsPerStep, l.Max * UnitsPerStep))];
 
     private static bool Overlaps(Vector2 min, Vector2 max, (Vector2 Min, Vector2 Max) area) =>
         min.X < area.Max.X && area.Min.X < max.X && min.Y < area.Max.Y && area.Min.Y < max.Y;

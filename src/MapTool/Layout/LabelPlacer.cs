@@ -144,7 +144,6 @@ internal sealed class LabelPlacer
         placer.Greedy();
         placer.Anneal();
         placer.Polish();
-        placer.Repair();
         return placer.labelled.ToDictionary(v => v, v => placer.candidates[v][placer.chosen[v]]);
     }
 
@@ -312,61 +311,6 @@ internal sealed class LabelPlacer
             }
 
             if (!changed)
-            {
-                break;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Gives a label that a line crosses (or that lies over a marker or the overlay) a clean box held by other
-    /// labels, moving those to their best other boxes, where that lowers the cost of all of them: the annealer seldom
-    /// finds such a joint move of several labels late in its cooling.
-    /// </summary>
-    private void Repair()
-    {
-        var hard = Math.Min(options.LabelOverLineCost, options.LabelOverlayCost);
-        for (var round = 0; round < 3; round++)
-        {
-            var improved = false;
-            foreach (var v in labelled)
-            {
-                if (fixedCost[v][chosen[v]] < hard)
-                {
-                    continue;
-                }
-
-                for (var k = 0; k < candidates[v].Length; k++)
-                {
-                    if (fixedCost[v][k] >= hard)
-                    {
-                        continue;
-                    }
-
-                    var blockers = conflicts[v][k].Where(c => chosen[c.Node] == c.Candidate).Select(c => c.Node).Distinct().ToList();
-                    var moved = blockers.Prepend(v).ToList();
-                    var was = moved.Select(u => chosen[u]).ToList();
-                    var before = moved.Sum(u => Cost(u, chosen[u]));
-                    chosen[v] = k;
-                    foreach (var u in blockers)
-                    {
-                        chosen[u] = Enumerable.Range(0, candidates[u].Length).OrderBy(j => Cost(u, j)).ThenBy(j => j).First();
-                    }
-
-                    if (moved.Sum(u => Cost(u, chosen[u])) < before - 1e-9)
-                    {
-                        improved = true;
-                        break;
-                    }
-
-                    for (var i = 0; i < moved.Count; i++)
-                    {
-                        chosen[moved[i]] = was[i];
-                    }
-                }
-            }
-
-            if (!improved)
             {
                 break;
             }
