@@ -158,8 +158,9 @@ internal sealed class SchematicMapLayout : IMapLayout
             var covered = labels.Count(l => overlay.Any(a => Overlaps(l.Min, l.Max, a)));
             var areas = overlay.Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
             var (lo, hi) = (at - half + new Vector2(room), at + half - new Vector2(room));
-            var trapped = points.Count(p => areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y));
-            var under = trapped + points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y);
+            bool Trapped(Vector2 p) => areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y);
+            var trapped = points.Count(Trapped);
+            var under = points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y || Trapped(p));
             places.Add((trapped, covered, under, Vector2.Distance(at, centre), at));
         }
 
