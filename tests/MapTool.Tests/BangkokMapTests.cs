@@ -76,5 +76,6 @@ public sealed class BangkokMapTests
         var measures = ShippedMap.Measures(Source.Value, ShippedMap.Rebuilt(Source.Value, "Bangkok"));
         Assert.Equal(["en", "th"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
+        ShippedMap.AssertNoLabelCrossed(measures);
     }
 }

@@ -120,5 +120,6 @@ public sealed class BeijingMapTests
         var measures = ShippedMap.Measures(Source.Value, ShippedMap.Rebuilt(Source.Value, "Beijing"));
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
+        ShippedMap.AssertNoLabelCrossed(measures, "zh-CN", "zh-TW");
     }
 }

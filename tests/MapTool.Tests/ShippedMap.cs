@@ -40,4 +40,15 @@ internal static class ShippedMap
         Assert.True(_measure.ClosestLabelPixels >= 20, $"{_measure.Language}: labels {_measure.ClosestLabelPixels} px at the closest zoom");
         Assert.True(_measure.BearingFlips.Count <= MapMeasureReport.BearingFlipGoal, $"{_measure.Language}: {string.Join(", ", _measure.BearingFlips)}");
     }
+
+    /// <summary>No label crossed by a line in the languages named (in every language when none are).</summary>
+    public static void AssertNoLabelCrossed(IEnumerable<MapMeasureReport> _measures, params string[] _languages) =>
+        Assert.All(Of(_measures, _languages), m => Assert.True(m.CrossedByStroke.Count == 0, $"{m.Language}: crossed by a line: {string.Join(", ", m.CrossedByStroke)}"));
+
+    /// <summary>No label under the overlay at the start view in the languages named (in every language when none are).</summary>
+    public static void AssertNoLabelUnderOverlay(IEnumerable<MapMeasureReport> _measures, params string[] _languages) =>
+        Assert.All(Of(_measures, _languages), m => Assert.True(m.UnderOverlay.Count == 0, $"{m.Language}: under the overlay: {string.Join(", ", m.UnderOverlay)}"));
+
+    private static List<MapMeasureReport> Of(IEnumerable<MapMeasureReport> measures, string[] languages) =>
+        [.. measures.Where(m => languages.Length == 0 || languages.Contains(m.Language))];
 }
