@@ -76,6 +76,8 @@ public sealed class BangkokMapTests
         var measures = ShippedMap.Measures(Source.Value, ShippedMap.Rebuilt(Source.Value, "Bangkok"));
         Assert.Equal(["en", "th"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
+        Assert.All(measures, ShippedMap.AssertEvenGaps);
         ShippedMap.AssertNoLabelCrossed(measures);
+        ShippedMap.AssertNoLabelUnderOverlay(measures);
     }
 }

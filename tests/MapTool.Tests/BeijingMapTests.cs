@@ -120,6 +120,8 @@ public sealed class BeijingMapTests
         var measures = ShippedMap.Measures(Source.Value, ShippedMap.Rebuilt(Source.Value, "Beijing"));
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
+        Assert.All(measures, ShippedMap.AssertEvenGaps);
         ShippedMap.AssertNoLabelCrossed(measures, "zh-CN", "zh-TW");
+        ShippedMap.AssertNoLabelUnderOverlay(measures, "zh-CN", "zh-TW");
     }
 }

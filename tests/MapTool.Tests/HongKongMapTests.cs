@@ -116,6 +116,7 @@ public sealed class HongKongMapTests
         var measures = ShippedMap.Measures(source, ShippedMap.Rebuilt(source, "HongKong"));
         Assert.Equal(["en", "zh-TW", "zh-CN"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
+        Assert.All(measures, ShippedMap.AssertEvenGaps);
         ShippedMap.AssertNoLabelCrossed(measures);
     }
 

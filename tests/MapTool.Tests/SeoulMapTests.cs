@@ -206,6 +206,7 @@ public sealed class SeoulMapTests
         var measures = ShippedMap.Measures(source, ShippedMap.Rebuilt(source, "Seoul"));
         Assert.Equal(["en", "ko-KR", "zh-CN", "ja-JP"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
+        Assert.All(measures, ShippedMap.AssertEvenGaps);
         ShippedMap.AssertNoLabelCrossed(measures);
         ShippedMap.AssertNoLabelUnderOverlay(measures);
     }

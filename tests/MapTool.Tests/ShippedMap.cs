@@ -41,6 +41,10 @@ internal static class ShippedMap
         Assert.True(_measure.BearingFlips.Count <= MapMeasureReport.BearingFlipGoal, $"{_measure.Language}: {string.Join(", ", _measure.BearingFlips)}");
     }
 
+    /// <summary>The gaps between neighbouring stations vary by at most the goal's factor along every run of a line.</summary>
+    public static void AssertEvenGaps(MapMeasureReport _measure) =>
+        Assert.True(_measure.SpacingRatio <= MapMeasureReport.SpacingRatioGoal + 1e-3f, $"{_measure.Language}: gaps along {_measure.SpacingRun} vary by {_measure.SpacingRatio}");
+
     /// <summary>No label crossed by a line in the languages named (in every language when none are).</summary>
     public static void AssertNoLabelCrossed(IEnumerable<MapMeasureReport> _measures, params string[] _languages) =>
         Assert.All(Of(_measures, _languages), m => Assert.True(m.CrossedByStroke.Count == 0, $"{m.Language}: crossed by a line: {string.Join(", ", m.CrossedByStroke)}"));

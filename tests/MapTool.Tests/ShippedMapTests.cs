@@ -23,11 +23,11 @@ public sealed class ShippedMapTests
 
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
+        Assert.All(measures, ShippedMap.AssertEvenGaps);
         Assert.All(measures, m =>
         {
             Assert.Empty(m.CrossedByStroke);
             Assert.InRange(m.BearingFlips.Count, 0, MapMeasureReport.BearingFlipGoal);
-            Assert.True(m.SpacingRatio <= MapMeasureReport.SpacingRatioGoal + 1e-3f, $"{m.Language}: gaps along {m.SpacingRun} vary by {m.SpacingRatio}");
         });
     }
 }

@@ -30,6 +30,19 @@ public sealed class SourceReaderTests
         Assert.Equal(("A2", "B2", 2f), (interchange.First, interchange.Other, interchange.Minutes));
     }
 
+    [Fact]
+    public void TheLayoutWeightsOfTheCityAreReadAndDefaultToTheUsualLayout()
+    {
+        using var folder = new SourceFolder();
+        var usual = MapSourceReader.Read(folder.Path);
+        folder.Append("city.tsv", "evenLengths\t5").Append("city.tsv", "lineSpacing\t300").Append("city.tsv", "straightLines\t100");
+
+        var tuned = MapSourceReader.Read(folder.Path);
+
+        Assert.Equal((MapSource.DefaultEvenLengths, 0.0, 0.0), (usual.EvenLengths, usual.LineSpacing, usual.StraightLines));
+        Assert.Equal((5.0, 300.0, 100.0), (tuned.EvenLengths, tuned.LineSpacing, tuned.StraightLines));
+    }
+
     public static TheoryData<string, string?, string?, string> BadRows() => new()
     {
         { "links.tsv", null, "A1\tZ9\t2\tTrain", "links.tsv:7: to 'Z9' is no station code of stations.tsv" },
@@ -53,6 +66,9 @@ public sealed class SourceReaderTests
         { "city.tsv", null, "maxSpeed\tfast", "city.tsv:5: maxSpeed 'fast' must be a number of km/h above 10" },
         { "city.tsv", null, "maxSpeed\t5", "city.tsv:5: maxSpeed '5' must be a number of km/h above 10" },
         { "city.tsv", null, "gridStep\t0.1", "city.tsv:5: gridStep '0.1' must be a share of the mean stretch from 0.2 to 1" },
+        { "city.tsv", null, "evenLengths\t0", "city.tsv:5: evenLengths '0' must be a weight from 0.1 to 20" },
+        { "city.tsv", null, "lineSpacing\t-1", "city.tsv:5: lineSpacing '-1' must be a weight from 0 to 1000" },
+        { "city.tsv", null, "straightLines\tmuch", "city.tsv:5: straightLines 'much' must be a weight from 0 to 1000" },
         { "city.tsv", null, "wrapAtHyphens\tyes", "city.tsv:5: wrapAtHyphens 'yes' must be true or false" },
         { "city.tsv", null, "stationCodes\tyes", "city.tsv:5: stationCodes 'yes' must be true or false" },
         { "water.tsv", "body\tlat\tlon\nSea\t1.2\t103.8\nSea\t1.2\t103.9\n", null, "water.tsv:2: Sea needs three points or more" },

@@ -81,6 +81,9 @@ internal static class MapBuild
         {
             Walks = [.. _source.Links.Where(l => l.Kind == LinkType.Walk).Select(l => (_source.StationOf(l.From)!.Key, _source.StationOf(l.To)!.Key)).Where(w => w.Item1 != w.Item2)],
             GridStep = _source.GridStep,
+            EvenLengths = _source.EvenLengths,
+            StraightLines = _source.StraightLines,
+            LineSpacing = _source.LineSpacing,
             WrapAtHyphens = _source.WrapAtHyphens,
             Codes = _source.StationCodes ? _source.Stations.ToDictionary(s => s.Key, s => s.Codes, StringComparer.Ordinal) : new Dictionary<string, IReadOnlyList<string>>(),
         };

@@ -14,6 +14,15 @@ internal sealed record MapLayoutRequest(
     /// <summary>The grid step as a share of the mean stretch between stations.</summary>
     public double GridStep { get; init; } = MapSource.DefaultGridStep;
 
+    /// <summary>Weight of even lengths against the geography in the layout's first snap (city.tsv `evenLengths`).</summary>
+    public double EvenLengths { get; init; } = MapSource.DefaultEvenLengths;
+
+    /// <summary>Weight of keeping a line straight where it runs straight in the geography (city.tsv `straightLines`).</summary>
+    public double StraightLines { get; init; }
+
+    /// <summary>Weight of each line's own longest gap against twice its shortest (city.tsv `lineSpacing`).</summary>
+    public double LineSpacing { get; init; }
+
     /// <summary>Long names without a space may wrap after a hyphen (city.tsv `wrapAtHyphens`).</summary>
     public bool WrapAtHyphens { get; init; }
 

@@ -53,7 +53,10 @@ internal sealed class SchematicMapLayout : IMapLayout
             // The city's grid step: finer than half a mean stretch gives a dense centre room to keep its bearings
             // and even gaps; the strokes that then leave the eight directions are drawn with a bend.
             GridStep = _request.GridStep,
+            SnapLengthWeight = _request.EvenLengths,
+            StraightGeographyWeight = _request.StraightLines,
             EvenSpacingWeight = 300,
+            LineSpacingWeight = _request.LineSpacing,
             BearingWeight = 300,
             OctilinearityWeight = 45,
             RepairUntilOctilinear = false,
@@ -86,29 +89,38 @@ internal sealed class SchematicMapLayout : IMapLayout
         var grid = laid.Positions;
         options = options with { KeepOut = [.. OutsideMap(bounds).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))], Strokes = strokes, Walks = walks };
 
-        // Labels are placed first with only the map's edges kept free, and the start view then goes where the
-        // overlay covers fewest of them; a language whose labels it still covers is placed again with its areas
-        // kept free.
-        var placed = _request.Languages.ToDictionary(lan => lan, lan => SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options));
-        var start = StartCentre(bounds, view, positions.Values, room, Boxes(placed.Values));
-        var overlay = Overlay(start, view).ToList();
-        var again = _request.Languages.Where(lan => placed[lan].Labels.Values.Any(l => overlay.Any(a => Overlaps(l.Min * UnitsPerStep, l.Max * UnitsPerStep, a)))).ToList();
-        foreach (var lan in again)
-            placed[lan] = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { Overlay = [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))] });
+        // Labels are placed first with only the map's edges kept free. Two start views are then tried: the busiest,
+        // and the one whose overlay covers fewest of those labels; at each, a language whose labels the overlay
+        // covers is placed again with its areas kept free, and the view that leaves fewer labels under it wins.
+        var first = _request.Languages.ToDictionary(lan => lan, lan => SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options));
+        (Vector2 At, Dictionary<string, LayoutResult> Placed, int Covered) Against(Vector2 at)
+        {
+            var overlay = Overlay(at, view).ToList();
+            bool Covered(LabelPlacement l) => overlay.Any(a => Overlaps(l.Min * UnitsPerStep, l.Max * UnitsPerStep, a));
+            var placed = new Dictionary<string, LayoutResult>(first);
+            foreach (var lan in _request.Languages.Where(lan => first[lan].Labels.Values.Any(Covered)))
+                placed[lan] = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { Overlay = [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))] });
+            return (at, placed, placed.Values.Sum(r => r.Labels.Values.Count(Covered)));
+        }
+        var (busiest, clearest) = StartCentres(bounds, view, positions.Values, room, Boxes(first.Values));
+        var chosen = Against(busiest);
+        if (clearest != busiest && Against(clearest) is var other && other.Covered < chosen.Covered)
+            chosen = other;
+        var (start, placed) = (chosen.At, chosen.Placed);
 
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
         foreach (var lan in _request.Languages)
         {
             var result = placed[lan];
-            var chosen = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
+            var atStation = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
             foreach (var s in _request.Stations)
             {
                 var label = result.Labels[s.Id];
                 var variant = Variants[label.Variant];
-                chosen[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
+                atStation[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
                     variant.Beside && _request.CodesOf(s).Count > 0);
             }
-            labels[lan] = chosen;
+            labels[lan] = atStation;
         }
         return new MapLayout
         {
@@ -140,12 +152,13 @@ internal sealed class SchematicMapLayout : IMapLayout
     }
 
     /// <summary>
-    /// Where the start view opens when it shows less than the whole map: of the places the camera may take that
-    /// leave nearly the fewest stations off the screen or under the overlay (with room for their labels), the one
-    /// with fewest stations under the overlay, where their labels cannot escape it, then whose overlay covers the
-    /// fewest of the labels placed, then the fewest stations, nearest the map's centre.
+    /// Where the start view may open when it shows less than the whole map: the busiest of the places the camera may
+    /// take, which leaves the fewest stations off the screen or under the overlay (with room for their labels),
+    /// nearest the map's centre; and of the places that leave nearly as few, the clearest: the one with fewest
+    /// stations under the overlay, where their labels cannot escape it, then whose overlay covers the fewest of the
+    /// labels placed, then the fewest stations, nearest the map's centre.
     /// </summary>
-    private static Vector2 StartCentre(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room, IReadOnlyList<(Vector2 Min, Vector2 Max)> labels)
+    private static (Vector2 Busiest, Vector2 Clearest) StartCentres(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room, IReadOnlyList<(Vector2 Min, Vector2 Max)> labels)
     {
         var centre = bounds.Min + bounds.Size / 2;
         var half = new Vector2(OverlayAreas.ReferenceWidth / OverlayAreas.ReferenceHeight, 1) * (view.ZoomStart / view.WorldScale);
@@ -171,8 +184,9 @@ internal sealed class SchematicMapLayout : IMapLayout
                 Try(centre + slack * new Vector2(i, j) / Steps);
         }
         var most = places.Min(p => p.Under) + Math.Max(2, points.Count * StartViewStationsGivenUp);
-        var best = places.Where(p => p.Under <= most).MinBy(p => (p.Trapped, p.Covered, p.Under, p.Off));
-        return new Vector2(MathF.Round(best.At.X, 1), MathF.Round(best.At.Y, 1));
+        var clearest = places.Where(p => p.Under <= most).MinBy(p => (p.Trapped, p.Covered, p.Under, p.Off)).At;
+        var busiest = places.MinBy(p => (p.Under, p.Off)).At;
+        return (new Vector2(MathF.Round(busiest.X, 1), MathF.Round(busiest.Y, 1)), new Vector2(MathF.Round(clearest.X, 1), MathF.Round(clearest.Y, 1)));
     }
 
     /// <summary>The overlay's areas in map units with the camera at <paramref name="centre"/> and the start view's size.</summary>

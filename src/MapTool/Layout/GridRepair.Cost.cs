@@ -22,6 +22,22 @@ internal sealed partial class GridRepair
             }
         }
 
+        if (options.LineSpacingWeight > 0)
+        {
+            NextLineStamp();
+            foreach (var t in groupSegments)
+            {
+                foreach (var l in segmentLines[t])
+                {
+                    if (lineSeen[l] != lineStamp)
+                    {
+                        lineSeen[l] = lineStamp;
+                        cost += LineSpacingCost(l);
+                    }
+                }
+            }
+        }
+
         UnmarkGroup(group);
         return cost;
 
@@ -46,20 +62,48 @@ internal sealed partial class GridRepair
         var ratio = d.Length / targetLength - 1;
         var over = Math.Max(0, Math.Log(d.Length / (targetLength * options.LongestEdge)));
         return options.OctilinearityWeight * Math.Abs(Math.Sin(4 * d.Angle)) + options.EvenLengthWeight * ratio * ratio
-            + options.LongEdgeWeight * over * over + SpacingCost(d.Length);
+            + options.LongEdgeWeight * over * over + SpacingCost(d.Length, segmentTarget[s]);
     }
 
     /// <summary>A step cost for an edge outside the window of √2 either side of the mean length: while every edge
     /// keeps inside it, no two gaps along a line differ by more than a factor of 2.</summary>
-    private double SpacingCost(double length)
+    private double SpacingCost(double length, double target)
     {
         if (options.EvenSpacingWeight == 0)
         {
             return 0;
         }
 
-        var outside = Math.Max(Math.Log(length / (targetLength * Math.Sqrt(2))), Math.Log(targetLength / Math.Sqrt(2) / length));
+        var outside = Math.Max(Math.Log(length / (target * Math.Sqrt(2))), Math.Log(target / Math.Sqrt(2) / length));
         return outside > Eps ? options.EvenSpacingWeight * (0.5 + outside) : 0;
+    }
+
+    private readonly int[] lineSeen;
+    private int lineStamp;
+
+    private void NextLineStamp()
+    {
+        if (++lineStamp == int.MaxValue)
+        {
+            Array.Clear(lineSeen);
+            lineStamp = 1;
+        }
+    }
+
+    /// <summary>How far the longest gap of a line exceeds twice its shortest, on a log scale: unlike the window around
+    /// the mean length, this lets a line whose stations lie far apart spread its long gaps evenly.</summary>
+    private double LineSpacingCost(int line)
+    {
+        double min = double.MaxValue, max = 0;
+        foreach (var t in lineSegments[line])
+        {
+            var length = (pos[net.Segments[t].B] - pos[net.Segments[t].A]).Length;
+            min = Math.Min(min, length);
+            max = Math.Max(max, length);
+        }
+
+        var excess = Math.Log(max / Math.Max(min, Eps)) - Math.Log(2);
+        return excess > 0 ? options.LineSpacingWeight * excess : 0;
     }
 
     /// <summary>Stations close in the geography drawn more than a right angle off their real bearing.</summary>
@@ -78,7 +122,8 @@ internal sealed partial class GridRepair
         return cost;
     }
 
-    /// <summary>Balanced lengths at a station of degree 2, straight lines through it, and room between its edges.</summary>
+    /// <summary>Balanced lengths at a station of degree 2, straight lines through it (the more so where the line runs
+    /// straight in the geography), and room between its edges.</summary>
     private double NodeCost(int v)
     {
         var neighbours = net.Neighbours[v];
@@ -96,12 +141,13 @@ internal sealed partial class GridRepair
             cost += options.BalancedLengthWeight * diff * diff;
         }
 
-        foreach (var (first, second) in net.LinePairs[v])
+        var pairs = net.LinePairs[v];
+        for (var i = 0; i < pairs.Length; i++)
         {
-            var a = pos[net.Segments[first].Other(v)] - at;
-            var b = pos[net.Segments[second].Other(v)] - at;
+            var a = pos[net.Segments[pairs[i].First].Other(v)] - at;
+            var b = pos[net.Segments[pairs[i].Second].Other(v)] - at;
             var bend = Math.PI - Geometry.AngleDifference(a.Angle, b.Angle);
-            cost += options.StraightLineWeight * (1 - Math.Cos(bend));
+            cost += (options.StraightLineWeight + options.StraightGeographyWeight * geoStraightness[v][i]) * (1 - Math.Cos(bend));
         }
 
         if (degree >= 3)

@@ -25,6 +25,17 @@ internal sealed partial class GridRepair
     private readonly double targetLength;
     private readonly bool[] settled;
 
+    /// <summary>Per node and line through it, how straight the line runs there in the geography: 1 straight on, down to 0
+    /// at <see cref="StraightGeographyDegrees"/> of bend and beyond.</summary>
+    private readonly double[][] geoStraightness;
+
+    /// <summary>Per line, its segments; per segment, the lines on it (indexes into <see cref="lineSegments"/>).</summary>
+    private readonly int[][] lineSegments;
+    private readonly int[][] segmentLines;
+
+    /// <summary>Per segment, the length its even-spacing window is centred on.</summary>
+    private readonly double[] segmentTarget;
+
     /// <summary>Per node, the nodes close enough in the geography that their bearing must stay.</summary>
     private readonly int[][] closePairs;
 
@@ -45,10 +56,57 @@ internal sealed partial class GridRepair
         segmentInGroup = new bool[net.Segments.Length];
         seen = new int[net.NodeCount];
         settled = new bool[net.NodeCount];
+        geoStraightness = Enumerable.Range(0, net.NodeCount)
+            .Select(v => net.LinePairs[v].Select(p => GeoStraightness(v, p.First, p.Second)).ToArray())
+            .ToArray();
+        var lines = net.Segments.SelectMany(g => g.Lines).Distinct().Order().ToArray();
+        lineSegments = lines.Select(l => Enumerable.Range(0, net.Segments.Length).Where(t => net.Segments[t].Lines.Contains(l)).ToArray()).ToArray();
+        segmentLines = net.Segments.Select(g => g.Lines.Select(l => Array.IndexOf(lines, l)).ToArray()).ToArray();
+        lineSeen = new int[lines.Length];
+        segmentTarget = SegmentTargets(net, options);
         var close = options.BearingDistanceMetres / net.MetresPerUnit;
         closePairs = Enumerable.Range(0, net.NodeCount)
             .Select(v => Enumerable.Range(0, net.NodeCount).Where(u => u != v && (net.Geo[u] - net.Geo[v]).Length < close).ToArray())
             .ToArray();
+    }
+
+    private const double StraightGeographyDegrees = 25;
+
+    /// <summary>The length each segment's even-spacing window is centred on, in grid steps: the mean length, or longer
+    /// on a line whose stations lie far apart (an airport express) when the lines' own spacing is weighed, so that such
+    /// a line spreads its gaps evenly rather than squeezing a few.</summary>
+    public static double[] SegmentTargets(LayoutNetwork net, LayoutOptions options)
+    {
+        var mean = 1 / options.GridStep;
+        if (options.LineSpacingWeight == 0)
+        {
+            return [.. net.Segments.Select(_ => mean)];
+        }
+
+        var stretch = new Dictionary<int, double>();
+        foreach (var line in net.Segments.SelectMany(g => g.Lines).Distinct())
+        {
+            var lengths = net.Segments.Where(g => g.Lines.Contains(line)).Select(g => (net.Geo[g.B] - net.Geo[g.A]).Length);
+            stretch[line] = Math.Clamp(lengths.Average(), 1, options.LineStretchLimit);
+        }
+
+        return [.. net.Segments.Select(g => mean * (g.Lines.Count == 0 ? 1 : g.Lines.Max(l => stretch[l])))];
+    }
+
+    /// <summary>Edges outside the even-spacing window: shorter than their target over √2 or longer than √2 times it.</summary>
+    public static int UnevenEdges(LayoutNetwork net, Vec[] grid, LayoutOptions options)
+    {
+        var targets = SegmentTargets(net, options);
+        return Enumerable.Range(0, net.Segments.Length).Count(t =>
+            (grid[net.Segments[t].B] - grid[net.Segments[t].A]).Length is var l && (l < targets[t] / Math.Sqrt(2) - Eps || l > targets[t] * Math.Sqrt(2) + Eps));
+    }
+
+    private double GeoStraightness(int v, int first, int second)
+    {
+        var a = net.Geo[net.Segments[first].Other(v)] - net.Geo[v];
+        var b = net.Geo[net.Segments[second].Other(v)] - net.Geo[v];
+        var bend = Math.PI - Geometry.AngleDifference(a.Angle, b.Angle);
+        return Math.Max(0, 1 - bend / (StraightGeographyDegrees * Math.PI / 180));
     }
 
     /// <summary>Grid positions for the snapped positions (in the network's plane, following the geography at the

@@ -68,6 +68,14 @@ public sealed record LayoutOptions
     /// <see cref="LongEdgeWeight"/>: the grid pays for it with a few more bends.</summary>
     public double EvenSpacingWeight { get; init; }
 
+    /// <summary>Hill-climbing weight of a line's longest gap beyond twice its shortest (the log of the excess). Off by
+    /// default. When on, a line whose stations lie farther apart than the mean also centres its even-spacing window on
+    /// its own mean gap, up to <see cref="LineStretchLimit"/> times the map's.</summary>
+    public double LineSpacingWeight { get; init; }
+
+    /// <summary>The most a line's even-spacing window is stretched beyond the map's mean length.</summary>
+    public double LineStretchLimit { get; init; } = 1.5;
+
     /// <summary>Stations closer than this in the geography keep their real bearing within a right angle.</summary>
     public double BearingDistanceMetres { get; init; } = 1500;
 
@@ -79,6 +87,11 @@ public sealed record LayoutOptions
 
     /// <summary>Hill-climbing weight of 1 − cos(bend) where a line runs through a station.</summary>
     public double StraightLineWeight { get; init; } = 3;
+
+    /// <summary>Further weight of 1 − cos(bend) where a line runs straight through a station in the geography (in full
+    /// when straight on, fading out by a bend of 25°), so a line down a long avenue is drawn straight rather than
+    /// zig-zagging for even gaps. Off by default.</summary>
+    public double StraightGeographyWeight { get; init; }
 
     /// <summary>Hill-climbing weight of gaps between a station's edges narrower than an even share of the circle.</summary>
     public double AngularResolutionWeight { get; init; } = 1;

@@ -136,23 +136,24 @@ public static class SchematicLayout
         return new LayoutResult(positions, placements, report);
     }
 
-    /// <summary>The grid repair, run again with a longer or shorter morph while the result still has faults or edges
-    /// off the eight directions; the best result wins.</summary>
+    /// <summary>The grid repair, run again with a longer or shorter morph while the result still has faults, edges
+    /// outside the even-spacing window or, when asked, edges off the eight directions; the best result wins.</summary>
     private static (Vec[] Positions, bool TimedOut) Repair(LayoutNetwork net, Vec[] snapped, double scale, int geoCrossings, LayoutOptions options, Stopwatch clock)
     {
-        (Vec[] Positions, bool TimedOut, (int, int) Score)? best = null;
+        (Vec[] Positions, bool TimedOut, (int, int, int) Score)? best = null;
         foreach (var iterations in options.MorphIterations)
         {
             var (grid, timedOut) = GridRepair.Run(net, snapped, scale, iterations, options, clock);
             var report = LayoutChecker.Check(net, grid, geoCrossings, new Dictionary<int, LabelRect>(), options, timedOut, null);
             var score = (Math.Max(0, report.Crossings - report.GeographicCrossings) + report.OrderChanged + report.ShortEdges + report.PlacesNearEdges,
+                options.EvenSpacingWeight > 0 ? GridRepair.UnevenEdges(net, grid, options) : 0,
                 report.NonOctilinearEdges);
             if (best is null || score.CompareTo(best.Value.Score) < 0)
             {
                 best = (grid, timedOut, score);
             }
 
-            if (score == (0, 0) || (score.Item1 == 0 && !options.RepairUntilOctilinear) || timedOut)
+            if ((score.Item1 == 0 && score.Item2 == 0 && (score.Item3 == 0 || !options.RepairUntilOctilinear)) || timedOut)
             {
                 break;
             }

@@ -25,6 +25,20 @@ internal sealed class MapSource
     /// <summary>The layout's grid step as a share of the mean stretch between stations (city.tsv `gridStep`).</summary>
     public double GridStep { get; init; } = DefaultGridStep;
 
+    public const double DefaultEvenLengths = 1;
+
+    /// <summary>How strongly the layout's first snap draws every stretch to the mean length against the geography (city.tsv
+    /// `evenLengths`): more evens the gaps of a city whose centre is much denser than its outskirts.</summary>
+    public double EvenLengths { get; init; } = DefaultEvenLengths;
+
+    /// <summary>How strongly a line that runs straight through a station in the geography is kept straight on the map
+    /// (city.tsv `straightLines`); none by default.</summary>
+    public double StraightLines { get; init; }
+
+    /// <summary>How strongly the layout holds each line's longest gap to twice its shortest (city.tsv `lineSpacing`), which
+    /// also lets a line whose stations lie far apart draw longer gaps than the rest; none by default.</summary>
+    public double LineSpacing { get; init; }
+
     /// <summary>Long names without a space may wrap after a hyphen, as French names do (city.tsv `wrapAtHyphens`).</summary>
     public bool WrapAtHyphens { get; init; }
 
@@ -53,6 +67,9 @@ internal sealed class MapSource
         InterchangeColour = InterchangeColour,
         MaxSpeedKmh = MaxSpeedKmh,
         GridStep = GridStep,
+        EvenLengths = EvenLengths,
+        StraightLines = StraightLines,
+        LineSpacing = LineSpacing,
         WrapAtHyphens = WrapAtHyphens,
         StationCodes = StationCodes,
         Lines = Lines,

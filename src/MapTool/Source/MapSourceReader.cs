@@ -49,6 +49,9 @@ internal static partial class MapSourceReader
             InterchangeColour = interchangeColour,
             MaxSpeedKmh = options.MaxSpeedKmh,
             GridStep = options.GridStep,
+            EvenLengths = options.EvenLengths,
+            StraightLines = options.StraightLines,
+            LineSpacing = options.LineSpacing,
             WrapAtHyphens = options.WrapAtHyphens,
             StationCodes = options.StationCodes,
             Lines = lines,
@@ -97,7 +100,7 @@ internal static partial class MapSourceReader
     /// <summary>The cell as a number; null when it is empty, an error when it is not a number.</summary>
     internal static double? Number(TsvRow _row, string _column, List<string> _errors) => _row[_column].Length == 0 ? null : Double(_row, _column, _errors);
 
-    private static (string Name, List<string> Languages, string Colour, (double MaxSpeedKmh, bool StationCodes, double GridStep, bool WrapAtHyphens) Options)? ReadCity(string folder, List<string> errors)
+    private static (string Name, List<string> Languages, string Colour, (double MaxSpeedKmh, bool StationCodes, double GridStep, bool WrapAtHyphens, double EvenLengths, double StraightLines, double LineSpacing) Options)? ReadCity(string folder, List<string> errors)
     {
         var rows = TsvFile.Read(Path.Combine(folder, CityFile), ["key", "value"], errors);
         var values = new Dictionary<string, (string Value, SourcePlace Place)>(StringComparer.Ordinal);
@@ -138,7 +141,21 @@ internal static partial class MapSourceReader
         var hyphens = false;
         if (values.TryGetValue("wrapAtHyphens", out var wrap) && !bool.TryParse(wrap.Value, out hyphens))
             errors.Add($"{wrap.Place}: wrapAtHyphens '{wrap.Value}' must be true or false");
-        return errors.Count > 0 ? null : (name, languages, colour, (speed, codes, grid, hyphens));
+        // Optional: the layout's weights of even gaps, of each line's own spacing, and of lines kept straight where the
+        // geography runs straight.
+        var even = Weight("evenLengths", MapSource.DefaultEvenLengths, 0.1, 20);
+        var lineSpacing = Weight("lineSpacing", 0, 0, 1000);
+        var straight = Weight("straightLines", 0, 0, 1000);
+        double Weight(string key, double fallback, double min, double max)
+        {
+            if (!values.TryGetValue(key, out var given))
+                return fallback;
+            if (double.TryParse(given.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var w) && w >= min && w <= max)
+                return w;
+            errors.Add(string.Create(CultureInfo.InvariantCulture, $"{given.Place}: {key} '{given.Value}' must be a weight from {min} to {max}"));
+            return fallback;
+        }
+        return errors.Count > 0 ? null : (name, languages, colour, (speed, codes, grid, hyphens, even, straight, lineSpacing));
     }
 
     /// <summary>One row per outline point; a body's points in order, the outline closing back to its first.</summary>

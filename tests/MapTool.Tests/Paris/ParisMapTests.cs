@@ -135,6 +135,7 @@ public sealed class ParisMapTests
         var measures = ShippedMap.Measures(source, ShippedMap.Rebuilt(source, "Paris"));
         Assert.Equal(["fr-FR", "en"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
+        Assert.All(measures, ShippedMap.AssertEvenGaps);
     }
 
     [Fact]
