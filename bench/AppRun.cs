@@ -10,12 +10,13 @@ internal sealed class AppRun : IDisposable
     private readonly AppSession session;
 
     /// <summary>Starts the build's city, or <paramref name="_city"/> (a region name) in its place.</summary>
-    public AppRun(int width, int height, string? _city = null)
+    /// <param name="_tutorial">Whether the first-run tutorial runs, as on a fresh store.</param>
+    public AppRun(int width, int height, string? _city = null, bool _tutorial = true)
     {
         if (EditionSwitches.Apply(_city, false) is { } error)
             throw new InvalidOperationException(error);
         Host = new HeadlessHost(width, height);
-        session = AppStart.Start(Host.Runtime, new HostOptions { PrefsDir = prefs, NoLogFile = true });
+        session = AppStart.Start(Host.Runtime, new HostOptions { PrefsDir = prefs, NoLogFile = true, NoTutorial = !_tutorial });
         if (!Host.StepUntil(() => Main_C.S is { citySceneInitialed: true } && RegionControl_C.S?.regionData?.Map is not null, 1200))
             throw new InvalidOperationException("The map did not load.");
         Host.Step(2);

@@ -110,10 +110,21 @@ def cpu_share(pid, seconds=5.0):
     return (cpu_seconds(pid) - c0) / seconds
 
 
+def window_id(display):
+    return subprocess.run(["xdotool", "search", "--sync", "--onlyvisible", "--name", "MetroMap"], env=display.env,
+                          capture_output=True, text=True, check=True).stdout.split()[0]
+
+
+def show_whole_map(display):
+    """Home: the app starts closer in than the whole map, where the route's ends are off screen."""
+    subprocess.run(["xdotool", "key", "--window", window_id(display), "Home"], env=display.env, check=True,
+                   stdout=subprocess.DEVNULL)
+    time.sleep(1.5)
+
+
 def click(display, x, y):
     xdo = lambda *a: subprocess.run(["xdotool", *a], env=display.env, check=True, stdout=subprocess.DEVNULL)
-    win = subprocess.run(["xdotool", "search", "--sync", "--onlyvisible", "--name", "MetroMap"], env=display.env,
-                         capture_output=True, text=True, check=True).stdout.split()[0]
+    win = window_id(display)
     xdo("mousemove", "--window", win, str(x), str(y))
     xdo("mousedown", "1")
     time.sleep(0.05)
@@ -173,6 +184,7 @@ def main():
                 proc, _ = app_window(d, display)
                 time.sleep(6)
                 idle.append(cpu_share(proc.pid))
+                show_whole_map(display)
                 click(display, *start_xy)
                 time.sleep(0.5)
                 click(display, *end_xy)

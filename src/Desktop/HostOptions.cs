@@ -14,6 +14,9 @@ public sealed record HostOptions : StartOptions
     /// <summary>Writes a line for every presented frame to this file (the idle-window test counts them).</summary>
     public string? PresentLog { get; init; }
 
+    /// <summary>Presents every frame whole, as where the GL cannot show parts of the back buffer.</summary>
+    public bool WholeFrames { get; init; }
+
     /// <summary>Starts without the web client, for one-shot tools that never talk to the backend (`route`).</summary>
     public bool Offline { get; init; }
 

@@ -33,6 +33,7 @@ internal static class Program
         var exitAfter = new Option<int?>("--exit-after-frames") { Description = "Close the window after this many frames", Hidden = true };
         var windowCapture = new Option<string?>("--window-capture") { Description = "Save the window's last frame to this PNG", Hidden = true };
         var presentLog = new Option<string?>("--present-log") { Description = "Write a line per presented frame to this file", Hidden = true };
+        var wholeFrames = new Option<bool>("--whole-frames") { Description = "Present every frame whole (to compare with showing only what changed)", Hidden = true };
         var region = new Option<string?>("--region")
         {
             Description = "Run this city's edition: " + string.Join(", ", EditionSwitches.RegionNames),
@@ -50,7 +51,7 @@ internal static class Program
 
         var root = new RootCommand("MetroMap: an offline city metro map. Without a command, opens the map window.")
         {
-            prefsDir, scene, exitAfter, windowCapture, presentLog, region, pro, lang, edition.Server,
+            prefsDir, scene, exitAfter, windowCapture, presentLog, wholeFrames, region, pro, lang, edition.Server,
         };
         root.SetAction(result => ArgumentChecks.Common(result, prefsDir, lang, out var language)
             ?? ArgumentChecks.OptionalPath(result, windowCapture) ?? ArgumentChecks.OptionalPath(result, presentLog) ?? edition.Apply(result) ?? new WindowHost(new HostOptions
@@ -60,6 +61,7 @@ internal static class Program
             ExitAfterFrames = result.GetValue(exitAfter),
             WindowCapture = result.GetValue(windowCapture),
             PresentLog = result.GetValue(presentLog),
+            WholeFrames = result.GetValue(wholeFrames),
             Language = language,
         }).Run());
 

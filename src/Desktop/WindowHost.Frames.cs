@@ -6,8 +6,6 @@ namespace MetroMap.Desktop;
 /// <summary>The window's frames: run only when due, drawn only where something changed, uploaded only there.</summary>
 internal sealed unsafe partial class WindowHost
 {
-    private byte[] upload = [];
-
     private void RunFrame(FramePacing pacing, FrameLoop loop, RaylibInput input, int fps, bool resized)
     {
         var runtime = loop.Runtime;
@@ -25,7 +23,7 @@ internal sealed unsafe partial class WindowHost
         if (drawn)
         {
             Upload(loop.Damage);
-            Present();
+            Present(loop.Damage);
         }
         else
         {
@@ -35,7 +33,33 @@ internal sealed unsafe partial class WindowHost
         pacing.WaitForSlotEnd(fps);
     }
 
-    /// <summary>Copies the damaged regions of the frame's bitmap into the texture; the whole bitmap when it is all damaged.</summary>
+    /// <summary>
+    /// Draws the damaged regions of the texture into the back buffer and shows only those where the GL can copy
+    /// parts of it; otherwise the whole texture is drawn and swapped in.
+    /// </summary>
+    private void Present(Engine.Rendering.FrameDamage damage)
+    {
+        if (damage.IsWhole || subBuffer is null)
+        {
+            Present();
+            return;
+        }
+        Raylib.BeginDrawing();
+        foreach (var r in damage.Regions)
+            Raylib.DrawTextureRec(texture, new Rectangle(r.Left, r.Top, r.Width, r.Height), new System.Numerics.Vector2(r.Left, r.Top), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        var height = Raylib.GetRenderHeight();
+        foreach (var r in damage.Regions)
+            subBuffer.Show(r, height);
+        // In place of EndDrawing, whose swap would show the whole back buffer: the events it would have polled.
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>
+    /// Copies the damaged regions of the frame's bitmap into the texture; the whole bitmap when it is all damaged.
+    /// The GL reads each region's rows straight from the bitmap (its row length set to the bitmap's width), so no
+    /// region is first copied out into a buffer of its own, which for a large region would stay megabytes big.
+    /// </summary>
     private void Upload(Engine.Rendering.FrameDamage damage)
     {
         var pixels = (byte*)bitmap!.GetPixels();
@@ -45,17 +69,13 @@ internal sealed unsafe partial class WindowHost
             return;
         }
         var rowBytes = bitmap.RowBytes;
-        foreach (var r in damage.Regions)
+        var regions = damage.Regions;
+        GlUnpack.SetRowLength(rowBytes / 4);
+        for (var i = 0; i < regions.Count; i++)
         {
-            var bytes = r.Width * 4;
-            if (upload.Length < bytes * r.Height)
-                upload = new byte[bytes * r.Height];
-            fixed (byte* into = upload)
-            {
-                for (var y = 0; y < r.Height; y++)
-                    Buffer.MemoryCopy(pixels + (r.Top + y) * rowBytes + r.Left * 4, into + y * bytes, bytes, bytes);
-                Raylib.UpdateTextureRec(texture, new Rectangle(r.Left, r.Top, r.Width, r.Height), into);
-            }
+            var r = regions[i];
+            Raylib.UpdateTextureRec(texture, new Rectangle(r.Left, r.Top, r.Width, r.Height), pixels + r.Top * rowBytes + r.Left * 4);
         }
+        GlUnpack.SetRowLength(0);
     }
 }

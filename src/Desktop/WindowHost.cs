@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MetroMap.Desktop.Accessibility;
 using MetroMap.Desktop.Audio;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
@@ -24,6 +25,7 @@ internal sealed unsafe partial class WindowHost
     private SKCanvas? canvas;
     private Texture2D texture;
     private bool hasTexture;
+    private GlxSubBuffer? subBuffer;
 
     public WindowHost(HostOptions options) => this.options = options;
 
@@ -53,7 +55,10 @@ internal sealed unsafe partial class WindowHost
         RestorePosition(sizeStore);
         using var runtime = new EngineRuntime(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         runtime.Services.Set<IWindowControl>(new RaylibWindowControl());
+        using var screenReaders = AtSpiBridge.Start(runtime, "MetroMap");
         using var session = AppStart.Start(runtime, options);
+        subBuffer = options.WholeFrames ? null : GlxSubBuffer.ForCurrentWindow();
+        Log.Info(subBuffer is null ? "Frames are presented whole." : "Frames show only what changed (GLX sub-buffer copies).");
         // Opened after the log sinks, so the choice of device is in the log; sources move to it on their next sound.
         using var audio = AudioBackends.Open(wantDevice: true);
         runtime.Audio = audio;
@@ -68,6 +73,7 @@ internal sealed unsafe partial class WindowHost
         var awakeReported = false;
         var input = new RaylibInput();
         var frames = 0;
+        var idleCollector = new IdleCollector();
         var waited = 0;
         using var pacing = new FramePacing(options.PresentLog);
         try
@@ -77,9 +83,11 @@ internal sealed unsafe partial class WindowHost
                 runtime.SetPaused(Raylib.IsWindowMinimized());
                 var focused = Raylib.IsWindowFocused();
                 runtime.SetFocus(focused);
-                // Without focus and with nothing moving, the window keeps to the background rate; the route's arrows
-                // alone move at half the display's rate, since presenting a whole frame is most of a frame's cost.
-                var fps = !focused && !pacing.Animating ? BackgroundFps : pacing.AmbientOnly ? Math.Max(BackgroundFps, targetFps / 2) : targetFps;
+                // Without focus and with nothing moving, the window keeps to the background rate. Where frames are
+                // presented whole, the route's arrows alone move at half the display's rate, since presenting a whole
+                // frame is most of a frame's cost; where only what changed is shown, they keep the display's rate.
+                var ambientFps = subBuffer is null ? Math.Max(BackgroundFps, targetFps / 2) : targetFps;
+                var fps = !focused && !pacing.Animating ? BackgroundFps : pacing.AmbientOnly ? ambientFps : targetFps;
                 if (runtime.KeepScreenAwake && !awakeReported)
                 {
                     awakeReported = true;
@@ -91,14 +99,24 @@ internal sealed unsafe partial class WindowHost
                 var resized = EnsureSurface(w, h);
 
                 RunFrame(pacing, loop, input, fps, resized);
+                if (pacing.MapShown && !pacing.Animating)
+                    idleCollector.Settled();
+                if (screenReaders.IsEmbedded)
+                {
+                    var at = Raylib.GetWindowPosition();
+                    screenReaders.WindowOrigin = ((int)at.X, (int)at.Y);
+                }
                 // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
                 // machine must not close a window that has not drawn its map yet.
                 if (pacing.MapShown || options.Scene is not null || ++waited > 600)
                     frames++;
                 if (options.ExitAfterFrames is int limit && frames >= limit)
                 {
-                    // The last frame may have presented nothing new: present the current one for the capture.
-                    Present();
+                    // Where frames are shown by parts, the capture is what the window shows, with the frame as drawn
+                    // beside it (the test holds them equal). Elsewhere the last frame may have presented nothing new:
+                    // the current one is presented for the capture.
+                    if (subBuffer is null)
+                        Present();
                     Capture();
                     break;
                 }
@@ -150,9 +168,10 @@ internal sealed unsafe partial class WindowHost
         ReleaseSurface();
         bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         canvas = new SKCanvas(bitmap);
-        var blank = Raylib.GenImageColor(width, height, Color.Black);
-        texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // The texture's storage is left unset rather than filled from a screen-sized blank image: the first frame
+        // after a new surface is drawn and uploaded whole.
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         hasTexture = true;
         return true;
@@ -171,13 +190,30 @@ internal sealed unsafe partial class WindowHost
     {
         if (options.WindowCapture is not { } path)
             return;
-        var image = Raylib.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
+        bool ok;
+        if (subBuffer is not null && bitmap is not null)
+        {
+            var at = Raylib.GetWindowPosition();
+            using var shown = subBuffer.ReadShown((int)at.X, (int)at.Y, bitmap.Width, bitmap.Height);
+            // Only a window wholly on the screen can be read back as shown.
+            ok = shown is not null && Save(shown, full) && Save(bitmap, Path.ChangeExtension(full, ".drawn.png"));
+        }
+        else
+        {
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+        }
         if (!ok)
             Log.Error($"The window's frame could not be saved to {full}.");
+    }
+
+    private static bool Save(SKBitmap picture, string path)
+    {
+        using var file = File.Create(path);
+        return picture.Encode(file, SKEncodedImageFormat.Png, 100);
     }
 
     private void ReleaseSurface()

@@ -95,7 +95,7 @@ public sealed class IdleWindowTests
     }
 
     /// <summary>Waits until a whole second passes without a presented frame.</summary>
-    private static void WaitForQuiet(string log, Process process)
+    internal static void WaitForQuiet(string log, Process process)
     {
         var limit = Stopwatch.StartNew();
         var seen = Presented(log).Length;
@@ -112,7 +112,7 @@ public sealed class IdleWindowTests
         }
     }
 
-    private static string[] Presented(string log)
+    internal static string[] Presented(string log)
     {
         if (!File.Exists(log))
             return [];
@@ -124,7 +124,7 @@ public sealed class IdleWindowTests
         return end < 0 ? [] : text[..end].Split('\n');
     }
 
-    private static string Run(string program, string displayName, params string[] args)
+    internal static string Run(string program, string displayName, params string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)

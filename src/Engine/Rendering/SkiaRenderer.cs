@@ -84,11 +84,12 @@ public sealed class SkiaRenderer
     private readonly SKRegion clip = new();
     private SKRectI[] rects = [];
 
+    // Indexed rather than foreach: an enumerator through the interface is an allocation per item per frame.
     private static bool Touches(SKRectI box, IReadOnlyList<SKRectI> regions)
     {
-        foreach (var region in regions)
+        for (var i = 0; i < regions.Count; i++)
         {
-            if (box.IntersectsWith(region))
+            if (box.IntersectsWith(regions[i]))
                 return true;
         }
         return false;

@@ -39,13 +39,13 @@ public sealed class MapRaster : IDisposable
         if (_under != under || !Reusable(_picture, total, visible, out var dx, out var dy))
         {
             under = _under;
-            Rasterise(_picture, total, visible);
+            Rasterise(_picture, total, visible, _screen);
             dx = 0;
             dy = 0;
         }
         var saved = _canvas.Save();
         _canvas.ResetMatrix();
-        _canvas.DrawImage(image, area.Left + dx, area.Top + dy, SKSamplingOptions.Default, null);
+        _canvas.DrawImage(image, SKRect.Create(area.Width, area.Height), SKRect.Create(area.Left + dx, area.Top + dy, area.Width, area.Height), SKSamplingOptions.Default, null);
         _canvas.RestoreToCount(saved);
     }
 
@@ -67,17 +67,21 @@ public sealed class MapRaster : IDisposable
         return moved.Contains(visible);
     }
 
-    private void Rasterise(SKPicture picture, in SKMatrix total, SKRectI visible)
+    private void Rasterise(SKPicture picture, in SKMatrix total, SKRectI visible, SKSizeI screen)
     {
-        if (bitmap is null || bitmap.Width != visible.Width || bitmap.Height != visible.Height)
+        // The raster keeps the screen's size and uses its top-left part: a zoom that changes how much of the map
+        // is on screen reuses it, where a raster of each new size would leave the heap with a screen-sized hole
+        // per frame of the glide.
+        if (bitmap is null || bitmap.Width != screen.Width || bitmap.Height != screen.Height)
         {
             image?.Dispose();
             bitmap?.Dispose();
-            bitmap = new SKBitmap(new SKImageInfo(visible.Width, visible.Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+            bitmap = new SKBitmap(new SKImageInfo(screen.Width, screen.Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
             image = null;
         }
         using (var canvas = new SKCanvas(bitmap))
         {
+            canvas.ClipRect(SKRect.Create(visible.Width, visible.Height));
             canvas.Clear(under.WithAlpha(255));
             canvas.SetMatrix(total.PostConcat(SKMatrix.CreateTranslation(-visible.Left, -visible.Top)));
             canvas.DrawPicture(picture);

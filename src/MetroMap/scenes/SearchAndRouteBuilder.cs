@@ -25,6 +25,7 @@ public static class SearchAndRouteBuilder
         BuildFocusRing(root, canvas);
         BuildTooltip(root);
         NameButtons(canvas);
+        root.AddComponent<ScreenReaderTree_C>();
     }
 
     private static void BuildFocusRing(SceneObject root, SceneObject canvas)
@@ -48,6 +49,7 @@ public static class SearchAndRouteBuilder
         ("Marker Switch", "Vorn/Mode/1"),
         ("Reset Button", "UI/Map/Reset"),
         ("Station Search", "Search/Placeholder"),
+        ("Legend Button", "UI/Map/Legend"),
     ];
 
     private static void NameButtons(SceneObject canvas)
