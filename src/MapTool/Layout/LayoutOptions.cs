@@ -166,6 +166,8 @@ public sealed record LayoutOptions
     /// <summary>Seed of the annealer's random numbers.</summary>
     public int Seed { get; init; } = 20240601;
 
-    /// <summary>A safety stop for the hill climb; when it is reached the result is no longer reproducible and the report says so.</summary>
-    public TimeSpan TimeLimit { get; init; } = TimeSpan.FromSeconds(60);
+    /// <summary>A safety stop for a hill climb that runs away; when it is reached the result is no longer reproducible
+    /// and the report says so. Far above what the largest map takes in an unoptimised build on a busy machine, so the
+    /// shipped maps build the same in every build.</summary>
+    public TimeSpan TimeLimit { get; init; } = TimeSpan.FromMinutes(10);
 }
