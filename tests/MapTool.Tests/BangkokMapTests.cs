@@ -77,6 +77,7 @@ public sealed class BangkokMapTests
         Assert.Equal(["en", "th"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
-        Assert.All(measures, m => Assert.Empty(m.CrossedByStroke));
+        ShippedMap.AssertNoLabelCrossed(measures);
+        ShippedMap.AssertNoLabelUnderOverlay(measures);
     }
 }

@@ -121,5 +121,7 @@ public sealed class BeijingMapTests
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
+        ShippedMap.AssertNoLabelCrossed(measures);
+        ShippedMap.AssertNoLabelUnderOverlay(measures, "zh-CN", "zh-TW");
     }
 }

@@ -117,7 +117,7 @@ public sealed class HongKongMapTests
         Assert.Equal(["en", "zh-TW", "zh-CN"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
-        Assert.All(measures, m => Assert.Empty(m.CrossedByStroke));
+        ShippedMap.AssertNoLabelCrossed(measures);
     }
 
     [Fact]

@@ -207,6 +207,8 @@ public sealed class SeoulMapTests
         Assert.Equal(["en", "ko-KR", "zh-CN", "ja-JP"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
+        ShippedMap.AssertNoLabelCrossed(measures);
+        ShippedMap.AssertNoLabelUnderOverlay(measures);
     }
 
     [Fact]

@@ -44,4 +44,15 @@ internal static class ShippedMap
     /// <summary>The gaps between neighbouring stations vary by at most the goal's factor along every run of a line.</summary>
     public static void AssertEvenGaps(MapMeasureReport _measure) =>
         Assert.True(_measure.SpacingRatio <= MapMeasureReport.SpacingRatioGoal + 1e-3f, $"{_measure.Language}: gaps along {_measure.SpacingRun} vary by {_measure.SpacingRatio}");
+
+    /// <summary>No label crossed by a line in the languages named (in every language when none are).</summary>
+    public static void AssertNoLabelCrossed(IEnumerable<MapMeasureReport> _measures, params string[] _languages) =>
+        Assert.All(Of(_measures, _languages), m => Assert.True(m.CrossedByStroke.Count == 0, $"{m.Language}: crossed by a line: {string.Join(", ", m.CrossedByStroke)}"));
+
+    /// <summary>No label under the overlay at the start view in the languages named (in every language when none are).</summary>
+    public static void AssertNoLabelUnderOverlay(IEnumerable<MapMeasureReport> _measures, params string[] _languages) =>
+        Assert.All(Of(_measures, _languages), m => Assert.True(m.UnderOverlay.Count == 0, $"{m.Language}: under the overlay: {string.Join(", ", m.UnderOverlay)}"));
+
+    private static List<MapMeasureReport> Of(IEnumerable<MapMeasureReport> measures, string[] languages) =>
+        [.. measures.Where(m => languages.Length == 0 || languages.Contains(m.Language))];
 }

@@ -18,6 +18,10 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// <summary>Space between a marker's ring and its label, in map units.</summary>
     public const float LabelGap = 3f;
 
+    /// <summary>The share of the stations the start view may leave off the screen beyond the fewest it can, to keep
+    /// the overlay off labels.</summary>
+    private const float StartViewStationsGivenUp = 0.03f;
+
     /// <summary>The ways a label may be set: as it is; on two lines; its codes beside the name; both. A way that does not
     /// apply (a name without a space, a city without codes) measures as the first and costs a little, so it is not chosen.</summary>
     private static readonly (bool Wrap, bool Beside)[] Variants = [(false, false), (true, false), (false, true), (true, true)];
@@ -64,8 +68,8 @@ internal sealed class SchematicMapLayout : IMapLayout
         var positions = laid.Positions.ToDictionary(p => p.Key, p => p.Value * UnitsPerStep, StringComparer.Ordinal);
         var axes = CapsuleAxes.Of(positions, edges, _request.MarkerSize);
         var paths = OctilinearBends.Apply(ProjectionLayout.Chains(edges, positions), positions.Values.ToList());
-        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep)))
-            .Concat(_request.Walks.Select(w => (positions[w.From] / UnitsPerStep, positions[w.To] / UnitsPerStep))).ToList();
+        var strokes = paths.Values.SelectMany(l => l).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a / UnitsPerStep, b / UnitsPerStep))).ToList();
+        var walks = _request.Walks.Select(w => (positions[w.From] / UnitsPerStep, positions[w.To] / UnitsPerStep)).ToList();
         stations = [.. stations.Select(s => axes.TryGetValue(s.Id, out var axis) ? s with { MarkerAxis = axis / UnitsPerStep } : s)];
 
         var sizes = _request.Languages.ToDictionary(lan => lan, lan => _request.Stations.Select(s =>
@@ -81,23 +85,42 @@ internal sealed class SchematicMapLayout : IMapLayout
         }).ToList());
         var bounds = Bounds(positions.Values, sizes.Values.SelectMany(l => l).Select(l => new Vector2(l.Width, l.Height) * UnitsPerStep), _request.MarkerSize);
         var view = MapView.Of(bounds, _request.LabelSize);
-        var start = StartCentre(bounds, view, positions.Values, sizes.Values.SelectMany(l => l).Max(l => l.Height) * UnitsPerStep + _request.MarkerSize);
-        var keepOut = KeepOut(bounds, view, start).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep)).ToList();
+        var room = sizes.Values.SelectMany(l => l).Max(l => l.Height) * UnitsPerStep + _request.MarkerSize;
+        var grid = laid.Positions;
+        options = options with { KeepOut = [.. OutsideMap(bounds).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))], Strokes = strokes, Walks = walks };
+
+        // Labels are placed first with only the map's edges kept free. Two start views are then tried: the busiest,
+        // and the one whose overlay covers fewest of those labels; at each, a language whose labels the overlay
+        // covers is placed again with its areas kept free, and the view that leaves fewer labels under it wins.
+        var first = _request.Languages.ToDictionary(lan => lan, lan => SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options));
+        (Vector2 At, Dictionary<string, LayoutResult> Placed, int Covered) Against(Vector2 at)
+        {
+            var overlay = Overlay(at, view).ToList();
+            bool Covered(LabelPlacement l) => overlay.Any(a => Overlaps(l.Min * UnitsPerStep, l.Max * UnitsPerStep, a));
+            var placed = new Dictionary<string, LayoutResult>(first);
+            foreach (var lan in _request.Languages.Where(lan => first[lan].Labels.Values.Any(Covered)))
+                placed[lan] = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { Overlay = [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))] });
+            return (at, placed, placed.Values.Sum(r => r.Labels.Values.Count(Covered)));
+        }
+        var (busiest, clearest) = StartCentres(bounds, view, positions.Values, room, Boxes(first.Values));
+        var chosen = Against(busiest);
+        if (clearest != busiest && Against(clearest) is var other && other.Covered < chosen.Covered)
+            chosen = other;
+        var (start, placed) = (chosen.At, chosen.Placed);
 
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
-        var grid = laid.Positions;
         foreach (var lan in _request.Languages)
         {
-            var result = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { KeepOut = keepOut, Strokes = strokes });
-            var placed = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
+            var result = placed[lan];
+            var atStation = new Dictionary<string, LayoutLabel>(StringComparer.Ordinal);
             foreach (var s in _request.Stations)
             {
                 var label = result.Labels[s.Id];
                 var variant = Variants[label.Variant];
-                placed[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
+                atStation[s.Id] = new LayoutLabel(label.Anchor * UnitsPerStep, Alignment(label), variant.Wrap && MapLabel.CanWrap(_request.NameOf(s, lan), _request.WrapAtHyphens),
                     variant.Beside && _request.CodesOf(s).Count > 0);
             }
-            labels[lan] = placed;
+            labels[lan] = atStation;
         }
         return new MapLayout
         {
@@ -129,33 +152,41 @@ internal sealed class SchematicMapLayout : IMapLayout
     }
 
     /// <summary>
-    /// Where the start view opens when it shows less than the whole map: of the places the camera may take, the one
-    /// that leaves the fewest stations off the screen or under the overlay (with room for their labels), nearest the
-    /// map's centre.
+    /// Where the start view may open when it shows less than the whole map: the busiest of the places the camera may
+    /// take, which leaves the fewest stations off the screen or under the overlay (with room for their labels),
+    /// nearest the map's centre; and of the places that leave nearly as few, the clearest: the one with fewest
+    /// stations under the overlay, where their labels cannot escape it, then whose overlay covers the fewest of the
+    /// labels placed, then the fewest stations, nearest the map's centre.
     /// </summary>
-    private static Vector2 StartCentre(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room)
+    private static (Vector2 Busiest, Vector2 Clearest) StartCentres(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room, IReadOnlyList<(Vector2 Min, Vector2 Max)> labels)
     {
         var centre = bounds.Min + bounds.Size / 2;
         var half = new Vector2(OverlayAreas.ReferenceWidth / OverlayAreas.ReferenceHeight, 1) * (view.ZoomStart / view.WorldScale);
         var slack = Vector2.Max(Vector2.Zero, bounds.Size / 2 - half);
         var points = stations.ToList();
+        var places = new List<(int Trapped, int Covered, int Under, float Off, Vector2 At)>();
+        void Try(Vector2 at)
+        {
+            var overlay = Overlay(at, view).ToList();
+            var covered = labels.Count(l => overlay.Any(a => Overlaps(l.Min, l.Max, a)));
+            var areas = overlay.Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
+            var (lo, hi) = (at - half + new Vector2(room), at + half - new Vector2(room));
+            bool Trapped(Vector2 p) => areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y);
+            var trapped = points.Count(Trapped);
+            var under = points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y || Trapped(p));
+            places.Add((trapped, covered, under, Vector2.Distance(at, centre), at));
+        }
+
         const int Steps = 10;
-        var best = (Under: int.MaxValue, Off: float.MaxValue, At: centre);
         for (var i = -Steps; i <= Steps; i++)
         {
             for (var j = -Steps; j <= Steps; j++)
-            {
-                var at = centre + slack * new Vector2(i, j) / Steps;
-                var areas = Overlay(at, view).Select(a => (Min: a.Min - new Vector2(room), Max: a.Max + new Vector2(room))).ToList();
-                var (lo, hi) = (at - half + new Vector2(room), at + half - new Vector2(room));
-                var under = points.Count(p => p.X < lo.X || p.X > hi.X || p.Y < lo.Y || p.Y > hi.Y
-                    || areas.Any(a => p.X >= a.Min.X && p.X <= a.Max.X && p.Y >= a.Min.Y && p.Y <= a.Max.Y));
-                var off = Vector2.Distance(at, centre);
-                if (under < best.Under || (under == best.Under && off < best.Off))
-                    best = (under, off, at);
-            }
+                Try(centre + slack * new Vector2(i, j) / Steps);
         }
-        return new Vector2(MathF.Round(best.At.X, 1), MathF.Round(best.At.Y, 1));
+        var most = places.Min(p => p.Under) + Math.Max(2, points.Count * StartViewStationsGivenUp);
+        var clearest = places.Where(p => p.Under <= most).MinBy(p => (p.Trapped, p.Covered, p.Under, p.Off)).At;
+        var busiest = places.MinBy(p => (p.Under, p.Off)).At;
+        return (new Vector2(MathF.Round(busiest.X, 1), MathF.Round(busiest.Y, 1)), new Vector2(MathF.Round(clearest.X, 1), MathF.Round(clearest.Y, 1)));
     }
 
     /// <summary>The overlay's areas in map units with the camera at <paramref name="centre"/> and the start view's size.</summary>
@@ -170,11 +201,16 @@ internal sealed class SchematicMapLayout : IMapLayout
         }
     }
 
-    /// <summary>What labels must keep clear of, in map units: the overlay over the start view, and all outside the map.</summary>
-    private static IEnumerable<(Vector2 Min, Vector2 Max)> KeepOut(LayoutRect bounds, MapView view, Vector2 start)
+    /// <summary>Every label's box, in map units.</summary>
+    private static List<(Vector2 Min, Vector2 Max)> Boxes(IEnumerable<LayoutResult> placed) =>
+        [.. placed.SelectMany(r => r.Labels.Values).Select(l => (l.Min * UnitsPerStep, l.Max * UnitsPerStep))];
+
+    private static bool Overlaps(Vector2 min, Vector2 max, (Vector2 Min, Vector2 Max) area) =>
+        min.X < area.Max.X && area.Min.X < max.X && min.Y < area.Max.Y && area.Min.Y < max.Y;
+
+    /// <summary>All outside the map, in map units, which labels must keep clear of.</summary>
+    private static IEnumerable<(Vector2 Min, Vector2 Max)> OutsideMap(LayoutRect bounds)
     {
-        foreach (var area in Overlay(start, view))
-            yield return area;
         var far = bounds.Size * 4;
         var (min, max) = (bounds.Min, bounds.Min + bounds.Size);
         yield return (min - far, new Vector2(min.X, max.Y + far.Y));

@@ -26,7 +26,11 @@ internal sealed class LabelPlacer
 
     /// <summary>A candidate box, the compass side it stands for and the point of it nearest the marker.</summary>
     /// <param name="Ink">The part of the box the text's ink takes, which a line or a marker must not touch.</param>
-    public readonly record struct Candidate(LabelRect Rect, LabelPosition Side, Vec Anchor, int Variant = 0, LabelRect Ink = default);
+    public readonly record struct Candidate(LabelRect Rect, LabelPosition Side, Vec Anchor, int Variant = 0, LabelRect Ink = default)
+    {
+        /// <summary>Slid along its side or stepped further out, which reads a little less tidily.</summary>
+        public bool Shifted { get; init; }
+    }
 
     private LabelPlacer(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
     {
@@ -42,8 +46,7 @@ internal sealed class LabelPlacer
         chosen = Enumerable.Repeat(-1, net.NodeCount).ToArray();
         foreach (var v in labelled)
         {
-            var reach = markers[v].Reach;
-            candidates[v] = [.. boxes[v].Sizes.SelectMany((size, variant) => Candidates(pos[v], reach, size.W, size.H, options)
+            candidates[v] = [.. boxes[v].Sizes.SelectMany((size, variant) => Candidates(pos[v], markers[v], size.W, size.H, options)
                 .Select(c => c with { Variant = variant, Ink = c.Rect with { MinY = c.Rect.MinY + size.InkBottom, MaxY = c.Rect.MaxY - size.InkTop } }))];
         }
 
@@ -51,49 +54,87 @@ internal sealed class LabelPlacer
     }
 
     /// <summary>
-    /// The boxes a label may take around a marker of <paramref name="r"/>: the eight compass sides, and above and
-    /// below also shifted so the text starts or ends over the marker, which suits a label over a horizontal run;
-    /// east and west shifted so the text's foot or head is level with the marker; and the four sides a marker's
-    /// radius further out.
+    /// The boxes a label may take around <paramref name="marker"/>: the eight compass sides, each pushed out until it
+    /// clears the marker as drawn (a capsule's long side lets a label stand closer than its ends). Beside and above
+    /// or below, the box also slides along the marker: its text starting or ending over it, its foot or head level
+    /// with it, or clear of a line through the marker on either side, which suits a label beside a straight run. The
+    /// four sides are also given a marker's radius further out, which clears a line passing close by.
     /// </summary>
-    public static Candidate[] Candidates(Vec at, double r, double w, double h, LayoutOptions options)
+    public static Candidate[] Candidates(Vec at, Marker marker, double w, double h, LayoutOptions options)
     {
-        var o = r + options.LabelGap;
-        var c = o * Math.Sqrt(0.5);
+        var r = marker.Radius;
         var s = r * 0.6;
-        // A step further out clears a line that passes close by the marker.
-        var f = o + r;
-        (double MinX, double MinY, LabelPosition Side, int Column, int Row)[] boxes =
-        [
-            (at.X + o, at.Y - h / 2, LabelPosition.East, 0, 1),
-            (at.X + c, at.Y + c, LabelPosition.NorthEast, 0, 0),
-            (at.X - w / 2, at.Y + o, LabelPosition.North, 1, 0),
-            (at.X - c - w, at.Y + c, LabelPosition.NorthWest, 2, 0),
-            (at.X - o - w, at.Y - h / 2, LabelPosition.West, 2, 1),
-            (at.X - c - w, at.Y - c - h, LabelPosition.SouthWest, 2, 2),
-            (at.X - w / 2, at.Y - o - h, LabelPosition.South, 1, 2),
-            (at.X + c, at.Y - c - h, LabelPosition.SouthEast, 0, 2),
-            (at.X - s, at.Y + o, LabelPosition.North, 0, 0),
-            (at.X + s - w, at.Y + o, LabelPosition.North, 2, 0),
-            (at.X - s, at.Y - o - h, LabelPosition.South, 0, 2),
-            (at.X + s - w, at.Y - o - h, LabelPosition.South, 2, 2),
-            (at.X + o, at.Y - s, LabelPosition.East, 0, 0),
-            (at.X + o, at.Y + s - h, LabelPosition.East, 0, 2),
-            (at.X - o - w, at.Y - s, LabelPosition.West, 2, 0),
-            (at.X - o - w, at.Y + s - h, LabelPosition.West, 2, 2),
-            (at.X + f, at.Y - h / 2, LabelPosition.East, 0, 1),
-            (at.X - f - w, at.Y - h / 2, LabelPosition.West, 2, 1),
-            (at.X - w / 2, at.Y + f, LabelPosition.North, 1, 0),
-            (at.X - w / 2, at.Y - f - h, LabelPosition.South, 1, 2),
-        ];
-        return [.. boxes.Select(b =>
+        // Off a line through the marker, with its stroke and the room a label keeps.
+        var clear = options.LineHalfWidth + options.LabelClearance;
+        double[] alongX = [-w / 2, -s, s - w, clear, -clear - w, -w / 4, -w * 3 / 4];
+        double[] alongY = [-h / 2, -s, s - h, clear, -clear - h, -h / 4, -h * 3 / 4];
+        var boxes = new List<(Vec Min, Vec Out, LabelPosition Side, bool Slid, bool Far)>();
+        for (var i = 0; i < alongY.Length; i++)
         {
-            var rect = new LabelRect(b.MinX, b.MinY, b.MinX + w, b.MinY + h);
-            // Column 0 is the box's west edge, row 0 its bottom (y points north).
-            var anchor = new Vec(b.Column == 0 ? rect.MinX : b.Column == 1 ? (rect.MinX + rect.MaxX) / 2 : rect.MaxX,
-                b.Row == 0 ? rect.MinY : b.Row == 1 ? (rect.MinY + rect.MaxY) / 2 : rect.MaxY);
-            return new Candidate(rect, b.Side, anchor);
-        })];
+            boxes.Add((new Vec(0, alongY[i]), new Vec(1, 0), LabelPosition.East, i > 0, false));
+            boxes.Add((new Vec(-w, alongY[i]), new Vec(-1, 0), LabelPosition.West, i > 0, false));
+            boxes.Add((new Vec(alongX[i], 0), new Vec(0, 1), LabelPosition.North, i > 0, false));
+            boxes.Add((new Vec(alongX[i], -h), new Vec(0, -1), LabelPosition.South, i > 0, false));
+        }
+
+        var diagonal = Math.Sqrt(0.5);
+        boxes.Add((new Vec(0, 0), new Vec(diagonal, diagonal), LabelPosition.NorthEast, false, false));
+        boxes.Add((new Vec(-w, 0), new Vec(-diagonal, diagonal), LabelPosition.NorthWest, false, false));
+        boxes.Add((new Vec(-w, -h), new Vec(-diagonal, -diagonal), LabelPosition.SouthWest, false, false));
+        boxes.Add((new Vec(0, -h), new Vec(diagonal, -diagonal), LabelPosition.SouthEast, false, false));
+        boxes.AddRange([.. boxes.Select(b => b with { Far = true })]);
+
+        var seen = new HashSet<LabelRect>();
+        var result = new List<Candidate>();
+        foreach (var (min, outward, side, slid, far) in boxes)
+        {
+            var t = Clearing(at, marker, min, outward, w, h, options.LabelGap) + (far ? r + options.LabelGap : 0);
+            var lo = at + min + outward * t;
+            var rect = new LabelRect(lo.X, lo.Y, lo.X + w, lo.Y + h);
+            if (!seen.Add(rect))
+            {
+                continue;
+            }
+
+            // The box's point nearest the marker: column 0 is its west edge, row 0 its bottom (y points north).
+            var column = rect.MinX >= at.X - 1e-9 ? 0 : rect.MaxX <= at.X + 1e-9 ? 2 : 1;
+            var row = rect.MinY >= at.Y - 1e-9 ? 0 : rect.MaxY <= at.Y + 1e-9 ? 2 : 1;
+            var anchor = new Vec(column == 0 ? rect.MinX : column == 1 ? (rect.MinX + rect.MaxX) / 2 : rect.MaxX,
+                row == 0 ? rect.MinY : row == 1 ? (rect.MinY + rect.MaxY) / 2 : rect.MaxY);
+            result.Add(new Candidate(rect, side, anchor) { Shifted = slid || far });
+        }
+
+        return [.. result];
+    }
+
+    /// <summary>How far the box at <paramref name="min"/> from the marker's centre must move along
+    /// <paramref name="outward"/> to keep <paramref name="gap"/> from the marker as drawn.</summary>
+    private static double Clearing(Vec at, Marker marker, Vec min, Vec outward, double w, double h, double gap)
+    {
+        double Distance(double t)
+        {
+            var lo = at + min + outward * t;
+            return marker.Distance(at, new LabelRect(lo.X, lo.Y, lo.X + w, lo.Y + h));
+        }
+
+        if (Distance(0) >= gap)
+        {
+            return 0;
+        }
+
+        var (near, far) = (0.0, marker.Reach + gap);
+        while (Distance(far) < gap)
+        {
+            far *= 2;
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            var mid = (near + far) / 2;
+            (near, far) = Distance(mid) >= gap ? (near, mid) : (mid, far);
+        }
+
+        return far;
     }
 
     /// <summary>The chosen candidate per labelled node.</summary>
@@ -112,10 +153,17 @@ internal sealed class LabelPlacer
         var strokes = options.Strokes.Count > 0
             ? [.. options.Strokes.Select(s => (A: new Vec(s.A.X, s.A.Y), B: new Vec(s.B.X, s.B.Y)))]
             : net.Segments.Select(s => (A: pos[s.A], B: pos[s.B])).ToArray();
+        var walks = options.Walks.Select(s => (A: new Vec(s.A.X, s.A.Y), B: new Vec(s.B.X, s.B.Y))).ToArray();
         var segmentHash = new SpatialHash(2, strokes.Length);
         for (var s = 0; s < strokes.Length; s++)
         {
             segmentHash.Insert(s, strokes[s].A, strokes[s].B);
+        }
+
+        var walkHash = new SpatialHash(2, Math.Max(1, walks.Length));
+        for (var s = 0; s < walks.Length; s++)
+        {
+            walkHash.Insert(s, walks[s].A, walks[s].B);
         }
 
         var nodeHash = new SpatialHash(2, net.NodeCount);
@@ -139,9 +187,12 @@ internal sealed class LabelPlacer
                 var (r, side, _, _, ink) = candidates[v][k];
                 var (lo, hi) = (new Vec(r.MinX, r.MinY), new Vec(r.MaxX, r.MaxY));
                 rectHash.Insert(v * count + k, lo, hi);
-                var cost = options.LabelSideCost * SidePreference[(int)side] + (candidates[v][k].Variant > 0 ? options.LabelAlternativeCost : 0);
+                var cost = options.LabelSideCost * SidePreference[(int)side] + (candidates[v][k].Variant > 0 ? options.LabelAlternativeCost : 0)
+                    + (candidates[v][k].Shifted ? options.LabelShiftedCost : 0);
                 segmentHash.Query(lo, hi, options.LineHalfWidth, near);
                 cost += options.LabelOverLineCost * near.Count(s => ink.DistanceTo(strokes[s].A, strokes[s].B) < options.LineHalfWidth + options.LabelClearance);
+                walkHash.Query(lo, hi, options.LineHalfWidth, near);
+                cost += options.LabelOverWalkCost * near.Count(s => ink.DistanceTo(walks[s].A, walks[s].B) < options.LineHalfWidth + options.LabelClearance);
                 var own = Math.Max(0, markers[v].Distance(pos[v], r));
                 nodeHash.Query(lo, hi, own + maxReach + options.LabelClearance, near);
                 var nearer = false;
@@ -166,7 +217,8 @@ internal sealed class LabelPlacer
                     cost += options.LabelNearerCost;
                 }
 
-                cost += options.LabelKeepOutCost * options.KeepOut.Count(a => r.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)));
+                cost += options.LabelKeepOutCost * options.KeepOut.Count(a => r.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)))
+                    + options.LabelOverlayCost * options.Overlay.Count(a => ink.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)));
                 fixedCost[v][k] = cost;
                 conflicts[v][k] = [];
                 var centre = new Vec((r.MinX + r.MaxX) / 2, (r.MinY + r.MaxY) / 2) - pos[v];

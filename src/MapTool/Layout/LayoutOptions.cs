@@ -111,11 +111,18 @@ public sealed record LayoutOptions
     /// <summary>The lines' strokes as drawn, in output units, when they bend between stations; empty: the straight segments.</summary>
     public IReadOnlyList<(System.Numerics.Vector2 A, System.Numerics.Vector2 B)> Strokes { get; init; } = [];
 
+    /// <summary>The walks between stations as drawn (thin dotted links), in output units.</summary>
+    public IReadOnlyList<(System.Numerics.Vector2 A, System.Numerics.Vector2 B)> Walks { get; init; } = [];
+
     /// <summary>Room a label keeps from other labels, markers and strokes beyond touching, in output units.</summary>
     public double LabelClearance { get; init; } = 0.02;
 
-    /// <summary>Areas no label may cover (the overlay's buttons over the start view, outside the map), in output units.</summary>
+    /// <summary>Areas no label may cover (outside the map), in output units.</summary>
     public IReadOnlyList<(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)> KeepOut { get; init; } = [];
+
+    /// <summary>Areas the overlay's buttons and time pill cover at the start view, in output units: a label under
+    /// them is hidden only there, so it costs less than one a line crosses at every zoom.</summary>
+    public IReadOnlyList<(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)> Overlay { get; init; } = [];
 
     /// <summary>Cost of a label lying nearer another station's marker than its own, where it reads as that station's.</summary>
     public double LabelNearerCost { get; init; } = 40;
@@ -123,14 +130,23 @@ public sealed record LayoutOptions
     /// <summary>Cost of setting a label in one of its alternative ways (on two lines, say), which reads a little slower.</summary>
     public double LabelAlternativeCost { get; init; } = 0.8;
 
+    /// <summary>Cost of a label slid along its side or stepped further out than the box that just clears its marker.</summary>
+    public double LabelShiftedCost { get; init; } = 0.1;
+
     /// <summary>Cost of a label over an area kept free.</summary>
     public double LabelKeepOutCost { get; init; } = 60;
+
+    /// <summary>Cost of a label under the overlay at the start view.</summary>
+    public double LabelOverlayCost { get; init; } = 30;
 
     /// <summary>Cost of a label overlapping another.</summary>
     public double LabelOverlapCost { get; init; } = 250;
 
     /// <summary>Cost of each line a label lies over.</summary>
     public double LabelOverLineCost { get; init; } = 40;
+
+    /// <summary>Cost of each walk a label lies over: its thin dots stay readable beside the text, so it weighs far less than a line.</summary>
+    public double LabelOverWalkCost { get; init; } = 8;
 
     /// <summary>Cost of each other station's marker a label covers.</summary>
     public double LabelOverMarkerCost { get; init; } = 40;

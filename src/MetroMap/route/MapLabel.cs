@@ -19,9 +19,14 @@ public static class MapLabel
     /// <summary>A name without a space this long or longer may break after a hyphen ("Saint-Philippe-" / "du-Roule").</summary>
     public const int HyphenBreakLength = 12;
 
+    /// <summary>A name written in Chinese characters, kana or hangul this long or longer may break between two of them
+    /// ("本郷" / "三丁目"), as those scripts break lines anywhere.</summary>
+    public const int IdeographicBreakLength = 4;
+
     /// <summary>
     /// A name as a label shows it: on two lines when wrapped, broken at the space nearest its middle, or, a name
-    /// without one (which the layout wraps only where its city breaks names at hyphens), after the hyphen nearest it.
+    /// without one (which the layout wraps only where its city breaks names at hyphens), after the hyphen nearest it,
+    /// or a name in Chinese characters, kana or hangul between the two characters nearest its middle.
     /// </summary>
     public static string Text(string _name, bool _wrap)
     {
@@ -31,15 +36,46 @@ public static class MapLabel
             return string.Concat(_name.AsSpan(0, space), "\n", _name.AsSpan(space + 1));
         if (Break(_name, '-') is var hyphen and >= 0)
             return string.Concat(_name.AsSpan(0, hyphen + 1), "\n", _name.AsSpan(hyphen + 1));
+        if (IdeographicBreak(_name) is var between and > 0)
+            return string.Concat(_name.AsSpan(0, between), "\n", _name.AsSpan(between));
         return _name;
     }
 
-    /// <summary>Whether a name can be set on two lines: at a space, or, where the city allows it, a long one after a hyphen.</summary>
+    /// <summary>Whether a name can be set on two lines: at a space, or, where the city allows it, a long one after a
+    /// hyphen, or a long one in Chinese characters, kana or hangul.</summary>
     public static bool CanWrap(string _name, bool _atHyphens = false)
     {
         var name = _name.Trim();
-        return Break(name, ' ') >= 0 || (_atHyphens && name.Length >= HyphenBreakLength && Break(name, '-') >= 0);
+        return Break(name, ' ') >= 0 || (_atHyphens && name.Length >= HyphenBreakLength && Break(name, '-') >= 0)
+            || IdeographicBreak(name) > 0;
     }
+
+    /// <summary>
+    /// Where a name written wholly in Chinese characters, kana or hangul (with their brackets and marks) and at least
+    /// <see cref="IdeographicBreakLength"/> long breaks: before the character nearest its middle that may start a
+    /// line (no long-vowel mark, small kana or closing bracket starts one, no opening bracket ends one); 0 if none.
+    /// </summary>
+    private static int IdeographicBreak(string _name)
+    {
+        if (_name.Length < IdeographicBreakLength || !_name.All(c => IsIdeographic(c) || char.IsSurrogate(c)))
+            return 0;
+        var best = 0;
+        for (var i = 1; i < _name.Length; i++)
+        {
+            if (char.IsLowSurrogate(_name[i]) || NoLineStart.Contains(_name[i]) || NoLineEnd.Contains(_name[i - 1]))
+                continue;
+            if (best == 0 || Math.Abs(2 * i - _name.Length) < Math.Abs(2 * best - _name.Length))
+                best = i;
+        }
+        return best;
+    }
+
+    private const string NoLineStart = "ーぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ・、。）〉》」』】〕〗";
+    private const string NoLineEnd = "（〈《「『【〔〖";
+
+    private static bool IsIdeographic(char _c) =>
+        _c is (>= '\u3000' and <= '\u30FF') or (>= '\u3400' and <= '\u4DBF') or (>= '\u4E00' and <= '\u9FFF')
+            or (>= '\uAC00' and <= '\uD7AF') or (>= '\uF900' and <= '\uFAFF') or (>= '\uFF01' and <= '\uFF60');
 
     /// <summary>The inner place of that character nearest the name's middle; -1 if none.</summary>
     private static int Break(string _name, char _at)

@@ -94,14 +94,14 @@ public sealed class TokyoMapTests
 
     // The label faults the shipped map has today per language (nearer another marker, crossed by a line, over
     // another marker, under the overlay) and its bearing flips: where the layout misses a goal (labels of Tokyo's
-    // dense centre crossed by a line, labels at the start view's edges) the figure is held from getting worse.
+    // dense centre crossed by a line in English, labels at the start view's edges) the figure is held from getting worse.
     private static readonly Dictionary<string, (int Nearer, int Crossed, int Over, int Under, int Flips)> Reached = new()
     {
-        ["en"] = (0, 7, 0, 1, 1),
-        ["ja-JP"] = (0, 2, 0, 1, 1),
-        ["zh-CN"] = (0, 2, 0, 1, 1),
-        ["zh-TW"] = (0, 2, 0, 1, 1),
-        ["ko-KR"] = (0, 2, 0, 1, 1),
+        ["en"] = (0, 2, 0, 1, 1),
+        ["ja-JP"] = (0, 0, 0, 1, 1),
+        ["zh-CN"] = (0, 0, 0, 1, 1),
+        ["zh-TW"] = (0, 0, 0, 1, 1),
+        ["ko-KR"] = (0, 0, 0, 1, 1),
     };
 
     [Fact]

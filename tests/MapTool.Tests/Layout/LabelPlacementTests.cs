@@ -97,4 +97,46 @@ public sealed class LabelPlacementTests
         Assert.True(label.Min.X > 0.36f + Drawn.LineHalfWidth || label.Max.X < -0.36f - Drawn.LineHalfWidth, $"the label at {label.Min}–{label.Max}");
         Assert.Equal(0, result.Report.LabelsOverLines);
     }
+
+    [Fact]
+    public void ALabelWithNoCleanBoxLiesOverAWalkRatherThanALine()
+    {
+        // S's own line runs north–south through it, another line passes just east and a walk just west, and areas
+        // kept free beyond them leave no box a step further out: every box touches a line or the walk.
+        var net = new TestNetwork().Station("N", 0, 4).Station("S", 0, 0).Station("D", 0, -4).Station("EN", 1, 4).Station("ES", 1, -4);
+        net.Line(1, "N", "S", "D").Line(2, "EN", "ES");
+        var at = new Dictionary<string, Vector2>
+        {
+            ["N"] = new(0, 4), ["S"] = new(0, 0), ["D"] = new(0, -4), ["EN"] = new(0.36f, 4), ["ES"] = new(0.36f, -4),
+        };
+        var options = Drawn with
+        {
+            Walks = [(new Vector2(-0.36f, -4), new Vector2(-0.36f, 4))],
+            KeepOut = [(new Vector2(0.5f, -10), new Vector2(10, 10)), (new Vector2(-10, -10), new Vector2(-0.5f, 10))],
+        };
+
+        var result = SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, [new LabelBox("S", 0.2f, 0.3f)], options);
+
+        var label = result.Labels["S"];
+        Assert.True(label.Max.X < 0 && label.Min.X > -0.5f, $"the label at {label.Min}–{label.Max}, over the walk");
+    }
+
+    [Fact]
+    public void CandidateBoxesHugACapsulesLongSideAndSlideClearOfALineThroughTheMarker()
+    {
+        // A capsule standing upright: 0.3 round a centre line from y −0.5 to 0.5.
+        var capsule = new Marker(0.3, new Vec(0, 0.5));
+
+        // The box centred above clears its round end, the one beside it only its side.
+        var boxes = LabelPlacer.Candidates(new Vec(0, 0), capsule, 1.2, 0.3, Drawn);
+
+        var east = boxes.Where(b => b.Side == LabelPosition.East).Min(b => b.Rect.MinX);
+        var north = boxes.Where(b => b.Side == LabelPosition.North && Math.Abs(b.Rect.MinX + 0.6) < 1e-9).Min(b => b.Rect.MinY);
+        Assert.Equal(0.3 + Drawn.LabelGap, east, 3);
+        Assert.Equal(0.8 + Drawn.LabelGap, north, 3);
+        Assert.All(boxes, b => Assert.True(capsule.Distance(new Vec(0, 0), b.Rect) >= Drawn.LabelGap - 1e-6, $"{b.Side} box {b.Rect} touches the capsule"));
+        // Beside it, boxes just above and just below a horizontal line through its centre.
+        Assert.Contains(boxes, b => b.Side == LabelPosition.East && Math.Abs(b.Rect.MinY - (Drawn.LineHalfWidth + Drawn.LabelClearance)) < 1e-9);
+        Assert.Contains(boxes, b => b.Side == LabelPosition.West && Math.Abs(b.Rect.MaxY + Drawn.LineHalfWidth + Drawn.LabelClearance) < 1e-9);
+    }
 }

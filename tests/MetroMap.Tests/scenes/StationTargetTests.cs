@@ -23,8 +23,11 @@ public sealed class StationTargetTests
         mover.ClampCameraPosition();
         run.Host.Step(2);
 
-        // Straight down: away from its neighbour on the line and from its name.
-        run.Host.Tap(run.ScreenOf(station) + new Vector2(0, -pixels));
+        // Straight up or down, whichever is away from its name (wherever the map tool placed it) and from its
+        // neighbour on the line.
+        var name = station.Owner.Children.Single(c => c.Name == "Label Target");
+        var away = MathF.Sign(run.ScreenOf(station).Y - run.ScreenOf(name).Y);
+        run.Host.Tap(run.ScreenOf(station) + new Vector2(0, away * pixels));
         run.Host.Step();
         Assert.Equal(picks, AllNodes_C.S!.start_node == station);
     }
