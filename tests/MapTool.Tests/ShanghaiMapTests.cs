@@ -144,5 +144,6 @@ public sealed class ShanghaiMapTests
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         ShippedMap.AssertNoLabelCrossed(measures, "zh-CN", "zh-TW");
+        Assert.All(measures, ShippedMap.AssertEvenGaps);
     }
 }
