@@ -117,11 +117,16 @@ public sealed class BeijingMapTests
     [Fact]
     public void TheShippedMapIsWhatItsSourceBuildsAndReadsInEveryLanguage()
     {
-        var measures = ShippedMap.Measures(Source.Value, ShippedMap.Rebuilt(Source.Value, "Beijing"));
+        var map = ShippedMap.Rebuilt(Source.Value, "Beijing");
+        var measures = ShippedMap.Measures(Source.Value, map);
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
+        // The map opens on the city's centre, inside line 2's loop, even where a view further out would leave the
+        // buttons over fewer labels.
+        var corners = new[] { "Xizhimen", "Dongzhimen", "Jianguomen", "Changchunjie" }.Select(n => map.stations.Single(s => s.names["en"] == n).pos).ToList();
+        Assert.InRange(map.startCentre[0], corners.Min(p => p[0]), corners.Max(p => p[0]));
+        Assert.InRange(map.startCentre[1], corners.Min(p => p[1]), corners.Max(p => p[1]));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
         ShippedMap.AssertNoLabelCrossed(measures);
-        ShippedMap.AssertNoLabelUnderOverlay(measures, "zh-CN", "zh-TW");
     }
 }

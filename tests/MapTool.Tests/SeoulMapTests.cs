@@ -208,7 +208,6 @@ public sealed class SeoulMapTests
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
         ShippedMap.AssertNoLabelCrossed(measures);
-        ShippedMap.AssertNoLabelUnderOverlay(measures);
     }
 
     [Fact]

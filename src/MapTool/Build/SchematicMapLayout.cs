@@ -22,6 +22,9 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// the overlay off labels.</summary>
     private const float StartViewStationsGivenUp = 0.03f;
 
+    /// <summary>How far the clearest start view may move from the busiest, as a fraction of the view's half size.</summary>
+    private const float StartViewNudge = 0.4f;
+
     /// <summary>The ways a label may be set: as it is; on two lines; its codes beside the name; both. A way that does not
     /// apply (a name without a space, a city without codes) measures as the first and costs a little, so it is not chosen.</summary>
     private static readonly (bool Wrap, bool Beside)[] Variants = [(false, false), (true, false), (false, true), (true, true)];
@@ -184,8 +187,11 @@ internal sealed class SchematicMapLayout : IMapLayout
                 Try(centre + slack * new Vector2(i, j) / Steps);
         }
         var most = places.Min(p => p.Under) + Math.Max(2, points.Count * StartViewStationsGivenUp);
-        var clearest = places.Where(p => p.Under <= most).MinBy(p => (p.Trapped, p.Covered, p.Under, p.Off)).At;
         var busiest = places.MinBy(p => (p.Under, p.Off)).At;
+        // The clearest view is a nudge of the busiest, not another part of the city: riders open the map on its centre.
+        var nudge = half * StartViewNudge;
+        bool Near(Vector2 at) => MathF.Abs(at.X - busiest.X) <= nudge.X && MathF.Abs(at.Y - busiest.Y) <= nudge.Y;
+        var clearest = places.Where(p => p.Under <= most && Near(p.At)).MinBy(p => (p.Trapped, p.Covered, p.Under, p.Off)).At;
         return (new Vector2(MathF.Round(busiest.X, 1), MathF.Round(busiest.Y, 1)), new Vector2(MathF.Round(clearest.X, 1), MathF.Round(clearest.Y, 1)));
     }
 
