@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace MetroMap.Desktop.Tests;
 
 /// <summary>The real window under a display: with nothing moving it presents nothing new, and a click, however quick, still wakes it.</summary>
+[Collection("Window")]
 public sealed class IdleWindowTests
 {
     [SkippableFact]

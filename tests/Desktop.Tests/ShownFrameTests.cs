@@ -7,6 +7,7 @@ namespace MetroMap.Desktop.Tests;
 /// The real window shows only the parts of a frame that changed: with a route's arrows moving for two seconds, what
 /// the window shows must still be, pixel for pixel, the frame the app drew (no arrow left behind, none cut off).
 /// </summary>
+[Collection("Window")]
 public sealed class ShownFrameTests
 {
     [SkippableFact]

@@ -3,6 +3,7 @@ using SkiaSharp;
 
 namespace MetroMap.Desktop.Tests;
 
+[Collection("Window")]
 public sealed class WindowSmokeTests
 {
     [SkippableFact]

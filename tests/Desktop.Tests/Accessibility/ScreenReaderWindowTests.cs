@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace MetroMap.Desktop.Tests.Accessibility;
 
 /// <summary>The real window under a display, found by a reader on private buses as a desktop's screen reader finds it.</summary>
+[Collection("Window")]
 public sealed class ScreenReaderWindowTests
 {
     private const uint ButtonRole = 43;
