@@ -105,6 +105,7 @@ internal sealed unsafe partial class WindowHost
         var frames = 0;
         var idleCollector = new IdleCollector();
         var waited = 0;
+        var textAhead = false;
         using var pacing = new FramePacing(options.PresentLog);
         try
         {
@@ -130,9 +131,13 @@ internal sealed unsafe partial class WindowHost
 
                 RunFrame(pacing, loop, input, fps, resized);
                 // After the first frame, whose scene hears the log for the error records, the fonts and the text
-                // tables load meanwhile.
-                runtime.LoadTextAhead();
-                tiko.TextTablesAhead.Start(runtime);
+                // tables load meanwhile; started once, not looked up again on every slot of an idle window.
+                if (!textAhead)
+                {
+                    textAhead = true;
+                    runtime.LoadTextAhead();
+                    tiko.TextTablesAhead.Start(runtime);
+                }
                 if (audio is null && (pacing.MapShown || options.Scene is not null || waited > 600))
                     runtime.Audio = audio = AudioBackends.Open(wantDevice: true);
                 if (pacing.MapShown && !pacing.Animating)
