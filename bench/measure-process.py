@@ -140,28 +140,28 @@ def row(name, before, after, anchor, unit, fmt="{:.3f}"):
     print(f"| {name} | {b} {unit} ({ratio(before)}) | {fmt.format(after)} {unit} ({ratio(after)}) | {fmt.format(anchor)} {unit} |")
 
 
-def first_frame(d, display):
-    log = tempfile.mktemp(suffix=".log")
+def time_to_ready(launch, marker, settle):
+    """Seconds from launching a window until its file says `marker`, and its peak MiB after `settle` more seconds."""
+    path = tempfile.mktemp(suffix=".ready")
     t0 = time.monotonic()
-    proc, _ = app_window(d, display, log)
-    took = wait_for(log, lambda t: "map=1" in t) - t0
-    time.sleep(2)
-    peak = peak_kib(proc.pid) / 1024
+    proc = launch(path)
+    took = wait_for(path, lambda t: marker in t) - t0
+    peak = None
+    if settle:
+        time.sleep(settle)
+        peak = peak_kib(proc.pid) / 1024
     stop(proc)
-    os.remove(log)
+    if os.path.exists(path):
+        os.remove(path)
     return took, peak
 
 
-def bare_first_frame(display):
-    ready = tempfile.mktemp(suffix=".ready")
-    t0 = time.monotonic()
-    proc = bare_window(display, ready)
-    took = wait_for(ready, lambda t: "ready" in t) - t0
-    time.sleep(2)
-    peak = peak_kib(proc.pid) / 1024
-    stop(proc)
-    os.remove(ready)
-    return took, peak
+def first_frame(d, display, settle=2):
+    return time_to_ready(lambda path: app_window(d, display, path)[0], "map=1", settle)
+
+
+def bare_first_frame(display, settle=2):
+    return time_to_ready(lambda path: bare_window(display, path), "ready", settle)
 
 
 def start_only(dirs):
@@ -231,20 +231,9 @@ def main():
     try:
         firsts, bares = [], []
         for d in [after] + ([r2r] if r2r else []):
-            firsts = []
-            for _ in range(RUNS):
-                log = tempfile.mktemp(suffix=".log")
-                t0 = time.monotonic()
-                proc, _ = app_window(d, display, log)
-                firsts.append(wait_for(log, lambda t: "map=1" in t) - t0)
-                stop(proc)
+            firsts = [first_frame(d, display, settle=0)[0] for _ in range(RUNS)]
             if not bares:
-                for _ in range(RUNS):
-                    ready = tempfile.mktemp(suffix=".ready")
-                    t0 = time.monotonic()
-                    proc = bare_window(display, ready)
-                    bares.append(wait_for(ready, lambda t: "ready" in t) - t0)
-                    stop(proc)
+                bares = [bare_first_frame(display, settle=0)[0] for _ in range(RUNS)]
             row(f"Start to the first frame with the map ({'ReadyToRun' if d == r2r else 'framework build'})",
                 None, median(firsts), median(bares), "s")
 
