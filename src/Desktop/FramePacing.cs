@@ -25,8 +25,9 @@ internal sealed class FramePacing : IDisposable
     private double? nextTimer;
     private double slotStart;
 
-    // Raylib's own frame wait spins for the last part of every wait; a blocking wait costs nothing while idle.
-    private readonly ManualResetEventSlim neverSet = new(false);
+    // Raylib's own frame wait spins for the last part of every wait; a blocking wait costs nothing while idle. Nor
+    // does this one spin before it blocks: the slot's rest is known, and spinning would only burn it.
+    private readonly ManualResetEventSlim neverSet = new(false, spinCount: 0);
 
     public FramePacing(string? presentLogPath)
     {
@@ -67,6 +68,21 @@ internal sealed class FramePacing : IDisposable
         HasInput = DiscreteInput || peek.Pointer != before.Pointer;
         var since = Raylib.GetTime() - lastTick;
         return Animating || HasInput || resized || since >= IdleTickSeconds || (nextTimer is { } t && since >= t);
+    }
+
+    /// <summary>
+    /// Seconds until a frame falls due without input: 0 while something moves, else when the next timer is up or
+    /// the idle tick comes, whichever is first.
+    /// </summary>
+    public double SecondsToDue()
+    {
+        if (Animating)
+            return 0;
+        var since = Raylib.GetTime() - lastTick;
+        var due = IdleTickSeconds - since;
+        if (nextTimer is { } t)
+            due = Math.Min(due, t - since);
+        return Math.Max(0, due);
     }
 
     /// <summary>Real seconds since the last frame ran, and the start of this one.</summary>

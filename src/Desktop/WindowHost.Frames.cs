@@ -14,9 +14,17 @@ internal sealed unsafe partial class WindowHost
         pacing.StartSlot();
         if (!pacing.IsDue(input, runtime.Screen.Width, runtime.Screen.Height, resized))
         {
-            // Nothing to do: wait for the devices, presenting nothing new.
-            Raylib.PollInputEvents();
-            pacing.WaitForSlotEnd(fps);
+            // Nothing to do: wait for the devices, presenting nothing new. Where the window can block for its
+            // events, it sleeps until one comes or a frame falls due; a window closing after so many frames keeps
+            // counting them at the display's rate.
+            if (eventWait is null)
+            {
+                Raylib.PollInputEvents();
+                pacing.WaitForSlotEnd(fps);
+                return;
+            }
+            var wait = pacing.SecondsToDue();
+            eventWait.Wait(options.ExitAfterFrames is null ? wait : Math.Min(wait, 1.0 / fps));
             return;
         }
         var elapsed = pacing.BeginFrame();

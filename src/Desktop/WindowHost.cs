@@ -21,6 +21,7 @@ internal sealed unsafe partial class WindowHost
 {
     private const string SizeStoreName = "desktop-window";
     private const int BackgroundFps = 10;
+    private const double MapWaitSeconds = 10;
     private readonly HostOptions options;
     private readonly Func<int?> applyEdition;
     private SKBitmap? bitmap;
@@ -28,6 +29,7 @@ internal sealed unsafe partial class WindowHost
     private Texture2D texture;
     private bool hasTexture;
     private GlxSubBuffer? subBuffer;
+    private EventWait? eventWait;
 
     /// <param name="applyEdition">Applies the command line's city and edition to the build settings: null when they applied, else the exit code.</param>
     public WindowHost(Func<int?> applyEdition, HostOptions options)
@@ -45,7 +47,7 @@ internal sealed unsafe partial class WindowHost
         // Opening the window takes as long as the rest of a start, none of which needs the window: on another thread
         // meanwhile the edition is applied to the build settings, the city's map read, and the app started (log
         // sinks, preferences, its scenes and services). The runtime is the main thread's alone once the window is open.
-        MouseButtonQueue.FindAhead();
+        RaylibInternals.FindAhead();
         var starting = Task.Run(() =>
         {
             if (applyEdition() is int failed)
@@ -77,6 +79,7 @@ internal sealed unsafe partial class WindowHost
             return 1;
         }
         MouseButtonQueue.Install();
+        eventWait = EventWait.ForWindow();
         // Escape is the app's Back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
@@ -99,12 +102,13 @@ internal sealed unsafe partial class WindowHost
         {
             context.Cancel = true;
             runtime.RequestQuit();
+            eventWait?.Wake();
         }
         var awakeReported = false;
         var input = new RaylibInput();
         var frames = 0;
         var idleCollector = new IdleCollector();
-        var waited = 0;
+        var openedAt = Raylib.GetTime();
         var textAhead = false;
         using var pacing = new FramePacing(options.PresentLog);
         try
@@ -138,7 +142,9 @@ internal sealed unsafe partial class WindowHost
                     runtime.LoadTextAhead();
                     tiko.TextTablesAhead.Start(runtime);
                 }
-                if (audio is null && (pacing.MapShown || options.Scene is not null || waited > 600))
+                // Slots are no measure of time once an idle window sleeps between them: the waits for the map are timed.
+                var mapOrLate = pacing.MapShown || options.Scene is not null || Raylib.GetTime() - openedAt > MapWaitSeconds;
+                if (audio is null && mapOrLate)
                     runtime.Audio = audio = AudioBackends.Open(wantDevice: true);
                 if (pacing.MapShown && !pacing.Animating)
                     idleCollector.Settled();
@@ -149,7 +155,7 @@ internal sealed unsafe partial class WindowHost
                 }
                 // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
                 // machine must not close a window that has not drawn its map yet.
-                if (pacing.MapShown || options.Scene is not null || ++waited > 600)
+                if (mapOrLate)
                     frames++;
                 if (options.ExitAfterFrames is int limit && frames >= limit)
                 {
