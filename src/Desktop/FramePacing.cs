@@ -58,8 +58,8 @@ internal sealed class FramePacing : IDisposable
             neverSet.Wait(TimeSpan.FromSeconds(left));
     }
 
-    /// <summary>Reads the devices' state and says whether a frame is due now.</summary>
-    public bool IsDue(RaylibInput input, int width, int height, bool resized)
+    /// <summary>Reads the devices' state and says whether a frame is due now; <paramref name="changed"/>: the window changed (its size, focus or state).</summary>
+    public bool IsDue(RaylibInput input, int width, int height, bool changed)
     {
         peek.Clear();
         input.Peek(peek, width, height);
@@ -67,7 +67,7 @@ internal sealed class FramePacing : IDisposable
             || peek.KeysDown.Count > 0 || peek.KeysTapped.Count > 0 || before.PointsDown.Count > 0;
         HasInput = DiscreteInput || peek.Pointer != before.Pointer;
         var since = Raylib.GetTime() - lastTick;
-        return Animating || HasInput || resized || since >= IdleTickSeconds || (nextTimer is { } t && since >= t);
+        return Animating || HasInput || changed || since >= IdleTickSeconds || (nextTimer is { } t && since >= t);
     }
 
     /// <summary>

@@ -109,14 +109,20 @@ internal sealed unsafe partial class WindowHost
         var frames = 0;
         var idleCollector = new IdleCollector();
         var openedAt = Raylib.GetTime();
+        var (wasMinimized, wasFocused) = (false, false);
         var textAhead = false;
         using var pacing = new FramePacing(options.PresentLog);
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
-                runtime.SetPaused(Raylib.IsWindowMinimized());
+                var minimized = Raylib.IsWindowMinimized();
                 var focused = Raylib.IsWindowFocused();
+                // What the app does on a focus or pause change (the session's sync) gets its frame at once, not
+                // at the idle tick.
+                var stateChanged = minimized != wasMinimized || focused != wasFocused;
+                (wasMinimized, wasFocused) = (minimized, focused);
+                runtime.SetPaused(minimized);
                 runtime.SetFocus(focused);
                 // Without focus and with nothing moving, the window keeps to the background rate. Where frames are
                 // presented whole, the route's arrows alone move at half the display's rate, since presenting a whole
@@ -133,7 +139,7 @@ internal sealed unsafe partial class WindowHost
                 runtime.Resize(new ScreenInfo(w, h));
                 var resized = EnsureSurface(w, h);
 
-                RunFrame(pacing, loop, input, fps, resized);
+                RunFrame(pacing, loop, input, fps, resized, stateChanged);
                 // After the first frame, whose scene hears the log for the error records, the fonts and the text
                 // tables load meanwhile; started once, not looked up again on every slot of an idle window.
                 if (!textAhead)

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace MetroMap.Desktop.Tests;
 
-/// <summary>The real window under a display: with nothing moving it presents nothing new, and a click, however quick, still wakes it.</summary>
+/// <summary>The real window under a display: with nothing moving it presents nothing new, and a click, however quick, or a key still wakes it.</summary>
 [Collection("Window")]
 public sealed class IdleWindowTests
 {
@@ -86,6 +86,17 @@ public sealed class IdleWindowTests
             var afterClick = Presented(log);
             Assert.True(afterClick.Length > beforeClick, "The quick click presented no frame.");
             Assert.Contains("input=1", afterClick[beforeClick]);
+
+            // A key wakes the sleeping window too (the zoom key draws the map closer).
+            WaitForQuiet(log, process);
+            var beforeKey = Presented(log).Length;
+            Run(xdotool!, display.Name, "key", "--window", window, "plus");
+            var keyWaited = Stopwatch.StartNew();
+            while (Presented(log).Length == beforeKey && keyWaited.Elapsed < TimeSpan.FromSeconds(15))
+                Thread.Sleep(5);
+            var afterKey = Presented(log);
+            Assert.True(afterKey.Length > beforeKey, "The key presented no frame.");
+            Assert.Contains("input=1", afterKey[beforeKey]);
         }
         finally
         {
