@@ -65,38 +65,17 @@ public sealed class IdleWindowTests
             var window = Run(xdotool!, display.Name, "search", "--sync", "--onlyvisible", "--name", "MetroMap").Split('\n')[0].Trim();
             Run(xdotool!, display.Name, "mousemove", "--window", window, "640", "360");
             Thread.Sleep(300);
-            var beforePress = Presented(log).Length;
-            Run(xdotool!, display.Name, "mousedown", "1");
-            var waited = Stopwatch.StartNew();
-            while (Presented(log).Length == beforePress && waited.Elapsed < TimeSpan.FromSeconds(15))
-                Thread.Sleep(5);
+            AnsweredWithInput(log, "The press", () => Run(xdotool!, display.Name, "mousedown", "1"));
             Run(xdotool!, display.Name, "mouseup", "1");
-            var lines = Presented(log);
-            Assert.True(lines.Length > beforePress, "The press presented no frame.");
-            Assert.Contains("input=1", lines[beforePress]);
 
             // A click whose press and release arrive together (a touchpad's tap) with the pointer at rest: only the
             // queued press can tell the window that anything happened.
             WaitForQuiet(log, process);
-            var beforeClick = Presented(log).Length;
-            Run(xdotool!, display.Name, "click", "1");
-            var clickWaited = Stopwatch.StartNew();
-            while (Presented(log).Length == beforeClick && clickWaited.Elapsed < TimeSpan.FromSeconds(15))
-                Thread.Sleep(5);
-            var afterClick = Presented(log);
-            Assert.True(afterClick.Length > beforeClick, "The quick click presented no frame.");
-            Assert.Contains("input=1", afterClick[beforeClick]);
+            AnsweredWithInput(log, "The quick click", () => Run(xdotool!, display.Name, "click", "1"));
 
             // A key wakes the sleeping window too (the zoom key draws the map closer).
             WaitForQuiet(log, process);
-            var beforeKey = Presented(log).Length;
-            Run(xdotool!, display.Name, "key", "--window", window, "plus");
-            var keyWaited = Stopwatch.StartNew();
-            while (Presented(log).Length == beforeKey && keyWaited.Elapsed < TimeSpan.FromSeconds(15))
-                Thread.Sleep(5);
-            var afterKey = Presented(log);
-            Assert.True(afterKey.Length > beforeKey, "The key presented no frame.");
-            Assert.Contains("input=1", afterKey[beforeKey]);
+            AnsweredWithInput(log, "The key", () => Run(xdotool!, display.Name, "key", "--window", window, "plus"));
         }
         finally
         {
@@ -104,6 +83,19 @@ public sealed class IdleWindowTests
                 process.Kill();
             process.WaitForExit(10000);
         }
+    }
+
+    /// <summary>Does what the user does and holds that the next presented frame saw input.</summary>
+    private static void AnsweredWithInput(string log, string what, Action act)
+    {
+        var before = Presented(log).Length;
+        act();
+        var waited = Stopwatch.StartNew();
+        while (Presented(log).Length == before && waited.Elapsed < TimeSpan.FromSeconds(15))
+            Thread.Sleep(5);
+        var lines = Presented(log);
+        Assert.True(lines.Length > before, $"{what} presented no frame.");
+        Assert.Contains("input=1", lines[before]);
     }
 
     /// <summary>Waits until a whole second passes without a presented frame.</summary>
