@@ -14,16 +14,19 @@ the anchors in the same run, runs interleaved so a change in the machine's load 
 `--idle` measures only the idle window of each build, in the states a rider leaves it in, beside the bare loop.
 
 The idle window is measured as a rider leaves it: the tutorial done, the map shown, the window focused (with no
-window manager, the window takes the focus as it opens) and the pointer resting on the map, from the moment its
-present log has been quiet for 2 s after the map came up (the start's frames and its work after the first frame
-are over), over 10 s of /proc ticks.
+window manager, the window takes the focus as it opens) and the pointer resting on the map, once its present log
+has been quiet for 2 s after the map came up and 20 s have passed since the launch (the start's work after its
+first frame is over), over 10 s of /proc ticks. MEASURE_RUNS sets the runs of each (5).
 """
 import json, os, shutil, signal, statistics, subprocess, sys, tempfile, time
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 BENCH = os.path.join(HERE, "bin", "Release", "net10.0", "MetroMap.Bench")
 W, H = 1920, 1080
-RUNS = 5
+RUNS = int(os.environ.get("MEASURE_RUNS", "5"))
+# The start's work after its first frame (the runtime recompiling hot methods in the background, the ads' start)
+# goes on for some 20 s at an idle window's few frames a second: idle is measured after it.
+IDLE_FROM = 20.0
 TICK = os.sysconf("SC_CLK_TCK")
 
 
@@ -144,8 +147,10 @@ IDLE_STATES = [
 ]
 
 
-def idle_share(d, display, values=None, action=None, seconds=10.0):
+def quiet_window(d, display, values=None, action=None):
+    """A window of build `d` in an idle state, ready to be measured: quiet, and past the start's work."""
     log = tempfile.mktemp(suffix=".present")
+    launched = time.monotonic()
     proc, _ = app_window(d, display, log, values)
     try:
         settled(log, proc)
@@ -154,11 +159,22 @@ def idle_share(d, display, values=None, action=None, seconds=10.0):
                                   check=True).stdout.split("Window id: ")[1].split()[0]
             subprocess.run(["xdotool", "windowfocus", "--sync", str(int(root, 16))], env=display.env, check=True)
             settled(log, proc)
+        time.sleep(max(0.0, IDLE_FROM - (time.monotonic() - launched)))
+    except BaseException:
+        stop(proc)
+        raise
+    finally:
+        if os.path.exists(log):
+            os.remove(log)
+    return proc
+
+
+def idle_share(d, display, values=None, action=None, seconds=10.0):
+    proc = quiet_window(d, display, values, action)
+    try:
         return cpu_share(proc.pid, seconds)
     finally:
         stop(proc)
-        if os.path.exists(log):
-            os.remove(log)
 
 
 def bare_share(display, seconds=10.0):
@@ -318,11 +334,8 @@ def main():
         def window_figures(d):
             idle, moving, peak = [], [], []
             for _ in range(RUNS):
-                log = tempfile.mktemp(suffix=".present")
-                proc, _ = app_window(d, display, log)
-                settled(log, proc)
+                proc = quiet_window(d, display)
                 idle.append(cpu_share(proc.pid, 10.0))
-                os.remove(log)
                 show_whole_map(display)
                 click(display, *start_xy)
                 time.sleep(0.5)
