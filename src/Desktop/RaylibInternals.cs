@@ -18,9 +18,10 @@ internal static class RaylibInternals
     public const string MouseButtonCallbackSetter = "glfwSetMouseButtonCallback";
     public const string WaitEventsTimeout = "glfwWaitEventsTimeout";
     public const string PostEmptyEvent = "glfwPostEmptyEvent";
+    public const string RefreshCallbackSetter = "glfwSetWindowRefreshCallback";
 
     private const string ExportedAnchor = "InitWindow";
-    private static readonly string[] Wanted = [MouseButtonCallbackSetter, WaitEventsTimeout, PostEmptyEvent];
+    private static readonly string[] Wanted = [MouseButtonCallbackSetter, WaitEventsTimeout, PostEmptyEvent, RefreshCallbackSetter];
     private static readonly object Gate = new();
     private static Task<IReadOnlyDictionary<string, IntPtr>>? found;
 

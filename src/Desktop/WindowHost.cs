@@ -79,6 +79,7 @@ internal sealed unsafe partial class WindowHost
             return 1;
         }
         MouseButtonQueue.Install();
+        ExposeWatch.Install();
         eventWait = EventWait.ForWindow();
         // Escape is the app's Back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -137,7 +138,8 @@ internal sealed unsafe partial class WindowHost
                 var w = Math.Max(1, Raylib.GetScreenWidth());
                 var h = Math.Max(1, Raylib.GetScreenHeight());
                 runtime.Resize(new ScreenInfo(w, h));
-                var resized = EnsureSurface(w, h);
+                // A part of the window shown again after another covered it is drawn whole, as after a resize.
+                var resized = EnsureSurface(w, h) | ExposeWatch.TakeExposed();
 
                 RunFrame(pacing, loop, input, fps, resized, stateChanged);
                 // After the first frame, whose scene hears the log for the error records, the fonts and the text

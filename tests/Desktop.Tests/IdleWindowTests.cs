@@ -76,6 +76,40 @@ public sealed class IdleWindowTests
             // A key wakes the sleeping window too (the zoom key draws the map closer).
             WaitForQuiet(log, process);
             AnsweredWithInput(log, "The key", () => Run(xdotool!, display.Name, "key", "--window", window, "plus"));
+
+            // Another window over it and gone again: without a compositor, what it covered is redrawn by the app.
+            var cover = VirtualDisplay.FindOnPath("display");
+            var import = VirtualDisplay.FindOnPath("import");
+            if (cover is null || import is null)
+                return;
+            // The pointer away from what is covered: its tooltip would come and go with the cover.
+            Run(xdotool!, display.Name, "mousemove", "--window", window, "1300", "950");
+            WaitForQuiet(log, process);
+            var shownBefore = Path.Combine(folder.Path, "before.png");
+            Run(import, display.Name, "-window", "root", shownBefore);
+            var coverInfo = new ProcessStartInfo(cover) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-geometry", "+400+300", "-size", "600x400", "xc:magenta" })
+                coverInfo.ArgumentList.Add(a);
+            coverInfo.Environment["DISPLAY"] = display.Name;
+            using (var covering = Process.Start(coverInfo)!)
+            {
+                Run(xdotool!, display.Name, "search", "--sync", "--onlyvisible", "--class", "display");
+                covering.Kill();
+                covering.WaitForExit(10000);
+            }
+            Thread.Sleep(300);
+            WaitForQuiet(log, process);
+            var shownAfter = Path.Combine(folder.Path, "after.png");
+            Run(import, display.Name, "-window", "root", shownAfter);
+            using var a0 = SkiaSharp.SKBitmap.Decode(shownBefore);
+            using var a1 = SkiaSharp.SKBitmap.Decode(shownAfter);
+            var differing = 0;
+            for (var y = 300; y < 700; y += 4)
+            {
+                for (var x = 400; x < 1000; x += 4)
+                    differing += a0.GetPixel(x, y) == a1.GetPixel(x, y) ? 0 : 1;
+            }
+            Assert.True(differing < 150 * 100 / 50, $"{differing} of 15,000 sampled pixels that the other window covered differ from before it came.");
         }
         finally
         {
