@@ -19,11 +19,14 @@ internal sealed class FramesAhead
 
     private readonly FrameLoop loop;
     private readonly Func<bool> mapShown;
+    private readonly Action afterFirstFrame;
 
-    public FramesAhead(FrameLoop loop, Func<bool> mapShown)
+    /// <param name="afterFirstFrame">What starts once the first frame ran (reads ahead that want its scene listening).</param>
+    public FramesAhead(FrameLoop loop, Func<bool> mapShown, Action afterFirstFrame)
     {
         this.loop = loop;
         this.mapShown = mapShown;
+        this.afterFirstFrame = afterFirstFrame;
     }
 
     public FrameLoop Loop => loop;
@@ -45,7 +48,8 @@ internal sealed class FramesAhead
         while (!windowOpen() && Frames < Limit)
         {
             loop.RunFrameOnChange(FrameSeconds, null, Canvas, whole: Frames == 0);
-            Frames++;
+            if (++Frames == 1)
+                afterFirstFrame();
             if (mapShown() && !loop.IsAnimating)
                 break;
         }

@@ -62,7 +62,7 @@ internal sealed unsafe partial class WindowHost
             var screenReaders = AtSpiBridge.Start(created, "MetroMap");
             var session = AppStart.Start(created, options);
             Engine.Logging.StartupTrace.Mark("app started");
-            var ahead = new FramesAhead(new FrameLoop(created), () => Main_C.S is { citySceneInitialed: true });
+            var ahead = new FramesAhead(new FrameLoop(created), () => Main_C.S is { citySceneInitialed: true }, () => ReadTextAhead(created));
             ahead.Run(() => Volatile.Read(ref windowOpen));
             return (Failed: null, Runtime: created, ScreenReaders: screenReaders, Session: session, Ahead: ahead);
         });
@@ -152,8 +152,7 @@ internal sealed unsafe partial class WindowHost
                 if (!textAhead)
                 {
                     textAhead = true;
-                    runtime.LoadTextAhead();
-                    tiko.TextTablesAhead.Start(runtime);
+                    ReadTextAhead(runtime);
                 }
                 if (audio is null && (pacing.MapShown || options.Scene is not null || waited > 600))
                     runtime.Audio = audio = AudioBackends.Open(wantDevice: true);
@@ -199,6 +198,13 @@ internal sealed unsafe partial class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The fonts and the text tables, read on other threads once the first frame's scene hears the log for the error records.</summary>
+    private static void ReadTextAhead(EngineRuntime runtime)
+    {
+        runtime.LoadTextAhead();
+        tiko.TextTablesAhead.Start(runtime);
     }
 
     /// <summary>Puts the window where it was last, when that place is still on one of the monitors.</summary>
