@@ -54,6 +54,9 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override int Writers => 1;
 
+    // Microsoft.Data.Sqlite's asynchronous calls run synchronously.
+    protected override bool WritesOnCallingThread => true;
+
     protected override async Task<DbConnection> OpenAsync()
     {
         var connection = new SqliteConnection(connectionString);
