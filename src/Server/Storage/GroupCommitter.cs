@@ -110,7 +110,7 @@ internal sealed class GroupCommitter : IAsyncDisposable
         return done.Task;
     }
 
-    /// <summary>Waits for writes and swaps them all into <paramref name="batch"/>; false once closed and drained.</summary>
+    /// <summary>Waits for writes and moves up to a batch of them into <paramref name="batch"/>; false once closed and drained.</summary>
     private bool Take(ref List<Write> batch)
     {
         lock (gate)
