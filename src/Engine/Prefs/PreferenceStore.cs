@@ -14,7 +14,7 @@ namespace MetroMap.Engine.Prefs;
 /// Several processes may share a store (two windows of one edition): a save takes the store's lock file and
 /// writes the keys this process changed over what the file holds then, so neither loses the other's changes.
 /// </summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
@@ -371,7 +371,11 @@ public sealed class PreferenceStore
     }
 
     /// <summary>The well-formed entries, and what is wrong with the others; throws when the file as a whole is not a store.</summary>
-    private static (List<(string Key, Entry Entry)> Entries, List<string> Bad) Parse(string text)
+    private static (List<(string Key, Entry Entry)> Entries, List<string> Bad) Parse(string text) =>
+        TryReadQuickly(text) ?? ParseLeniently(text);
+
+    /// <summary>The general parser: any file the quick reader does not take, with the reasons it gives for damage.</summary>
+    internal static (List<(string Key, Entry Entry)> Entries, List<string> Bad) ParseLeniently(string text)
     {
         // Dates stay strings: a text value that looks like a date must read back as text.
         using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
@@ -503,5 +507,5 @@ public sealed class PreferenceStore
         }
     }
 
-    private readonly record struct Entry(PreferenceKind Kind, string? Text, int Int, float Float);
+    internal readonly record struct Entry(PreferenceKind Kind, string? Text, int Int, float Float);
 }
