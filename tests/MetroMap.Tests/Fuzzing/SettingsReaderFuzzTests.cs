@@ -1,4 +1,3 @@
-using MetroMap.Testing;
 using Newtonsoft.Json;
 using tiko;
 
