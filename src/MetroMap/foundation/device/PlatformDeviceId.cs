@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Device;
@@ -30,7 +29,7 @@ public static class PlatformDeviceId
         var source = string.IsNullOrEmpty(machineId)
             ? "host:" + Environment.MachineName + "/" + Environment.UserName
             : "machine:" + machineId;
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(source + "|app:" + appId));
+        var hash = Sha256.HashData(Encoding.UTF8.GetBytes(source + "|app:" + appId));
         return Convert.ToHexStringLower(hash, 0, 16);
     }
 
