@@ -6,17 +6,27 @@ frame, and peak memory against that bare window. Needs Xvfb and xdotool.
 
     python3 bench/measure-process.py AFTER_DIR [--before BEFORE_DIR] [--r2r R2R_DIR]
     python3 bench/measure-process.py --start DIR [DIR ...]
+    python3 bench/measure-process.py --idle DIR [DIR ...]
 
 Each DIR holds a built `metromap`; the bench's own build (bin/Release) gives the anchors. `--start` measures only
 the start-up rows (route, first frame, and the window's peak memory 2 s after it) of each build, side by side with
 the anchors in the same run, runs interleaved so a change in the machine's load touches every build alike.
+`--idle` measures only the idle window of each build, in the states a rider leaves it in, beside the bare loop.
+
+The idle window is measured as a rider leaves it: the tutorial done, the map shown, the window focused (with no
+window manager, the window takes the focus as it opens) and the pointer resting on the map, once its present log
+has been quiet for 2 s after the map came up and 20 s have passed since the launch (the start's work after its
+first frame is over), over 10 s of /proc ticks. MEASURE_RUNS sets the runs of each (5).
 """
 import json, os, shutil, signal, statistics, subprocess, sys, tempfile, time
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 BENCH = os.path.join(HERE, "bin", "Release", "net10.0", "MetroMap.Bench")
 W, H = 1920, 1080
-RUNS = 5
+RUNS = int(os.environ.get("MEASURE_RUNS", "5"))
+# The start's work after its first frame (the runtime recompiling hot methods in the background, the ads' start)
+# goes on for some 20 s at an idle window's few frames a second: idle is measured after it.
+IDLE_FROM = 20.0
 TICK = os.sysconf("SC_CLK_TCK")
 
 
@@ -68,7 +78,7 @@ class Display:
         self.proc.wait()
 
 
-def prefs_folder():
+def prefs_folder(values=None):
     folder = tempfile.mkdtemp(prefix="metromap-measure-")
     os.makedirs(os.path.join(folder, "desktop-window"))
     with open(os.path.join(folder, "desktop-window", "prefs.json"), "w") as f:
@@ -76,15 +86,15 @@ def prefs_folder():
     # A returning rider: the first-run tutorial's hand and arrow would keep the window drawing.
     os.makedirs(os.path.join(folder, "Singapore"))
     with open(os.path.join(folder, "Singapore", "prefs.json"), "w") as f:
-        json.dump({"version": 1, "values": {"PlayerPrefs_NewbiePassed": {"t": "int", "v": 1}}}, f)
+        json.dump({"version": 1, "values": {"PlayerPrefs_NewbiePassed": {"t": "int", "v": 1}, **(values or {})}}, f)
     return folder
 
 
 made = []
 
 
-def app_window(app_dir, display, log=None):
-    prefs = prefs_folder()
+def app_window(app_dir, display, log=None, values=None):
+    prefs = prefs_folder(values)
     made.append(prefs)
     cmd = [os.path.join(app_dir, "metromap"), "--prefs-dir", prefs]
     if log:
@@ -111,6 +121,90 @@ def cpu_share(pid, seconds=5.0):
     c0 = cpu_seconds(pid)
     time.sleep(seconds)
     return (cpu_seconds(pid) - c0) / seconds
+
+
+def settled(log, proc, quiet=2.0, timeout=60.0):
+    """Waits until the present log has the map and no new line for `quiet` seconds."""
+    start, seen, since = time.monotonic(), None, time.monotonic()
+    while time.monotonic() - start < timeout and proc.poll() is None:
+        text = open(log).read() if os.path.exists(log) else ""
+        if text != seen or "map=1" not in text:
+            seen, since = text, time.monotonic()
+        elif time.monotonic() - since >= quiet:
+            return
+        time.sleep(0.05)
+    raise RuntimeError("the window did not fall quiet")
+
+
+# The idle states a rider leaves the window in: preferences of the city's store, and what is done to the window.
+# Ads are allowed from the 29th start: the consent form is on screen until it is answered, then the banner shows.
+IDLE_STATES = [
+    ("focused, pointer on the map", {}, None),
+    ("focus on the root window", {}, "unfocus"),
+    ("consent form on screen", {"PlayerPrefs_OpenedTimes": {"t": "int", "v": 40}}, None),
+    ("consent answered, banner shown", {"PlayerPrefs_OpenedTimes": {"t": "int", "v": 40},
+                                        "Ads_Consent": {"t": "string", "v": "accepted"}}, None),
+]
+
+
+def quiet_window(d, display, values=None, action=None):
+    """A window of build `d` in an idle state, ready to be measured: quiet, and past the start's work."""
+    log = tempfile.mktemp(suffix=".present")
+    launched = time.monotonic()
+    proc, _ = app_window(d, display, log, values)
+    try:
+        settled(log, proc)
+        if action == "unfocus":
+            root = subprocess.run(["xwininfo", "-root"], env=display.env, capture_output=True, text=True,
+                                  check=True).stdout.split("Window id: ")[1].split()[0]
+            subprocess.run(["xdotool", "windowfocus", "--sync", str(int(root, 16))], env=display.env, check=True)
+            settled(log, proc)
+        time.sleep(max(0.0, IDLE_FROM - (time.monotonic() - launched)))
+    except BaseException:
+        stop(proc)
+        raise
+    finally:
+        if os.path.exists(log):
+            os.remove(log)
+    return proc
+
+
+def idle_share(d, display, values=None, action=None, seconds=10.0):
+    proc = quiet_window(d, display, values, action)
+    try:
+        return cpu_share(proc.pid, seconds)
+    finally:
+        stop(proc)
+
+
+def bare_share(display, seconds=10.0):
+    proc = bare_window(display)
+    try:
+        time.sleep(3)
+        return cpu_share(proc.pid, seconds)
+    finally:
+        stop(proc)
+
+
+def idle_only(dirs):
+    display = Display()
+    try:
+        shares = {(d, name): [] for d in dirs for name, _, _ in IDLE_STATES}
+        bares = []
+        for _ in range(RUNS):
+            bares.append(bare_share(display))
+            for name, values, action in IDLE_STATES:
+                for d in dirs:
+                    shares[(d, name)].append(idle_share(d, display, values, action))
+    finally:
+        display.close()
+    bare = median(bares)
+    print("| Idle state | " + " | ".join(dirs) + " |")
+    print("|---|" + "---|" * len(dirs))
+    for name, _, _ in IDLE_STATES:
+        cells = [f"{median(shares[(d, name)]):.2%} ({median(shares[(d, name)]) / bare:.4f}×)" for d in dirs]
+        print(f"| {name} | " + " | ".join(cells) + " |")
+    print(f"| anchor: bare loop | {bare:.1%} |" + " |" * (len(dirs) - 1))
 
 
 def window_id(display):
@@ -202,9 +296,9 @@ def start_only(dirs):
 
 def main():
     args = sys.argv[1:]
-    if args and args[0] == "--start":
+    if args and args[0] in ("--start", "--idle"):
         try:
-            start_only(args[1:])
+            (start_only if args[0] == "--start" else idle_only)(args[1:])
         finally:
             for folder in made:
                 shutil.rmtree(folder, ignore_errors=True)
@@ -240,9 +334,8 @@ def main():
         def window_figures(d):
             idle, moving, peak = [], [], []
             for _ in range(RUNS):
-                proc, _ = app_window(d, display)
-                time.sleep(6)
-                idle.append(cpu_share(proc.pid))
+                proc = quiet_window(d, display)
+                idle.append(cpu_share(proc.pid, 10.0))
                 show_whole_map(display)
                 click(display, *start_xy)
                 time.sleep(0.5)

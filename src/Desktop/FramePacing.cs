@@ -25,8 +25,9 @@ internal sealed class FramePacing : IDisposable
     private double? nextTimer;
     private double slotStart;
 
-    // Raylib's own frame wait spins for the last part of every wait; a blocking wait costs nothing while idle.
-    private readonly ManualResetEventSlim neverSet = new(false);
+    // Raylib's own frame wait spins for the last part of every wait; a blocking wait costs nothing while idle. Nor
+    // does this one spin before it blocks: the slot's rest is known, and spinning would only burn it.
+    private readonly ManualResetEventSlim neverSet = new(false, spinCount: 0);
 
     public FramePacing(string? presentLogPath)
     {
@@ -57,8 +58,8 @@ internal sealed class FramePacing : IDisposable
             neverSet.Wait(TimeSpan.FromSeconds(left));
     }
 
-    /// <summary>Reads the devices' state and says whether a frame is due now.</summary>
-    public bool IsDue(RaylibInput input, int width, int height, bool resized)
+    /// <summary>Reads the devices' state and says whether a frame is due now; <paramref name="changed"/>: the window changed (its size, focus or state).</summary>
+    public bool IsDue(RaylibInput input, int width, int height, bool changed)
     {
         peek.Clear();
         input.Peek(peek, width, height);
@@ -66,7 +67,22 @@ internal sealed class FramePacing : IDisposable
             || peek.KeysDown.Count > 0 || peek.KeysTapped.Count > 0 || before.PointsDown.Count > 0;
         HasInput = DiscreteInput || peek.Pointer != before.Pointer;
         var since = Raylib.GetTime() - lastTick;
-        return Animating || HasInput || resized || since >= IdleTickSeconds || (nextTimer is { } t && since >= t);
+        return Animating || HasInput || changed || since >= IdleTickSeconds || (nextTimer is { } t && since >= t);
+    }
+
+    /// <summary>
+    /// Seconds until a frame falls due without input: 0 while something moves, else when the next timer is up or
+    /// the idle tick comes, whichever is first.
+    /// </summary>
+    public double SecondsToDue()
+    {
+        if (Animating)
+            return 0;
+        var since = Raylib.GetTime() - lastTick;
+        var due = IdleTickSeconds - since;
+        if (nextTimer is { } t)
+            due = Math.Min(due, t - since);
+        return Math.Max(0, due);
     }
 
     /// <summary>Real seconds since the last frame ran, and the start of this one.</summary>

@@ -8,15 +8,23 @@ internal sealed unsafe partial class WindowHost
 {
     private const int StartFrames = 10;
 
-    private void RunFrame(FramePacing pacing, FrameLoop loop, RaylibInput input, int fps, bool resized)
+    private void RunFrame(FramePacing pacing, FrameLoop loop, RaylibInput input, int fps, bool resized, bool stateChanged)
     {
         var runtime = loop.Runtime;
         pacing.StartSlot();
-        if (!pacing.IsDue(input, runtime.Screen.Width, runtime.Screen.Height, resized))
+        if (!pacing.IsDue(input, runtime.Screen.Width, runtime.Screen.Height, resized || stateChanged))
         {
-            // Nothing to do: wait for the devices, presenting nothing new.
-            Raylib.PollInputEvents();
-            pacing.WaitForSlotEnd(fps);
+            // Nothing to do: wait for the devices, presenting nothing new. Where the window can block for its
+            // events, it sleeps until one comes or a frame falls due; a window closing after so many frames keeps
+            // counting them at the display's rate.
+            if (eventWait is null)
+            {
+                Raylib.PollInputEvents();
+                pacing.WaitForSlotEnd(fps);
+                return;
+            }
+            var wait = pacing.SecondsToDue();
+            eventWait.Wait(options.ExitAfterFrames is null ? wait : Math.Min(wait, 1.0 / fps));
             return;
         }
         var elapsed = pacing.BeginFrame();

@@ -21,6 +21,7 @@ internal sealed unsafe partial class WindowHost
 {
     private const string SizeStoreName = "desktop-window";
     private const int BackgroundFps = 10;
+    private const double MapWaitSeconds = 10;
     private readonly HostOptions options;
     private readonly Func<int?> applyEdition;
     private SKBitmap? bitmap;
@@ -29,6 +30,7 @@ internal sealed unsafe partial class WindowHost
     private bool hasTexture;
     private bool textureFresh;
     private GlxSubBuffer? subBuffer;
+    private EventWait? eventWait;
 
     /// <param name="applyEdition">Applies the command line's city and edition to the build settings: null when they applied, else the exit code.</param>
     public WindowHost(Func<int?> applyEdition, HostOptions options)
@@ -54,7 +56,7 @@ internal sealed unsafe partial class WindowHost
         // meanwhile the edition is applied to the build settings, the city's map read, the app started (log sinks,
         // preferences, its scenes and services) and its first frames run until the window is open. The runtime is
         // the main thread's alone from then on.
-        MouseButtonQueue.FindAhead();
+        RaylibInternals.FindAhead();
         var windowOpen = false;
         var windowControl = new RaylibWindowControl();
         var starting = Task.Run(() =>
@@ -82,6 +84,8 @@ internal sealed unsafe partial class WindowHost
         if (Raylib.IsWindowReady())
         {
             MouseButtonQueue.Install();
+            ExposeWatch.Install();
+            eventWait = EventWait.ForWindow();
             // Escape is the app's Back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
@@ -123,20 +127,27 @@ internal sealed unsafe partial class WindowHost
         {
             context.Cancel = true;
             runtime.RequestQuit();
+            eventWait?.Wake();
         }
         var awakeReported = false;
         var input = new RaylibInput();
         var frames = 0;
         var idleCollector = new IdleCollector();
-        var waited = 0;
+        var openedAt = Raylib.GetTime();
+        var (wasMinimized, wasFocused) = (false, false);
         var textAhead = false;
         using var pacing = new FramePacing(options.PresentLog);
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
-                runtime.SetPaused(Raylib.IsWindowMinimized());
+                var minimized = Raylib.IsWindowMinimized();
                 var focused = Raylib.IsWindowFocused();
+                // What the app does on a focus or pause change (the session's sync) gets its frame at once, not
+                // at the idle tick.
+                var stateChanged = minimized != wasMinimized || focused != wasFocused;
+                (wasMinimized, wasFocused) = (minimized, focused);
+                runtime.SetPaused(minimized);
                 runtime.SetFocus(focused);
                 // Without focus and with nothing moving, the window keeps to the background rate. Where frames are
                 // presented whole, the route's arrows alone move at half the display's rate, since presenting a whole
@@ -151,9 +162,10 @@ internal sealed unsafe partial class WindowHost
                 var w = Math.Max(1, Raylib.GetScreenWidth());
                 var h = Math.Max(1, Raylib.GetScreenHeight());
                 runtime.Resize(new ScreenInfo(w, h));
-                var resized = EnsureSurface(w, h);
+                // A part of the window shown again after another covered it is drawn whole, as after a resize.
+                var resized = EnsureSurface(w, h) | ExposeWatch.TakeExposed();
 
-                RunFrame(pacing, loop, input, fps, resized);
+                RunFrame(pacing, loop, input, fps, resized, stateChanged);
                 // After the first frame, whose scene hears the log for the error records, the fonts and the text
                 // tables load meanwhile; started once, not looked up again on every slot of an idle window.
                 if (!textAhead)
@@ -161,7 +173,9 @@ internal sealed unsafe partial class WindowHost
                     textAhead = true;
                     ReadTextAhead(runtime);
                 }
-                if (audio is null && (pacing.MapShown || options.Scene is not null || waited > 600))
+                // Slots are no measure of time once an idle window sleeps between them: the waits for the map are timed.
+                var mapOrLate = pacing.MapShown || options.Scene is not null || Raylib.GetTime() - openedAt > MapWaitSeconds;
+                if (audio is null && mapOrLate)
                     runtime.Audio = audio = AudioBackends.Open(wantDevice: true);
                 if (pacing.MapShown && !pacing.Animating)
                     idleCollector.Settled();
@@ -172,7 +186,7 @@ internal sealed unsafe partial class WindowHost
                 }
                 // Frames are counted from the map's first showing (or after ten seconds without it): a loaded
                 // machine must not close a window that has not drawn its map yet.
-                if (pacing.MapShown || options.Scene is not null || ++waited > 600)
+                if (mapOrLate)
                     frames++;
                 if (options.ExitAfterFrames is int limit && frames >= limit)
                 {

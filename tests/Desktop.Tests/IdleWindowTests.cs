@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace MetroMap.Desktop.Tests;
 
-/// <summary>The real window under a display: with nothing moving it presents nothing new, and a click, however quick, still wakes it.</summary>
+/// <summary>The real window under a display: with nothing moving it presents nothing new, and a click, however quick, or a key still wakes it.</summary>
 [Collection("Window")]
 public sealed class IdleWindowTests
 {
@@ -65,27 +65,51 @@ public sealed class IdleWindowTests
             var window = Run(xdotool!, display.Name, "search", "--sync", "--onlyvisible", "--name", "MetroMap").Split('\n')[0].Trim();
             Run(xdotool!, display.Name, "mousemove", "--window", window, "640", "360");
             Thread.Sleep(300);
-            var beforePress = Presented(log).Length;
-            Run(xdotool!, display.Name, "mousedown", "1");
-            var waited = Stopwatch.StartNew();
-            while (Presented(log).Length == beforePress && waited.Elapsed < TimeSpan.FromSeconds(15))
-                Thread.Sleep(5);
+            AnsweredWithInput(log, "The press", () => Run(xdotool!, display.Name, "mousedown", "1"));
             Run(xdotool!, display.Name, "mouseup", "1");
-            var lines = Presented(log);
-            Assert.True(lines.Length > beforePress, "The press presented no frame.");
-            Assert.Contains("input=1", lines[beforePress]);
 
             // A click whose press and release arrive together (a touchpad's tap) with the pointer at rest: only the
             // queued press can tell the window that anything happened.
             WaitForQuiet(log, process);
-            var beforeClick = Presented(log).Length;
-            Run(xdotool!, display.Name, "click", "1");
-            var clickWaited = Stopwatch.StartNew();
-            while (Presented(log).Length == beforeClick && clickWaited.Elapsed < TimeSpan.FromSeconds(15))
-                Thread.Sleep(5);
-            var afterClick = Presented(log);
-            Assert.True(afterClick.Length > beforeClick, "The quick click presented no frame.");
-            Assert.Contains("input=1", afterClick[beforeClick]);
+            AnsweredWithInput(log, "The quick click", () => Run(xdotool!, display.Name, "click", "1"));
+
+            // A key wakes the sleeping window too (the zoom key draws the map closer).
+            WaitForQuiet(log, process);
+            AnsweredWithInput(log, "The key", () => Run(xdotool!, display.Name, "key", "--window", window, "plus"));
+
+            // Another window over it and gone again: without a compositor, what it covered is redrawn by the app.
+            var cover = VirtualDisplay.FindOnPath("display");
+            var import = VirtualDisplay.FindOnPath("import");
+            if (cover is null || import is null)
+                return;
+            // The pointer away from what is covered: its tooltip would come and go with the cover.
+            Run(xdotool!, display.Name, "mousemove", "--window", window, "1300", "950");
+            WaitForQuiet(log, process);
+            var shownBefore = Path.Combine(folder.Path, "before.png");
+            Run(import, display.Name, "-window", "root", shownBefore);
+            var coverInfo = new ProcessStartInfo(cover) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-geometry", "+400+300", "-size", "600x400", "xc:magenta" })
+                coverInfo.ArgumentList.Add(a);
+            coverInfo.Environment["DISPLAY"] = display.Name;
+            using (var covering = Process.Start(coverInfo)!)
+            {
+                Run(xdotool!, display.Name, "search", "--sync", "--onlyvisible", "--class", "display");
+                covering.Kill();
+                covering.WaitForExit(10000);
+            }
+            Thread.Sleep(300);
+            WaitForQuiet(log, process);
+            var shownAfter = Path.Combine(folder.Path, "after.png");
+            Run(import, display.Name, "-window", "root", shownAfter);
+            using var a0 = SkiaSharp.SKBitmap.Decode(shownBefore);
+            using var a1 = SkiaSharp.SKBitmap.Decode(shownAfter);
+            var differing = 0;
+            for (var y = 300; y < 700; y += 4)
+            {
+                for (var x = 400; x < 1000; x += 4)
+                    differing += a0.GetPixel(x, y) == a1.GetPixel(x, y) ? 0 : 1;
+            }
+            Assert.True(differing < 150 * 100 / 50, $"{differing} of 15,000 sampled pixels that the other window covered differ from before it came.");
         }
         finally
         {
@@ -93,6 +117,19 @@ public sealed class IdleWindowTests
                 process.Kill();
             process.WaitForExit(10000);
         }
+    }
+
+    /// <summary>Does what the user does and holds that the next presented frame saw input.</summary>
+    private static void AnsweredWithInput(string log, string what, Action act)
+    {
+        var before = Presented(log).Length;
+        act();
+        var waited = Stopwatch.StartNew();
+        while (Presented(log).Length == before && waited.Elapsed < TimeSpan.FromSeconds(15))
+            Thread.Sleep(5);
+        var lines = Presented(log);
+        Assert.True(lines.Length > before, $"{what} presented no frame.");
+        Assert.Contains("input=1", lines[before]);
     }
 
     /// <summary>Waits until a whole second passes without a presented frame.</summary>

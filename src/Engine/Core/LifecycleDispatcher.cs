@@ -75,6 +75,7 @@ public sealed class LifecycleDispatcher
         if (c.Enabled && !c.IsLive && c.IsAlive && c.Owner.ActiveInHierarchy)
         {
             c.IsLive = true;
+            HasUnstarted |= !c.IsStarted;
             Guard(c, static x => x.OnEnabled());
         }
     }
@@ -99,9 +100,14 @@ public sealed class LifecycleDispatcher
         pendingComponents.Add(c);
     }
 
+    /// <summary>Whether a component came alive that has not started yet: only the next frame starts it.</summary>
+    public bool HasUnstarted { get; private set; }
+
     /// <summary>Starts every live component that has not started, before its first frame.</summary>
     internal void RunStarts()
     {
+        // What comes alive during these starts is started by the next frame, and says so again.
+        HasUnstarted = false;
         Collect();
         foreach (var c in buffer)
         {

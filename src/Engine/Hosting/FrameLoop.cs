@@ -50,11 +50,13 @@ public sealed class FrameLoop
 
     /// <summary>
     /// Whether the next frame is needed at once: something moved or changed in this one, a tween runs, a routine
-    /// ran or waits on frames, or a scene waits to load. Otherwise only input or a timer needs a frame.
+    /// waits on frames or changed things after the frame was drawn, a component waits for its start, or a scene
+    /// waits to load. Otherwise only input or a timer needs a frame: a routine that woke on its timer, looked, and
+    /// waits on time again (a poll) asks for no frame of its own, since what it changed this frame's damage shows.
     /// </summary>
     public bool IsAnimating =>
-        !Damage.IsEmpty || Runtime.Tweens.Count > 0 || Runtime.Routines.StepsLastFrame > 0
-        || Runtime.Routines.WaitsOnFrames || Runtime.Scenes.HasQueued;
+        !Damage.IsEmpty || Runtime.Tweens.Count > 0 || Runtime.Routines.StepsAfterDrawing > 0
+        || Runtime.Routines.WaitsOnFrames || Runtime.Lifecycle.HasUnstarted || Runtime.Scenes.HasQueued;
 
     /// <summary>
     /// Whether the only thing moving is a small part of the screen (route arrows, a spinner) while no tween,

@@ -57,6 +57,9 @@ public sealed class RoutineScheduler
     /// <summary>Routine steps run in the last frame, its update and its end together.</summary>
     public int StepsLastFrame { get; private set; }
 
+    /// <summary>Routine steps run at the end of the last frame, after it was drawn: what they changed shows next frame.</summary>
+    public int StepsAfterDrawing { get; private set; }
+
     /// <summary>Whether a routine waits for what only the next frame can tell: a frame, a condition, another routine.</summary>
     public bool WaitsOnFrames
     {
@@ -95,6 +98,7 @@ public sealed class RoutineScheduler
     internal void RunFrame()
     {
         StepsLastFrame = 0;
+        StepsAfterDrawing = 0;
         Run(endOfFrame: false);
     }
 
@@ -133,6 +137,8 @@ public sealed class RoutineScheduler
                 continue;
             routine.LastStepFrame = clock.FrameCount;
             StepsLastFrame++;
+            if (endOfFrame)
+                StepsAfterDrawing++;
             Step(routine);
         }
         routines.RemoveAll(static r => !r.IsRunning);
