@@ -99,6 +99,28 @@ public sealed class LabelPlacementTests
     }
 
     [Fact]
+    public void AtAStationWithLinesEveryWayTheLabelStepsOutIntoTheRoomBetweenTwoOfThemOnItsOwnSide()
+    {
+        // Four lines cross at S, one each way of the eight: every box beside the marker is crossed by one, and a tall
+        // label only fits a wedge between two of them further out, still nearer S than the stations around.
+        var net = new TestNetwork().Station("S", 0, 0);
+        var at = new Dictionary<string, Vector2> { ["S"] = Vector2.Zero };
+        for (var k = 0; k < 8; k++)
+        {
+            var d = new Vector2(MathF.Round(MathF.Cos(k * MathF.PI / 4), 6), MathF.Round(MathF.Sin(k * MathF.PI / 4), 6)) * 4;
+            net.Station($"R{k}", d.X, d.Y);
+            at[$"R{k}"] = d;
+        }
+        for (var k = 0; k < 4; k++)
+            net.Line(k + 1, $"R{k}", "S", $"R{k + 4}");
+
+        var result = SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, [new LabelBox("S", 1.2f, 0.5f)], Drawn);
+
+        Assert.Equal((0, 0), (result.Report.LabelsOverLines, result.Report.LabelsOverMarkers));
+        AssertEachNearerItsOwnMarker(result, at);
+    }
+
+    [Fact]
     public void ALabelWithNoCleanBoxLiesOverAWalkRatherThanALine()
     {
         // S's own line runs north–south through it, another line passes just east and a walk just west, and areas
