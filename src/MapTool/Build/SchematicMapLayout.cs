@@ -22,8 +22,9 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// the overlay off labels.</summary>
     private const float StartViewStationsGivenUp = 0.03f;
 
-    /// <summary>How many of the finely nudged start views are tried with their labels placed again.</summary>
-    private const int StartViewsFinelyTried = 8;
+    /// <summary>How many of the finely nudged start views are tried with their labels placed again; each costs a
+    /// placement search per language, not a fresh set of candidate boxes.</summary>
+    private const int StartViewsFinelyTried = 100;
 
     /// <summary>How far the clearest start view may move from the busiest, as a fraction of the view's half size.</summary>
     private const float StartViewNudge = 0.4f;
@@ -95,12 +96,15 @@ internal sealed class SchematicMapLayout : IMapLayout
         var grid = laid.Positions;
         options = options with { KeepOut = [.. OutsideMap(bounds).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))], Strokes = strokes, Walks = walks };
 
-        // Labels are placed first with only the map's edges kept free. A few start views are then tried: the busiest,
-        // and those whose overlay covers fewest of those labels; at each, a language whose labels the overlay covers
-        // is placed again with its areas kept free. Each language is placed on its own (seeded), so side by side.
-        Dictionary<string, LayoutResult> PlacedEach(IEnumerable<string> languages, LayoutOptions given) =>
-            languages.AsParallel().AsOrdered().Select(lan => (lan, SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], given))).ToDictionary(p => p.lan, p => p.Item2);
-        var first = PlacedEach(_request.Languages, options);
+        // Labels are placed first with only the map's edges kept free. Start views are then tried: the busiest, and
+        // the nudges of it whose overlay covers fewest of those labels; at each, a language whose labels the overlay covers
+        // is placed again with its areas kept free. Each language's boxes are made once and placed on their own
+        // (seeded), so side by side.
+        var sessions = _request.Languages.AsParallel().AsOrdered()
+            .Select(lan => (lan, SchematicLayout.LabelsFor(stations, edges, grid, sizes[lan], options))).ToDictionary(p => p.lan, p => p.Item2);
+        Dictionary<string, LayoutResult> PlacedEach(IEnumerable<string> languages, IReadOnlyList<(Vector2 Min, Vector2 Max)> overlay) =>
+            languages.AsParallel().AsOrdered().Select(lan => (lan, sessions[lan](overlay))).ToDictionary(p => p.lan, p => p.Item2);
+        var first = PlacedEach(_request.Languages, []);
         var shapes = sizes.ToDictionary(kv => kv.Key, kv => kv.Value.ToDictionary(l => l.StationId, l => l.Alternatives.Prepend(l).ToList(), StringComparer.Ordinal));
         (Vector2 At, Dictionary<string, LayoutResult> Placed, int Covered) Against(Vector2 at)
         {
@@ -115,7 +119,7 @@ internal sealed class SchematicMapLayout : IMapLayout
             });
             var placed = new Dictionary<string, LayoutResult>(first);
             var again = PlacedEach(_request.Languages.Where(lan => first[lan].Labels.Values.Any(Covered)),
-                options with { Overlay = [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))] });
+                [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))]);
             foreach (var (lan, result) in again)
                 placed[lan] = result;
             return (at, placed, placed.Sum(kv => InkCovered(kv.Key, kv.Value)));
@@ -174,7 +178,7 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// take, which leaves the fewest stations off the screen or under the overlay (with room for their labels),
     /// nearest the map's centre; and of the places that leave nearly as few, the clearest: the one with fewest
     /// stations under the overlay, where their labels cannot escape it, then whose overlay covers the fewest of the
-    /// labels placed, then the fewest stations, nearest the map's centre; then the clearest few of the finer nudges.
+    /// labels placed, then the fewest stations, nearest the map's centre; then the clearest of the finer nudges.
     /// </summary>
     private static List<Vector2> StartCentres(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room, IReadOnlyList<(Vector2 Min, Vector2 Max)> labels)
     {

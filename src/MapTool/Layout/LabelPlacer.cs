@@ -19,6 +19,9 @@ internal sealed class LabelPlacer
     private readonly int[] labelled;
     private readonly Candidate[][] candidates;
     private readonly double[][] fixedCost;
+
+    /// <summary>Per node and candidate, its cost without the overlay's, which differs per start view.</summary>
+    private readonly double[][] clearCost;
     private readonly List<(int Node, int Candidate)>[][] conflicts;
 
     /// <summary>Per node and candidate, the side of each incident segment the box lies on (+1 left, −1 right, 0 on it).</summary>
@@ -51,6 +54,7 @@ internal sealed class LabelPlacer
         labelled = boxes.Keys.Order().ToArray();
         candidates = new Candidate[net.NodeCount][];
         fixedCost = new double[net.NodeCount][];
+        clearCost = new double[net.NodeCount][];
         conflicts = new List<(int, int)>[net.NodeCount][];
         sideOf = new int[net.NodeCount][][];
         chosen = Enumerable.Repeat(-1, net.NodeCount).ToArray();
@@ -207,14 +211,29 @@ internal sealed class LabelPlacer
         return far;
     }
 
-    /// <summary>The chosen candidate per labelled node.</summary>
-    public static Dictionary<int, Candidate> Place(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
+    /// <summary>A placer whose candidates and their costs are made once, to place the labels against several overlays.</summary>
+    public static LabelPlacer Prepare(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options) =>
+        new(net, pos, markers, boxes, options);
+
+    /// <summary>The chosen candidate per labelled node with the overlay over <paramref name="overlay"/>; each call
+    /// starts afresh from the same seed, so it places as a new placer would.</summary>
+    public Dictionary<int, Candidate> Place(IReadOnlyList<(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)> overlay)
     {
-        var placer = new LabelPlacer(net, pos, markers, boxes, options);
-        placer.Greedy();
-        placer.Anneal();
-        placer.Polish();
-        return placer.labelled.ToDictionary(v => v, v => placer.candidates[v][placer.chosen[v]]);
+        var areas = overlay.Select(a => new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)).ToArray();
+        foreach (var v in labelled)
+        {
+            for (var k = 0; k < candidates[v].Length; k++)
+            {
+                var ink = candidates[v][k].Ink;
+                fixedCost[v][k] = clearCost[v][k] + options.LabelOverlayCost * areas.Count(a => ink.Overlaps(a));
+            }
+        }
+
+        Array.Fill(chosen, -1);
+        Greedy();
+        Anneal();
+        Polish();
+        return labelled.ToDictionary(v => v, v => candidates[v][chosen[v]]);
     }
 
     private void PrepareCosts()
@@ -240,6 +259,7 @@ internal sealed class LabelPlacer
         {
             var k0 = candidates[v].Length;
             fixedCost[v] = new double[k0];
+            clearCost[v] = new double[k0];
             conflicts[v] = new List<(int, int)>[k0];
             sideOf[v] = new int[k0][];
             for (var k = 0; k < k0; k++)
@@ -278,9 +298,8 @@ internal sealed class LabelPlacer
                     cost += options.LabelNearerCost;
                 }
 
-                cost += options.LabelKeepOutCost * options.KeepOut.Count(a => r.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)))
-                    + options.LabelOverlayCost * options.Overlay.Count(a => ink.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)));
-                fixedCost[v][k] = cost;
+                cost += options.LabelKeepOutCost * options.KeepOut.Count(a => r.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)));
+                clearCost[v][k] = cost;
                 conflicts[v][k] = [];
                 var centre = new Vec((r.MinX + r.MaxX) / 2, (r.MinY + r.MaxY) / 2) - pos[v];
                 sideOf[v][k] = [.. net.Neighbours[v].Select(u => Math.Sign(Math.Round((pos[u] - pos[v]).Cross(centre), 9)))];

@@ -121,6 +121,23 @@ public sealed class LabelPlacementTests
     }
 
     [Fact]
+    public void LabelsPlacedAgainstSeveralOverlaysInTurnLieAsEachWouldAlone()
+    {
+        // The overlay covers the run's upper side, so the labels take the lower one under it and the upper without.
+        var (net, at) = Run(6, 2);
+        var labels = net.Labels(1.6f, 0.4f);
+        (Vector2, Vector2)[] above = [(new Vector2(-10, 0.1f), new Vector2(20, 10))];
+
+        var place = SchematicLayout.LabelsFor(net.Stations, net.Edges, at, labels, Drawn);
+        var under = place(above);
+        var free = place([]);
+
+        Assert.Equal(SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, labels, Drawn with { Overlay = above }).Labels, under.Labels);
+        Assert.Equal(SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, labels, Drawn).Labels, free.Labels);
+        Assert.All(under.Labels.Values, l => Assert.True(l.Max.Y <= 0.1f + 1e-4f, "every label below the overlay"));
+    }
+
+    [Fact]
     public void ALabelWithNoCleanBoxLiesOverAWalkRatherThanALine()
     {
         // S's own line runs north–south through it, another line passes just east and a walk just west, and areas
