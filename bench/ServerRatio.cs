@@ -6,7 +6,8 @@ namespace MetroMap.Bench;
 /// <summary>
 /// The server benchmark's three requests taken in turn, batch after batch, in one process: on a machine whose load
 /// changes from minute to minute, BenchmarkDotNet's one-method-after-another ratios move with the load, while
-/// batches taken in turn share it. Prints each store's rates and their ratios to the constant answer, per round.
+/// batches taken in turn share it. Prints each store's rates and their ratios to the constant answer, per round,
+/// after one round's time of the same requests to warm up.
 /// </summary>
 internal static class ServerRatio
 {
@@ -19,8 +20,14 @@ internal static class ServerRatio
             try
             {
                 (string Name, Func<Task> Send)[] requests = [("constant", bench.Constant), ("login", bench.Login), ("report", bench.Report)];
-                foreach (var (_, send) in requests)
-                    send().GetAwaiter().GetResult();
+                // Until the methods have been compiled again with their profiles: one batch each left the first
+                // round measuring the constant answer half compiled, and its ratios high.
+                var warm = Stopwatch.StartNew();
+                while (warm.Elapsed.TotalSeconds < seconds)
+                {
+                    foreach (var (_, send) in requests)
+                        send().GetAwaiter().GetResult();
+                }
                 for (var round = 0; round < rounds; round++)
                 {
                     var spent = new double[requests.Length];

@@ -27,6 +27,7 @@ internal sealed unsafe partial class WindowHost
     private SKCanvas? canvas;
     private Texture2D texture;
     private bool hasTexture;
+    private bool textureFresh;
     private GlxSubBuffer? subBuffer;
 
     /// <param name="applyEdition">Applies the command line's city and edition to the build settings: null when they applied, else the exit code.</param>
@@ -43,25 +44,49 @@ internal sealed unsafe partial class WindowHost
         var height = Math.Clamp(sizeStore.GetInt("height", 720), 240, 4320);
 
         // Opening the window takes as long as the rest of a start, none of which needs the window: on another thread
-        // meanwhile the edition is applied to the build settings, the city's map read, and the app started (log
-        // sinks, preferences, its scenes and services). The runtime is the main thread's alone once the window is open.
+        // meanwhile the edition is applied to the build settings, the city's map read, the app started (log sinks,
+        // preferences, its scenes and services) and its first frames run until the window is open. The runtime is
+        // the main thread's alone from then on.
         MouseButtonQueue.FindAhead();
+        var windowOpen = false;
+        var windowControl = new RaylibWindowControl();
         var starting = Task.Run(() =>
         {
             if (applyEdition() is int failed)
-                return (Failed: (int?)failed, Runtime: (EngineRuntime?)null, ScreenReaders: (AtSpiBridge?)null, Session: (AppSession?)null);
+                return (Failed: (int?)failed, Runtime: (EngineRuntime?)null, ScreenReaders: (AtSpiBridge?)null, Session: (AppSession?)null, Ahead: (FramesAhead?)null);
+            Engine.Logging.StartupTrace.Mark("edition applied");
             var mapAhead = new MapReadAhead((MRT_ClientSettings.S?.mapRegion ?? MapRegion.Singapore).ToString(), Engine.Assets.AssetStore.Default);
             var created = new EngineRuntime(new ScreenInfo(width, height));
-            created.Services.Set<IWindowControl>(new RaylibWindowControl());
+            created.Services.Set<IWindowControl>(windowControl);
             created.Services.Set<IMapSource>(mapAhead);
             var screenReaders = AtSpiBridge.Start(created, "MetroMap");
-            return (Failed: null, Runtime: created, ScreenReaders: screenReaders, Session: AppStart.Start(created, options));
+            var session = AppStart.Start(created, options);
+            Engine.Logging.StartupTrace.Mark("app started");
+            var ahead = new FramesAhead(new FrameLoop(created), () => Main_C.S is { citySceneInitialed: true }, () => ReadTextAhead(created));
+            ahead.Run(() => Volatile.Read(ref windowOpen));
+            return (Failed: null, Runtime: created, ScreenReaders: screenReaders, Session: session, Ahead: ahead);
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, "MetroMap");
+        Raylib.InitWindow(width, height, RaylibWindowControl.OpeningTitle);
         Engine.Logging.StartupTrace.Mark("window ready");
-        var (editionFailed, started, bridge, session) = starting.GetAwaiter().GetResult();
+        // While the first frames still run on the starting thread, the window gets ready for the first of them.
+        var refresh = 0;
+        if (Raylib.IsWindowReady())
+        {
+            MouseButtonQueue.Install();
+            // Escape is the app's Back key, not a way out.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 240);
+            refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            // The frames keep their own pace (see FramePacing): Raylib's limiter stays off.
+            Raylib.SetTargetFPS(0);
+            RestorePosition(sizeStore);
+            subBuffer = options.WholeFrames ? null : GlxSubBuffer.ForCurrentWindow();
+            PrepareTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        Volatile.Write(ref windowOpen, true);
+        var (editionFailed, started, bridge, session, ahead) = starting.GetAwaiter().GetResult();
         if (editionFailed is int code)
         {
             Raylib.CloseWindow();
@@ -70,29 +95,21 @@ internal sealed unsafe partial class WindowHost
         using var runtime = started!;
         using var screenReaders = bridge!;
         using var disposeSession = session!;
-        Engine.Logging.StartupTrace.Mark("session");
+        Engine.Logging.StartupTrace.Mark($"session, {ahead!.Frames} frames run");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
-        MouseButtonQueue.Install();
-        // Escape is the app's Back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 240);
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        windowControl.Opened();
         var targetFps = refresh > 0 ? refresh : 60;
-        // The frames keep their own pace (see FramePacing): Raylib's limiter stays off.
-        Raylib.SetTargetFPS(0);
-
-        RestorePosition(sizeStore);
         runtime.Resize(new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        subBuffer = options.WholeFrames ? null : GlxSubBuffer.ForCurrentWindow();
         Log.Info(subBuffer is null ? "Frames are presented whole." : "Frames show only what changed (GLX sub-buffer copies).");
         // The sound device opens once the map is up (nothing sounds before), so the first frame does not wait for it;
         // it is opened after the log sinks, so the choice is in the log; sources move to it on their next sound.
         IAudioBackend? audio = null;
-        var loop = new FrameLoop(runtime);
+        var loop = ahead.Loop;
+        (bitmap, canvas) = (ahead.Bitmap, ahead.Canvas);
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         void QuitOnSignal(PosixSignalContext context)
@@ -135,8 +152,7 @@ internal sealed unsafe partial class WindowHost
                 if (!textAhead)
                 {
                     textAhead = true;
-                    runtime.LoadTextAhead();
-                    tiko.TextTablesAhead.Start(runtime);
+                    ReadTextAhead(runtime);
                 }
                 if (audio is null && (pacing.MapShown || options.Scene is not null || waited > 600))
                     runtime.Audio = audio = AudioBackends.Open(wantDevice: true);
@@ -184,6 +200,13 @@ internal sealed unsafe partial class WindowHost
         return 0;
     }
 
+    /// <summary>The fonts and the text tables, read on other threads once the first frame's scene hears the log for the error records.</summary>
+    private static void ReadTextAhead(EngineRuntime runtime)
+    {
+        runtime.LoadTextAhead();
+        tiko.TextTablesAhead.Start(runtime);
+    }
+
     /// <summary>Puts the window where it was last, when that place is still on one of the monitors.</summary>
     private static void RestorePosition(PreferenceStore store)
     {
@@ -202,21 +225,40 @@ internal sealed unsafe partial class WindowHost
         }
     }
 
-    /// <summary>Makes the frame's bitmap and texture for the window's size; true when they are new.</summary>
+    /// <summary>Makes the frame's bitmap and texture for the window's size; true when the texture holds nothing of it yet.</summary>
     private bool EnsureSurface(int width, int height)
     {
-        if (bitmap is not null && bitmap.Width == width && bitmap.Height == height)
-            return false;
-        ReleaseSurface();
-        bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        canvas = new SKCanvas(bitmap);
+        if (bitmap is null || bitmap.Width != width || bitmap.Height != height)
+        {
+            ReleaseBitmap();
+            bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            canvas = new SKCanvas(bitmap);
+        }
+        if (!hasTexture || texture.Width != width || texture.Height != height)
+            PrepareTexture(width, height);
+        var fresh = textureFresh;
+        textureFresh = false;
+        return fresh;
+    }
+
+    /// <summary>
+    /// A texture of the window's size, drawn once into the back buffer without being shown: the GL's first draw
+    /// with a texture costs as much as the rest of a frame, and is paid here while the first frames still run.
+    /// </summary>
+    private void PrepareTexture(int width, int height)
+    {
+        if (hasTexture)
+            Raylib.UnloadTexture(texture);
         // The texture's storage is left unset rather than filled from a screen-sized blank image: the first frame
         // after a new surface is drawn and uploaded whole.
         const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
         texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, format, 1), Width = width, Height = height, Mipmaps = 1, Format = format };
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         hasTexture = true;
-        return true;
+        textureFresh = true;
+        Raylib.BeginDrawing();
+        Raylib.DrawTexture(texture, 0, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void Present()
@@ -263,6 +305,11 @@ internal sealed unsafe partial class WindowHost
         if (hasTexture)
             Raylib.UnloadTexture(texture);
         hasTexture = false;
+        ReleaseBitmap();
+    }
+
+    private void ReleaseBitmap()
+    {
         canvas?.Dispose();
         bitmap?.Dispose();
         canvas = null;

@@ -6,8 +6,10 @@ namespace MetroMap.Server.Tests;
 
 public sealed class GroupCommitterTests
 {
-    [Fact]
-    public async Task A_failing_write_fails_alone_and_the_rest_of_its_batch_commits()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_failing_write_fails_alone_and_the_rest_of_its_batch_commits(bool ownThreads)
     {
         var file = Path.Combine(Path.GetTempPath(), "metromap-committer-" + Guid.NewGuid().ToString("N") + ".db");
         await using var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False");
@@ -23,7 +25,7 @@ public sealed class GroupCommitterTests
             return new WriteLease(connection, () => ValueTask.CompletedTask);
         }
 
-        var committer = new GroupCommitter(Lease, writers: 1);
+        var committer = new GroupCommitter(Lease, writers: 1, ownThreads);
         Task<int> Insert(string value) => committer.RunAsync((c, t) => c.ExecuteAsync("INSERT INTO t (v) VALUES (@value)", new { value }, t));
         var first = Insert("a");
         while (Volatile.Read(ref leases) == 0)

@@ -26,6 +26,7 @@ public sealed class EngineRuntime : IDisposable
     private bool focused = true;
     private bool paused;
     private TextLayout? text;
+    private volatile int frameThread;
     private Task<TextLayout>? textLoading;
     private static readonly List<Action> StaticResets = [];
 
@@ -44,6 +45,12 @@ public sealed class EngineRuntime : IDisposable
         Ui = new UiEventSystem(this);
         Layout = new UiLayout(this);
     }
+
+    /// <summary>
+    /// The thread that ran the last frame, 0 before the first. A window may run its first frames on another thread
+    /// while it opens and the rest on its own, so this is not fixed for the run.
+    /// </summary>
+    public int FrameThreadId => frameThread;
 
     /// <summary>The runtime of this process, or null before one starts and after it is disposed.</summary>
     public static EngineRuntime? Current { get; private set; }
@@ -176,6 +183,7 @@ public sealed class EngineRuntime : IDisposable
     /// </summary>
     public void Update(double realSeconds, IInputSource? input)
     {
+        frameThread = Environment.CurrentManagedThreadId;
         Clock.Advance(realSeconds);
         Scenes.ProcessQueued();
 

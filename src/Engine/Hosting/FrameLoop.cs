@@ -35,7 +35,7 @@ public sealed class FrameLoop
     /// A frame that draws only what changed since the last one into a target that still holds it (all of it when
     /// <paramref name="whole"/>); true when anything was drawn, so the host has something new to present.
     /// </summary>
-    public bool RunFrameOnChange(double realSeconds, IInputSource input, SKCanvas target, bool whole)
+    public bool RunFrameOnChange(double realSeconds, IInputSource? input, SKCanvas target, bool whole)
     {
         Runtime.Update(realSeconds, input);
         if (whole)

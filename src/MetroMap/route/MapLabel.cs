@@ -91,16 +91,17 @@ public static class MapLabel
 
     /// <summary>The label's size: the name, and the row of code tags (if any) below it or, <paramref name="_beside"/>, after it.</summary>
     public static Vector2 Size(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text) =>
-        Shape(_name, _wrap, _beside, _codes, _size, _lan, _text).Size;
+        Shape(_name, _wrap, _beside, _codes, _size, _lan, _text, _ink: false).Size;
 
     /// <summary>
     /// The label's size and how far its ink stays inside the box at the top and the bottom: a line passing through
-    /// that margin runs past the text, not through it.
+    /// that margin runs past the text, not through it. The ink needs every glyph's outline bounds: without
+    /// <paramref name="_ink"/> (for the size alone) it is not measured and the margins mean nothing.
     /// </summary>
-    public static (Vector2 Size, float InkTop, float InkBottom) Shape(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text)
+    public static (Vector2 Size, float InkTop, float InkBottom) Shape(string _name, bool _wrap, bool _beside, IReadOnlyList<string> _codes, float _size, string _lan, TextLayout _text, bool _ink = true)
     {
         var name = _text.Layout(Text(_name, _wrap), _size, FontWeight.Regular, 0, false, 1f, _lan);
-        var (inkTop, inkBottom) = name.InkRows();
+        var (inkTop, inkBottom) = _ink ? name.InkRows() : (0f, name.Height);
         if (_codes.Count == 0)
             return (new Vector2(name.Width, name.Height), inkTop, name.Height - inkBottom);
         var tags = TagsWidth(_codes, _size, _text);

@@ -232,16 +232,16 @@ public static class MapPictureRecorder
     }
 
     /// <summary>The size, in map units, of a station's label as drawn in that language; empty for a station without a name.</summary>
-    public static Vector2 LabelSize(MapAsset map, MapStationRecord station, string lan, TextLayout text) => LabelShape(map, station, lan, text).Size;
+    public static Vector2 LabelSize(MapAsset map, MapStationRecord station, string lan, TextLayout text) => LabelShape(map, station, lan, text, ink: false).Size;
 
     /// <summary>The label's size as drawn and the margins its ink leaves at the top and the bottom (map units).</summary>
-    public static (Vector2 Size, float InkTop, float InkBottom) LabelShape(MapAsset map, MapStationRecord station, string lan, TextLayout text)
+    public static (Vector2 Size, float InkTop, float InkBottom) LabelShape(MapAsset map, MapStationRecord station, string lan, TextLayout text, bool ink = true)
     {
         var name = map.NameOf(station, lan);
         var label = map.LabelOf(station, lan);
         return string.IsNullOrEmpty(name)
             ? (Vector2.Zero, 0, 0)
-            : MapLabel.Shape(name, label.wrap, label.codesBeside, [.. map.ShownCodes(station).Select(c => c.Code)], map.labelSize, lan, text);
+            : MapLabel.Shape(name, label.wrap, label.codesBeside, [.. map.ShownCodes(station).Select(c => c.Code)], map.labelSize, lan, text, ink);
     }
 
     /// <summary>A box of the text's size placed so that its aligned point sits on the anchor.</summary>

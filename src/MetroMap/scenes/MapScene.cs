@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Logging;
@@ -74,7 +75,8 @@ public static class MapScene
         var tile = tileObject.AddComponent<MapTile>();
         data.mapImgs = [tile];
         var text = tileObject.Runtime.Text;
-        var languageOf = new Dictionary<SKPicture, (string Lan, bool Major)>();
+        // Filled by the recorders, one of which may run on another thread (below).
+        var languageOf = new ConcurrentDictionary<SKPicture, (string Lan, bool Major)>();
         // Pictures are recorded when first drawn: a run that draws nothing (the route command) records none, and
         // the window only the language it shows.
         foreach (var lan in map.languages)
@@ -109,7 +111,12 @@ public static class MapScene
             return sparse;
         };
         if (data.languageMaps.Count > 0)
+        {
             tile.ShowWhenDrawn(() => data.languageMaps[0].Sprites()[0]);
+            // The language the map will show is recorded while the scene is built and its first frame updated;
+            // the text layout it shapes with is shared under its own lock.
+            (data.languageMaps.Find(m => m.lan == tiko.L1_tikoLoc.curLan) ?? data.languageMaps[0]).RecordAhead();
+        }
 
         // Markers and arrows are placed in map units: their parents put map unit 0 where it belongs.
         var arrows = MapUnitsLayer("Arrows", canvasObject, centre);

@@ -17,23 +17,55 @@ internal sealed class GroupCommitter : IAsyncDisposable
     private readonly Func<Task<WriteLease>> lease;
     private readonly Task[] writers;
 
-    public GroupCommitter(Func<Task<WriteLease>> lease, int writers)
+    // A driver that does its work on the caller's thread (SQLite) gets a thread of its own for its writer: woken by
+    // the write that arrives rather than by a thread-pool turn, and handing its finished writes to the pool's shared
+    // queue. On a pool thread, the finished writes' continuations sat in that thread's own queue until the writer
+    // ran out of work, which cost each write more than its batch.
+    private readonly bool ownThreads;
+    private readonly object gate = new();
+    private List<Write> pending = [];
+    private bool waiting;
+    private bool closed;
+
+    /// <param name="ownThreads">
+    /// Whether each writer runs on a thread of its own, blocking while it writes: for a driver whose database calls
+    /// complete on the calling thread anyway.
+    /// </param>
+    public GroupCommitter(Func<Task<WriteLease>> lease, int writers, bool ownThreads = false)
     {
         this.lease = lease;
-        this.writers = [.. Enumerable.Range(0, writers).Select(_ => Task.Run(WriteLoop))];
+        this.ownThreads = ownThreads;
+        this.writers = [.. Enumerable.Range(0, writers).Select(_ => ownThreads ? OwnThread() : Task.Run(WriteLoop))];
     }
 
     public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var write = new Write<T>(work);
-        if (!queue.Writer.TryWrite(write))
+        if (ownThreads)
+        {
+            lock (gate)
+            {
+                ObjectDisposedException.ThrowIf(closed, this);
+                pending.Add(write);
+                if (waiting)
+                    Monitor.Pulse(gate);
+            }
+        }
+        else if (!queue.Writer.TryWrite(write))
+        {
             throw new ObjectDisposedException(nameof(GroupCommitter));
+        }
         return write.Task;
     }
 
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
+        lock (gate)
+        {
+            closed = true;
+            Monitor.PulseAll(gate);
+        }
         await Task.WhenAll(writers).ConfigureAwait(false);
     }
 
@@ -45,23 +77,81 @@ internal sealed class GroupCommitter : IAsyncDisposable
             batch.Clear();
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var write))
                 batch.Add(write);
-            if (batch.Count == 0)
-                continue;
+            if (batch.Count > 0)
+                await CommitBatch(batch).ConfigureAwait(false);
+        }
+    }
+
+    private Task OwnThread()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
             try
             {
-                await Commit(batch).ConfigureAwait(false);
-                foreach (var write in batch)
-                    write.Complete();
-            }
-            catch (Exception) when (batch.Count > 1)
-            {
-                foreach (var write in batch)
-                    await Alone(write).ConfigureAwait(false);
+                var batch = new List<Write>(MaxBatch);
+                while (Take(ref batch))
+                {
+                    CommitBatch(batch).GetAwaiter().GetResult();
+                    batch.Clear();
+                }
+                done.SetResult();
             }
             catch (Exception e)
             {
-                batch[0].Fail(e);
+                done.SetException(e);
             }
+        })
+        {
+            IsBackground = true,
+            Name = "store writer",
+        };
+        thread.Start();
+        return done.Task;
+    }
+
+    /// <summary>Waits for writes and moves up to a batch of them into <paramref name="batch"/>; false once closed and drained.</summary>
+    private bool Take(ref List<Write> batch)
+    {
+        lock (gate)
+        {
+            while (pending.Count == 0)
+            {
+                if (closed)
+                    return false;
+                waiting = true;
+                Monitor.Wait(gate);
+                waiting = false;
+            }
+            if (pending.Count <= MaxBatch)
+            {
+                (pending, batch) = (batch, pending);
+            }
+            else
+            {
+                batch.AddRange(pending.GetRange(0, MaxBatch));
+                pending.RemoveRange(0, MaxBatch);
+            }
+            return true;
+        }
+    }
+
+    private async Task CommitBatch(List<Write> batch)
+    {
+        try
+        {
+            await Commit(batch).ConfigureAwait(false);
+            foreach (var write in batch)
+                write.Complete();
+        }
+        catch (Exception) when (batch.Count > 1)
+        {
+            foreach (var write in batch)
+                await Alone(write).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            batch[0].Fail(e);
         }
     }
 

@@ -30,6 +30,9 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>How many transactions may be written at once.</summary>
     protected abstract int Writers { get; }
 
+    /// <summary>Whether the driver's calls complete on the calling thread, so each writer is given a thread of its own.</summary>
+    protected virtual bool WritesOnCallingThread => false;
+
     /// <summary>A connection for reading; the caller disposes it.</summary>
     protected abstract Task<DbConnection> OpenAsync();
 
@@ -75,7 +78,7 @@ public abstract class SqlGameStore : IGameStore
         var current = Volatile.Read(ref committer);
         if (current is null)
         {
-            var made = new GroupCommitter(WriterAsync, Writers);
+            var made = new GroupCommitter(WriterAsync, Writers, WritesOnCallingThread);
             current = Interlocked.CompareExchange(ref committer, made, null) ?? made;
             if (!ReferenceEquals(current, made))
                 await made.DisposeAsync().ConfigureAwait(false);

@@ -18,12 +18,30 @@ public sealed class SqliteGameStore : SqlGameStore
 
     // Checkpoints copy the log into the file and sync both. Run by the writer at each commit that filled the log,
     // they stalled every write queued behind it; a connection of their own copies the log meanwhile.
-    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan DefaultCheckpointEvery = TimeSpan.FromMilliseconds(250);
+    private readonly TimeSpan checkpointEvery;
     private readonly CancellationTokenSource closing = new();
     private Task? checkpoints;
 
+    // Those checkpoints copy the log while the writer goes on adding to it, so under steady writes they never
+    // catch up, and SQLite starts the log over only once it is copied whole: it grew without end (1.8 GB in 12 s of
+    // logins), every commit appending to a longer file. Past this many frames the writer copies the last ones
+    // itself between two batches, which is short right after a checkpoint, and the next commit starts the log over.
+    private const long DefaultRestartFrames = 8192;
+    private readonly long restartFrames;
+    private int tailWanted;
+
     public SqliteGameStore(string file)
+        : this(file, DefaultRestartFrames, DefaultCheckpointEvery)
     {
+    }
+
+    /// <param name="restartFrames">The log's length in pages past which the writer has it started over.</param>
+    /// <param name="checkpointEvery">The pause between two checkpoints.</param>
+    internal SqliteGameStore(string file, long restartFrames, TimeSpan checkpointEvery)
+    {
+        this.restartFrames = restartFrames;
+        this.checkpointEvery = checkpointEvery;
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
@@ -54,6 +72,9 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override int Writers => 1;
 
+    // Microsoft.Data.Sqlite's asynchronous calls run synchronously.
+    protected override bool WritesOnCallingThread => true;
+
     protected override async Task<DbConnection> OpenAsync()
     {
         var connection = new SqliteConnection(connectionString);
@@ -71,12 +92,17 @@ public sealed class SqliteGameStore : SqlGameStore
                 var connection = new SqliteConnection(connectionString);
                 await connection.OpenAsync().ConfigureAwait(false);
                 // The log is still synced at each checkpoint; a crash loses at most the last commits, never the file.
+                // A log started over keeps its file, so its pages are rewritten rather than added; one that grew
+                // well past its bound is cut back.
                 await connection.ExecuteAsync(
-                    "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0; PRAGMA cache_size = -65536")
+                    "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0; PRAGMA cache_size = -65536; "
+                    + $"PRAGMA journal_size_limit = {restartFrames * 4096 * 4}")
                     .ConfigureAwait(false);
                 writer = connection;
                 checkpoints = Task.Run(CheckpointLoop);
             }
+            if (Interlocked.Exchange(ref tailWanted, 0) == 1)
+                await CopyTailAsync(writer).ConfigureAwait(false);
             return new WriteLease(writer, () =>
             {
                 writerTurn.Release();
@@ -119,9 +145,12 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             try
             {
-                await Task.Delay(CheckpointEvery, closing.Token).ConfigureAwait(false);
+                await Task.Delay(checkpointEvery, closing.Token).ConfigureAwait(false);
                 // Passive: copies what no reader still needs and waits for nobody; what is left goes next time.
-                await connection.ExecuteAsync("PRAGMA wal_checkpoint(PASSIVE)").ConfigureAwait(false);
+                var (_, frames, _) = await connection.QuerySingleAsync<(long Busy, long Frames, long Copied)>("PRAGMA wal_checkpoint(PASSIVE)")
+                    .ConfigureAwait(false);
+                if (frames > restartFrames)
+                    Volatile.Write(ref tailWanted, 1);
             }
             catch (OperationCanceledException)
             {
@@ -131,6 +160,19 @@ public sealed class SqliteGameStore : SqlGameStore
             {
                 // Busy with another checkpoint; the log is copied next time.
             }
+        }
+    }
+
+    /// <summary>Copies what the log holds beyond the last checkpoint, on the writer, so the next commit starts it over.</summary>
+    private static async Task CopyTailAsync(SqliteConnection writer)
+    {
+        try
+        {
+            await writer.ExecuteAsync("PRAGMA wal_checkpoint(PASSIVE)").ConfigureAwait(false);
+        }
+        catch (SqliteException)
+        {
+            // The other connection is checkpointing; it asks again once it is done.
         }
     }
 

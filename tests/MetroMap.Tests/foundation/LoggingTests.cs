@@ -85,6 +85,30 @@ public sealed class LoggingTests
     }
 
     [Fact]
+    public void AfterTheFramesMoveToAnotherThreadThatThreadsErrorsAreRecordedAtOnce()
+    {
+        // A window runs its first frames on the starting thread while it opens, then the rest on its own.
+        using var app = new AppFixture();
+        var starting = new Thread(() =>
+        {
+            Handler(masterOn: false);
+            app.Host.Step();
+        });
+        starting.Start();
+        starting.Join();
+        app.Host.Step();
+        Log.Error("on the window's thread");
+        Assert.Equal("on the window's thread", Assert.Single(L1_GlobalException.exceptionRecords!).error);
+
+        var other = new Thread(() => Log.Error("from another thread"));
+        other.Start();
+        other.Join();
+        Assert.Single(L1_GlobalException.exceptionRecords!);
+        app.Host.Step();
+        Assert.Equal(2, L1_GlobalException.exceptionRecords!.Count);
+    }
+
+    [Fact]
     public void ALoggedErrorIsCapturedTwiceWhileLoggingIsOn()
     {
         using var app = new AppFixture();

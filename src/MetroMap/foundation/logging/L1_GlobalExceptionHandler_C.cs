@@ -11,14 +11,17 @@ namespace tiko;
 public sealed class L1_GlobalExceptionHandler_C : ST<L1_GlobalExceptionHandler_C>
 {
     private readonly ConcurrentQueue<(string Type, string Text, string Stack)> fromOtherThreads = new();
-    private int mainThread;
+    private int createdThread;
+
+    // The thread that runs the frames, which may change once: a window runs its first frames while it opens.
+    private int MainThread => Runtime.FrameThreadId is var t and not 0 ? t : createdThread;
 
     public eventExceptionRecorded? eventExceptionRecorded;
 
     protected override void OnCreated()
     {
         WakeUp();
-        mainThread = Environment.CurrentManagedThreadId;
+        createdThread = Environment.CurrentManagedThreadId;
         Log.MessageLogged += OnMessage;
         L1_GlobalException.exceptionRecords = [];
     }
@@ -42,7 +45,7 @@ public sealed class L1_GlobalExceptionHandler_C : ST<L1_GlobalExceptionHandler_C
         };
         if (type is null)
             return;
-        if (Environment.CurrentManagedThreadId != mainThread)
+        if (Environment.CurrentManagedThreadId != MainThread)
             fromOtherThreads.Enqueue((type, message.Text, message.StackTrace));
         else
             RecordException(type, message.Text, message.StackTrace);
@@ -51,7 +54,7 @@ public sealed class L1_GlobalExceptionHandler_C : ST<L1_GlobalExceptionHandler_C
     public void RecordException(string _type, string _logString, string _stackTrace)
     {
         // The records are the main thread's: a call from another thread (the logger's, on a read ahead) waits for its frame.
-        if (mainThread != 0 && Environment.CurrentManagedThreadId != mainThread)
+        if (MainThread != 0 && Environment.CurrentManagedThreadId != MainThread)
         {
             fromOtherThreads.Enqueue((_type, _logString, _stackTrace));
             return;

@@ -1,0 +1,31 @@
+using MetroMap.Engine.Core;
+using MetroMap.Engine.Hosting;
+using MetroMap.Engine.Rendering;
+
+namespace MetroMap.Desktop.Tests;
+
+/// <summary>The frames run while the window opens: when they stop, and what they leave the window.</summary>
+[Collection("Engine")]
+public sealed class FramesAheadTests
+{
+    [Theory]
+    // The window opened before the app started: nothing runs here, the window's loop runs every frame.
+    [InlineData(true, false, false, 0)]
+    // The map is up and nothing moves: the frame after the one that drew it shows nothing new.
+    [InlineData(false, true, false, 2)]
+    // Something keeps moving: a bounded few, then the window takes over whether open or not.
+    [InlineData(false, true, true, 10)]
+    [InlineData(false, false, false, 10)]
+    public void FramesRunUntilTheWindowOpensOrTheMapIsUpAndStill(bool windowOpen, bool mapShown, bool moving, int frames)
+    {
+        using var runtime = new EngineRuntime(new ScreenInfo(64, 48));
+        if (moving)
+            runtime.Tweens.Float(null, 0, 1, 60, _ => { });
+        var started = 0;
+        var ahead = new FramesAhead(new FrameLoop(runtime), () => mapShown, () => started++);
+        ahead.Run(() => windowOpen);
+        Assert.Equal(frames, ahead.Frames);
+        Assert.Equal(frames > 0 ? 1 : 0, started);
+        Assert.Equal((64, 48), (ahead.Bitmap!.Width, ahead.Bitmap.Height));
+    }
+}
