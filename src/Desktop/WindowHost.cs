@@ -37,8 +37,15 @@ internal sealed unsafe partial class WindowHost
         this.options = options;
     }
 
+    /// <summary>
+    /// Skia's glyph cache for the window: its default of 2 MB mostly keeps the glyphs of sizes a zoom glide passed
+    /// through, since each label size is a cache of its own; the current sizes fit in a quarter of it.
+    /// </summary>
+    public const long GlyphCacheBytes = 512 * 1024;
+
     public int Run()
     {
+        SKGraphics.SetFontCacheLimit(GlyphCacheBytes);
         var sizeStore = PreferenceStore.Open(options.PrefsDir ?? PreferenceStore.DefaultDirectory, SizeStoreName);
         var width = Math.Clamp(sizeStore.GetInt("width", 1280), 320, 7680);
         var height = Math.Clamp(sizeStore.GetInt("height", 720), 240, 4320);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using MetroMap.Engine.Device;
 using MetroMap.Engine.Logging;
+using MetroMap.Engine.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -14,7 +15,7 @@ namespace MetroMap.Engine.Prefs;
 /// Several processes may share a store (two windows of one edition): a save takes the store's lock file and
 /// writes the keys this process changed over what the file holds then, so neither loses the other's changes.
 /// </summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
@@ -226,7 +227,7 @@ public sealed class PreferenceStore
             var (entries, _) = Parse(File.ReadAllText(FilePath, Encoding.UTF8));
             return entries.ToDictionary(e => e.Key, e => e.Entry, StringComparer.Ordinal);
         }
-        catch (Exception exception) when (exception is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is FormatException or IOException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -313,7 +314,7 @@ public sealed class PreferenceStore
         {
             (entries, bad) = Parse(text);
         }
-        catch (Exception exception) when (exception is JsonException or FormatException)
+        catch (FormatException exception)
         {
             SetAside(exception.Message);
             return;
@@ -371,7 +372,25 @@ public sealed class PreferenceStore
     }
 
     /// <summary>The well-formed entries, and what is wrong with the others; throws when the file as a whole is not a store.</summary>
-    private static (List<(string Key, Entry Entry)> Entries, List<string> Bad) Parse(string text)
+    private static (List<(string Key, Entry Entry)> Entries, List<string> Bad) Parse(string text) =>
+        TryReadQuickly(text) ?? ParseLeniently(text);
+
+    /// <summary>The general parser: any file the quick reader does not take, with the reasons it gives for damage.</summary>
+    internal static (List<(string Key, Entry Entry)> Entries, List<string> Bad) ParseLeniently(string text)
+    {
+        // Its exceptions stop here, so that the callers' filters name none of its types and a start that reads
+        // only well-formed stores never loads it.
+        try
+        {
+            return ParseGenerally(text);
+        }
+        catch (JsonException exception)
+        {
+            throw new FormatException(exception.Message, exception);
+        }
+    }
+
+    private static (List<(string Key, Entry Entry)> Entries, List<string> Bad) ParseGenerally(string text)
     {
         // Dates stay strings: a text value that looks like a date must read back as text.
         using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
@@ -432,47 +451,39 @@ public sealed class PreferenceStore
         return text is "NaN" or "Infinity" or "-Infinity";
     }
 
+    // Spelled as the general serializer indents it, which earlier versions wrote.
     private static string Serialize(Dictionary<string, Entry> values)
     {
-        var builder = new StringBuilder();
-        using (var writer = new JsonTextWriter(new StringWriter(builder, CultureInfo.InvariantCulture)))
+        var text = new StringBuilder("{\n  \"version\": ").Append(FormatVersion.ToString(CultureInfo.InvariantCulture)).Append(",\n  \"values\": {");
+        var first = true;
+        foreach (var (key, entry) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
         {
-            writer.Formatting = Formatting.Indented;
-            writer.FloatFormatHandling = FloatFormatHandling.String;
-            writer.WriteStartObject();
-            writer.WritePropertyName("version");
-            writer.WriteValue(FormatVersion);
-            writer.WritePropertyName("values");
-            writer.WriteStartObject();
-            foreach (var (key, entry) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+            text.Append(first ? "\n    " : ",\n    ");
+            first = false;
+            JsonText.Quote(text, key).Append(": {\n      \"t\": ");
+            switch (entry.Kind)
             {
-                writer.WritePropertyName(key);
-                writer.WriteStartObject();
-                writer.WritePropertyName("t");
-                switch (entry.Kind)
-                {
-                    case PreferenceKind.String:
-                        writer.WriteValue("string");
-                        writer.WritePropertyName("v");
-                        writer.WriteValue(entry.Text);
-                        break;
-                    case PreferenceKind.Int:
-                        writer.WriteValue("int");
-                        writer.WritePropertyName("v");
-                        writer.WriteValue(entry.Int);
-                        break;
-                    case PreferenceKind.Float:
-                        writer.WriteValue("float");
-                        writer.WritePropertyName("v");
-                        writer.WriteValue(entry.Float);
-                        break;
-                }
-                writer.WriteEndObject();
+                case PreferenceKind.String:
+                    text.Append("\"string\",\n      \"v\": ");
+                    if (entry.Text is null)
+                        text.Append("null");
+                    else
+                        JsonText.Quote(text, entry.Text);
+                    break;
+                case PreferenceKind.Int:
+                    text.Append("\"int\",\n      \"v\": ").Append(entry.Int.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case PreferenceKind.Float:
+                    text.Append("\"float\",\n      \"v\": ");
+                    if (float.IsFinite(entry.Float))
+                        text.Append(JsonText.Number(entry.Float));
+                    else
+                        JsonText.Quote(text, float.IsNaN(entry.Float) ? "NaN" : entry.Float > 0 ? "Infinity" : "-Infinity");
+                    break;
             }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            text.Append("\n    }");
         }
-        return builder.Append('\n').ToString();
+        return text.Append(first ? "}\n}\n" : "\n  }\n}\n").ToString();
     }
 
     private void WriteAtomically(string json)
@@ -503,5 +514,5 @@ public sealed class PreferenceStore
         }
     }
 
-    private readonly record struct Entry(PreferenceKind Kind, string? Text, int Int, float Float);
+    internal readonly record struct Entry(PreferenceKind Kind, string? Text, int Int, float Float);
 }

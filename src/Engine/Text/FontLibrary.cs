@@ -36,6 +36,14 @@ public sealed class FontLibrary : IDisposable
     private bool disposed;
     private string folder = "";
     private readonly bool[] scriptsLoaded = new bool[2];
+    // Each CJK face loads when text first needs it; the collection's other faces are never made.
+    private readonly bool[,] cjkTried = new bool[2, 4];
+    private readonly int[,] cjkIndex = new int[2, 4];
+    private readonly SKData?[] cjkData = new SKData?[2];
+    private readonly string?[]?[] cjkNames = new string?[]?[2];
+    private readonly bool[] cjkOpened = new bool[2];
+    // The weights in the order text first needed more than their Latin face: the order the faces were once all loaded in.
+    private readonly List<int> touched = [];
 
     private FontLibrary(bool systemFallback) => SystemFallback = systemFallback;
 
@@ -67,7 +75,7 @@ public sealed class FontLibrary : IDisposable
 
     private static string Suffix(FontWeight weight) => weight == FontWeight.Bold ? "Bold" : "Regular";
 
-    /// <summary>Loads the other scripts' faces of a weight, once; called under the lock.</summary>
+    /// <summary>Loads the Thai and Devanagari faces of a weight, once; called under the lock.</summary>
     private void EnsureScripts(int w)
     {
         if (scriptsLoaded[w])
@@ -76,7 +84,20 @@ public sealed class FontLibrary : IDisposable
         var suffix = Suffix((FontWeight)w);
         thai[w] = LoadFile(folder, $"NotoSansThai-{suffix}.ttf");
         devanagari[w] = LoadFile(folder, $"NotoSansDevanagari-{suffix}.ttf");
-        LoadCjkCollection(folder, $"NotoSansCJK-{suffix}.ttc", w);
+    }
+
+    /// <summary>Every bundled face of a weight; called under the lock.</summary>
+    private void EnsureAll(int w)
+    {
+        EnsureScripts(w);
+        for (var v = 0; v < CjkFamilies.Length; v++)
+            Cjk(w, CjkFamilies[v].Variant);
+    }
+
+    private void Touch(int w)
+    {
+        if (!touched.Contains(w))
+            touched.Add(w);
     }
 
     /// <summary>The face whose metrics set the line height, and which draws Latin, Greek and Cyrillic.</summary>
@@ -121,8 +142,10 @@ public sealed class FontLibrary : IDisposable
             return face;
         lock (gate)
         {
-            EnsureScripts((int)weight);
-            foreach (var candidate in bundled)
+            Touch((int)weight);
+            foreach (var w in touched)
+                EnsureAll(w);
+            foreach (var candidate in BundledInLoadOrder())
             {
                 if (Covers(candidate, cluster))
                     return candidate;
@@ -245,10 +268,11 @@ public sealed class FontLibrary : IDisposable
         var w = (int)weight;
         if (!IsCjk(codePoint) && bundled.Contains(latin[w]) && Has(latin[w], codePoint))
             return latin[w];
-        EnsureScripts(w);
-        var cjkFace = cjk[w, (int)variant] ?? FirstCjk(w);
+        Touch(w);
+        var cjkFace = Cjk(w, variant) ?? FirstCjk(w);
         if (IsCjk(codePoint) && cjkFace is not null && Has(cjkFace, codePoint))
             return cjkFace;
+        EnsureScripts(w);
         foreach (var face in (ReadOnlySpan<SKTypeface?>)[latin[w], thai[w], devanagari[w], cjkFace])
         {
             if (face is not null && bundled.Contains(face) && Has(face, codePoint))
@@ -259,9 +283,9 @@ public sealed class FontLibrary : IDisposable
 
     private SKTypeface? FirstCjk(int w)
     {
-        for (var v = 0; v < cjk.GetLength(1); v++)
+        foreach (var (variant, _) in CjkFamilies)
         {
-            if (cjk[w, v] is { } face)
+            if (Cjk(w, variant) is { } face)
                 return face;
         }
         return null;
@@ -293,15 +317,55 @@ public sealed class FontLibrary : IDisposable
         return face;
     }
 
-    private void LoadCjkCollection(string folder, string fileName, int weight)
+    /// <summary>The collection's face of a variant, made the first time it is asked for; null when there is none.</summary>
+    private SKTypeface? Cjk(int w, CjkVariant variant)
     {
-        var path = Path.Combine(folder, fileName);
+        var v = (int)variant;
+        if (cjkTried[w, v])
+            return cjk[w, v];
+        cjkTried[w, v] = true;
+        if (OpenCollection(w) is not { } data)
+            return null;
+        var family = CjkFamilyPrefix + CjkFamilies.First(f => f.Variant == variant).Suffix;
+        var index = cjkNames[w] is { } names ? Array.IndexOf(names, family) : -1;
+        var face = index < 0 ? null : SKTypeface.FromData(data, index);
+        if (face?.FamilyName == family)
+        {
+            cjk[w, v] = face;
+            cjkIndex[w, v] = index;
+            Keep(face);
+            return face;
+        }
+        // The name tables said otherwise than the font engine, or could not be read: ask each face, as it reports them.
+        face?.Dispose();
+        ScanCollection(w, data);
+        return cjk[w, v];
+    }
+
+    private SKData? OpenCollection(int w)
+    {
+        if (cjkOpened[w])
+            return cjkData[w];
+        cjkOpened[w] = true;
+        var path = Path.Combine(folder, $"NotoSansCJK-{Suffix((FontWeight)w)}.ttc");
         if (!File.Exists(path))
         {
             Log.Warning($"Fonts: cannot load {path}; CJK text falls back to system fonts");
-            return;
+            return null;
         }
         var data = Mapped(path);
+        cjkData[w] = data;
+        cjkNames[w] = FontCollectionNames.Read(data.AsSpan());
+        if (cjkNames[w] is { } names)
+        {
+            foreach (var (_, suffix) in CjkFamilies.Where(f => !names.Contains(CjkFamilyPrefix + f.Suffix)))
+                Log.Warning($"Fonts: {path} has no {CjkFamilyPrefix}{suffix} face");
+        }
+        return data;
+    }
+
+    private void ScanCollection(int weight, SKData data)
+    {
         // The collection's face order is not part of its contract; the family names are.
         for (var index = 0; ; index++)
         {
@@ -312,18 +376,52 @@ public sealed class FontLibrary : IDisposable
                 break;
             }
             var variant = Array.FindIndex(CjkFamilies, f => face.FamilyName == CjkFamilyPrefix + f.Suffix);
-            if (variant < 0)
+            var v = variant < 0 ? -1 : (int)CjkFamilies[variant].Variant;
+            if (v < 0 || cjk[weight, v] is not null)
             {
                 face.Dispose();
                 continue;
             }
-            cjk[weight, (int)CjkFamilies[variant].Variant] = face;
+            cjk[weight, v] = face;
+            cjkIndex[weight, v] = index;
             Keep(face);
         }
         for (var v = 0; v < CjkFamilies.Length; v++)
         {
-            if (cjk[weight, v] is null)
-                Log.Warning($"Fonts: {path} has no {CjkFamilyPrefix}{CjkFamilies[v].Suffix} face");
+            if (cjk[weight, v] is null && cjkNames[weight] is null)
+                Log.Warning($"Fonts: {Path.Combine(folder, $"NotoSansCJK-{Suffix((FontWeight)weight)}.ttc")} has no {CjkFamilyPrefix}{CjkFamilies.First(f => (int)f.Variant == v).Suffix} face");
+            cjkTried[weight, v] = true;
+        }
+    }
+
+    /// <summary>How many faces have been made so far (the tests' view of what loads when).</summary>
+    internal int FacesMade
+    {
+        get
+        {
+            lock (gate)
+                return owned.Count;
+        }
+    }
+
+    /// <summary>The bundled faces in the order loading them all at once would have met them.</summary>
+    private IEnumerable<SKTypeface> BundledInLoadOrder()
+    {
+        foreach (var face in latin)
+        {
+            if (bundled.Contains(face))
+                yield return face;
+        }
+        foreach (var w in touched)
+        {
+            foreach (var face in (SKTypeface?[])[thai[w], devanagari[w]])
+            {
+                if (face is not null)
+                    yield return face;
+            }
+            var faces = Enumerable.Range(0, CjkFamilies.Length).Where(v => cjk[w, v] is not null).OrderBy(v => cjkIndex[w, v]);
+            foreach (var v in faces)
+                yield return cjk[w, v]!;
         }
     }
 

@@ -120,18 +120,27 @@ public sealed class MapAsset
 
     private static MapAsset? ParseQuietly(string _json, out string? _problem)
     {
-        MapAsset? map;
+        _problem = null;
+        var map = ReadQuickly(_json) ?? ReadGenerally(_json, out _problem);
+        if (_problem is not null)
+            return null;
+        _problem = map is null ? "it holds no map" : map.Validate();
+        return _problem is null ? map : null;
+    }
+
+    // Apart from the quick read, so that a start whose map the quick reader takes never loads the serializer.
+    private static MapAsset? ReadGenerally(string _json, out string? _problem)
+    {
+        _problem = null;
         try
         {
-            map = ReadQuickly(_json) ?? JsonConvert.DeserializeObject<MapAsset>(_json);
+            return JsonConvert.DeserializeObject<MapAsset>(_json);
         }
         catch (JsonException e)
         {
             _problem = e.Message;
             return null;
         }
-        _problem = map is null ? "it holds no map" : map.Validate();
-        return _problem is null ? map : null;
     }
 
     /// <summary>

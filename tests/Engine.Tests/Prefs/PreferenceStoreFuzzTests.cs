@@ -48,4 +48,23 @@ public sealed class PreferenceStoreFuzzTests : IDisposable
             }
         });
     }
+
+    [Fact]
+    public void TheQuickReaderTakesOnlyWhatTheGeneralParserReadsTheSame()
+    {
+        var taken = 0;
+        FuzzInputs.RunWithinBound(() =>
+        {
+            foreach (var input in FuzzInputs.Mutations(Valid).Prepend(Valid))
+            {
+                if (PreferenceStore.TryReadQuickly(input) is not { } quick)
+                    continue;
+                taken++;
+                var general = PreferenceStore.ParseLeniently(input);
+                Assert.Empty(general.Bad);
+                Assert.Equal(general.Entries, quick.Entries);
+            }
+        });
+        Assert.True(taken > 0);
+    }
 }

@@ -37,6 +37,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(float.NegativeInfinity, reopened.GetFloat("inf"));
         Assert.Equal(PreferenceKind.Float, reopened.KindOf("whole"));
         Assert.Equal(8, reopened.Keys.Count);
+        AssertSpelledAsTheSerializerIndentsIt();
+    }
+
+    [Fact]
+    public void An_empty_store_is_spelled_as_the_serializer_indents_it()
+    {
+        var store = PreferenceStore.Open(temp.Path, "Singapore");
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        Assert.True(store.Save());
+        AssertSpelledAsTheSerializerIndentsIt();
+    }
+
+    // Earlier versions wrote the file with the general serializer; a diff of a store should show only what changed.
+    private void AssertSpelledAsTheSerializerIndentsIt()
+    {
+        var text = File.ReadAllText(PrefsFile);
+        using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
+        Assert.Equal(Newtonsoft.Json.Linq.JToken.ReadFrom(reader).ToString(Newtonsoft.Json.Formatting.Indented) + "\n", text);
     }
 
     [Fact]

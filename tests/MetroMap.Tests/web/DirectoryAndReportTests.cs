@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using MetroMap.Engine.Core;
 using Newtonsoft.Json.Linq;
 using tiko;
@@ -140,6 +141,18 @@ public sealed class DirectoryAndReportTests
     [InlineData("""{"sKey":-5,"pID":3}""", """{"sKey":***,"pID":3}""")]
     [InlineData("""{"password":"kept"}""", """{"password":"kept"}""")]
     public void Secrets_are_masked_in_parameter_texts(string json, string masked) => Assert.Equal(masked, L2_Web_Tools.MaskSecrets(json));
+
+    [Fact]
+    public void Secrets_are_masked_as_the_pattern_masks_them()
+    {
+        // The pattern the masking was first written with, kept as its reference.
+        var secret = new Regex("""(?<key>"(?:pwd|sKey)"\s*:\s*)(?:(?<quoted>"(?:[^"\\]|\\.)*")|-?\d+)""");
+        string Reference(string text) => secret.Replace(text, m =>
+            m.Groups["key"].Value + (m.Groups["quoted"].Success ? "\"" + L2_Web_Tools.SecretMask + "\"" : L2_Web_Tools.SecretMask));
+        const string sample = """{"pwd" :\t"a\\\"b\\\\", "sKey":-12,"x":{"pwd":"","sKey": 7},"sKey":"\u00e9","pwd":-,"pwd":"open""";
+        foreach (var text in FuzzInputs.Mutations(sample).Prepend(sample).Append("\"pwd\":\"a\\\nb\"").Append("\"sKey\":\u00a0\u0663"))
+            Assert.Equal(Reference(text), L2_Web_Tools.MaskSecrets(text));
+    }
 
     private sealed class DirectoryListener : Component, IMessage_ServerDirectory
     {

@@ -13,7 +13,10 @@ public static class L1_Json
 {
     public const string DeserializationErrorKey = "Common/DialogBox/DeserializationError";
 
-    public static string ToJson(object? _obj) => JsonConvert.SerializeObject(_obj);
+    public static string ToJson(object? _obj) => PlainJsonWriter.TryWrite(_obj) ?? Serialize(_obj);
+
+    // Apart, so that writing a plain table never loads the serializer.
+    private static string Serialize(object? _obj) => JsonConvert.SerializeObject(_obj);
 
     public static T? FromJson<T>(string _str) => JsonConvert.DeserializeObject<T>(_str);
 

@@ -1,7 +1,7 @@
-using System.Security.Cryptography;
 using System.Text;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Device;
+using Org.BouncyCastle.Crypto.Digests;
 
 namespace tiko;
 
@@ -30,7 +30,12 @@ public static class PlatformDeviceId
         var source = string.IsNullOrEmpty(machineId)
             ? "host:" + Environment.MachineName + "/" + Environment.UserName
             : "machine:" + machineId;
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(source + "|app:" + appId));
+        // SHA-256 in managed code: the platform's would load OpenSSL, which the window needs for nothing else.
+        var data = Encoding.UTF8.GetBytes(source + "|app:" + appId);
+        var digest = new Sha256Digest();
+        digest.BlockUpdate(data, 0, data.Length);
+        var hash = new byte[digest.GetDigestSize()];
+        digest.DoFinal(hash, 0);
         return Convert.ToHexStringLower(hash, 0, 16);
     }
 

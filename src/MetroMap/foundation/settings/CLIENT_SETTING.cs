@@ -78,6 +78,15 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
         if (text is null)
             return (null, damage);
         var (type, named) = ClassOf(text, damage);
+        var asset = SettingsReader.TryRead(text, type) as T ?? ReadGenerally(text, type, named, damage);
+        damage.AddRange(MendEnums(asset));
+        damage.AddRange(asset.Mend());
+        return (asset, damage);
+    }
+
+    /// <summary>The general serializer's read, which reports what it cannot read and keeps those fields' defaults.</summary>
+    internal static T ReadGenerally(string text, Type type, bool named, List<string> damage)
+    {
         T asset;
         try
         {
@@ -103,9 +112,7 @@ public abstract partial class CLIENT_SETTING<T> where T : CLIENT_SETTING<T>
             damage.Add(e.Message);
             asset = (T)Activator.CreateInstance(named ? type : SoleSubclass() ?? type)!;
         }
-        damage.AddRange(MendEnums(asset));
-        damage.AddRange(asset.Mend());
-        return (asset, damage);
+        return asset;
     }
 
     /// <summary>
