@@ -72,8 +72,12 @@ internal static class Program
             errors.WriteLine($"{assetFile} is no map that loads");
             return 1;
         }
-        foreach (var measure in MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text))
+        var measures = MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text);
+        foreach (var measure in measures)
             output.WriteLine("Measures " + measure);
+        // Which stations miss a goal, as `build --check` names them.
+        foreach (var failure in measures.SelectMany(m => m.Failures))
+            output.WriteLine("  " + failure);
         return 0;
     }
 

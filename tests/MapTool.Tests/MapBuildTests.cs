@@ -200,6 +200,7 @@ public sealed class MapBuildTests
         var measured = new StringWriter();
         Assert.Equal(0, Program.Measure(folder.Path, target, measured, errors));
         Assert.Contains("Measures en: labels nearer another marker", measured.ToString());
+        Assert.Contains("  en: gaps along AL Alpha–Gamma vary by 5.0, more than 2.0", measured.ToString());
         Assert.Equal(1, Program.Measure(folder.Path, folder.File("none.json"), measured, errors));
     }
 

@@ -143,7 +143,8 @@ public sealed class ShanghaiMapTests
         var measures = ShippedMap.Measures(Source.Value, ShippedMap.Rebuilt(Source.Value, "Shanghai"));
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
-        ShippedMap.AssertNoLabelCrossed(measures, "zh-CN", "zh-TW");
+        ShippedMap.AssertNoLabelCrossed(measures);
+        ShippedMap.AssertNoLabelUnderOverlay(measures);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
     }
 }

@@ -24,6 +24,7 @@ public sealed class ShippedMapTests
         Assert.Equal(["en", "zh-CN", "zh-TW"], measures.Select(m => m.Language));
         Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
+        ShippedMap.AssertNoLabelUnderOverlay(measures);
         Assert.All(measures, m =>
         {
             Assert.Empty(m.CrossedByStroke);

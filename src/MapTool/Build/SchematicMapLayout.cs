@@ -22,6 +22,10 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// the overlay off labels.</summary>
     private const float StartViewStationsGivenUp = 0.03f;
 
+    /// <summary>How many of the finely nudged start views are tried with their labels placed again; each costs a
+    /// placement search per language, not a fresh set of candidate boxes.</summary>
+    private const int StartViewsFinelyTried = 100;
+
     /// <summary>How far the clearest start view may move from the busiest, as a fraction of the view's half size.</summary>
     private const float StartViewNudge = 0.4f;
 
@@ -92,23 +96,38 @@ internal sealed class SchematicMapLayout : IMapLayout
         var grid = laid.Positions;
         options = options with { KeepOut = [.. OutsideMap(bounds).Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))], Strokes = strokes, Walks = walks };
 
-        // Labels are placed first with only the map's edges kept free. Two start views are then tried: the busiest,
-        // and the one whose overlay covers fewest of those labels; at each, a language whose labels the overlay
-        // covers is placed again with its areas kept free, and the view that leaves fewer labels under it wins.
-        var first = _request.Languages.ToDictionary(lan => lan, lan => SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options));
+        // Labels are placed first with only the map's edges kept free. Start views are then tried: the busiest, and
+        // the nudges of it whose overlay covers fewest of those labels; at each, a language whose labels the overlay covers
+        // is placed again with its areas kept free. Each language's boxes are made once and placed on their own
+        // (seeded), so side by side.
+        var sessions = _request.Languages.AsParallel().AsOrdered()
+            .Select(lan => (lan, SchematicLayout.LabelsFor(stations, edges, grid, sizes[lan], options))).ToDictionary(p => p.lan, p => p.Item2);
+        Dictionary<string, LayoutResult> PlacedEach(IEnumerable<string> languages, IReadOnlyList<(Vector2 Min, Vector2 Max)> overlay) =>
+            languages.AsParallel().AsOrdered().Select(lan => (lan, sessions[lan](overlay))).ToDictionary(p => p.lan, p => p.Item2);
+        var first = PlacedEach(_request.Languages, []);
+        var shapes = sizes.ToDictionary(kv => kv.Key, kv => kv.Value.ToDictionary(l => l.StationId, l => l.Alternatives.Prepend(l).ToList(), StringComparer.Ordinal));
         (Vector2 At, Dictionary<string, LayoutResult> Placed, int Covered) Against(Vector2 at)
         {
             var overlay = Overlay(at, view).ToList();
             bool Covered(LabelPlacement l) => overlay.Any(a => Overlaps(l.Min * UnitsPerStep, l.Max * UnitsPerStep, a));
+            // As the measure counts them: the overlay over a label's ink, not the margins of its box.
+            int InkCovered(string lan, LayoutResult r) => r.Labels.Count(kv =>
+            {
+                var shape = shapes[lan][kv.Key][kv.Value.Variant];
+                var (min, max) = (kv.Value.Min + new Vector2(0, shape.InkBottom), kv.Value.Max - new Vector2(0, shape.InkTop));
+                return overlay.Any(a => Overlaps(min * UnitsPerStep, max * UnitsPerStep, a));
+            });
             var placed = new Dictionary<string, LayoutResult>(first);
-            foreach (var lan in _request.Languages.Where(lan => first[lan].Labels.Values.Any(Covered)))
-                placed[lan] = SchematicLayout.PlaceLabels(stations, edges, grid, sizes[lan], options with { Overlay = [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))] });
-            return (at, placed, placed.Values.Sum(r => r.Labels.Values.Count(Covered)));
+            var again = PlacedEach(_request.Languages.Where(lan => first[lan].Labels.Values.Any(Covered)),
+                [.. overlay.Select(a => (a.Min / UnitsPerStep, a.Max / UnitsPerStep))]);
+            foreach (var (lan, result) in again)
+                placed[lan] = result;
+            return (at, placed, placed.Sum(kv => InkCovered(kv.Key, kv.Value)));
         }
-        var (busiest, clearest) = StartCentres(bounds, view, positions.Values, room, Boxes(first.Values));
-        var chosen = Against(busiest);
-        if (clearest != busiest && Against(clearest) is var other && other.Covered < chosen.Covered)
-            chosen = other;
+        var centres = StartCentres(bounds, view, positions.Values, room, Boxes(first.Values));
+        // The first that leaves fewest labels under the overlay wins. The placer weighs a line through a label above
+        // the overlay over it, so no view buys its clear overlay with a crossing.
+        var chosen = centres.Select(Against).MinBy(c => c.Covered)!;
         var (start, placed) = (chosen.At, chosen.Placed);
 
         var labels = new Dictionary<string, IReadOnlyDictionary<string, LayoutLabel>>(StringComparer.Ordinal);
@@ -159,9 +178,9 @@ internal sealed class SchematicMapLayout : IMapLayout
     /// take, which leaves the fewest stations off the screen or under the overlay (with room for their labels),
     /// nearest the map's centre; and of the places that leave nearly as few, the clearest: the one with fewest
     /// stations under the overlay, where their labels cannot escape it, then whose overlay covers the fewest of the
-    /// labels placed, then the fewest stations, nearest the map's centre.
+    /// labels placed, then the fewest stations, nearest the map's centre; then the clearest of the finer nudges.
     /// </summary>
-    private static (Vector2 Busiest, Vector2 Clearest) StartCentres(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room, IReadOnlyList<(Vector2 Min, Vector2 Max)> labels)
+    private static List<Vector2> StartCentres(LayoutRect bounds, MapView view, IEnumerable<Vector2> stations, float room, IReadOnlyList<(Vector2 Min, Vector2 Max)> labels)
     {
         var centre = bounds.Min + bounds.Size / 2;
         var half = new Vector2(OverlayAreas.ReferenceWidth / OverlayAreas.ReferenceHeight, 1) * (view.ZoomStart / view.WorldScale);
@@ -191,8 +210,18 @@ internal sealed class SchematicMapLayout : IMapLayout
         // The clearest view is a nudge of the busiest, not another part of the city: riders open the map on its centre.
         var nudge = half * StartViewNudge;
         bool Near(Vector2 at) => MathF.Abs(at.X - busiest.X) <= nudge.X && MathF.Abs(at.Y - busiest.Y) <= nudge.Y;
-        var clearest = places.Where(p => p.Under <= most && Near(p.At)).MinBy(p => (p.Trapped, p.Covered, p.Under, p.Off)).At;
-        return (new Vector2(MathF.Round(busiest.X, 1), MathF.Round(busiest.Y, 1)), new Vector2(MathF.Round(clearest.X, 1), MathF.Round(clearest.Y, 1)));
+        (int, int, int, float) Clearness((int Trapped, int Covered, int Under, float Off, Vector2 At) p) => (p.Trapped, p.Covered, p.Under, p.Off);
+        var clearest = places.Where(p => p.Under <= most && Near(p.At)).MinBy(Clearness).At;
+        // On a large map the places above lie further apart than a nudge, so the nudges are also tried finely, and the
+        // clearest few of them are offered after the two above.
+        var coarse = places.Count;
+        for (var i = -Steps; i <= Steps; i++)
+        {
+            for (var j = -Steps; j <= Steps; j++)
+                Try(Vector2.Clamp(busiest + nudge * new Vector2(i, j) / Steps, centre - slack, centre + slack));
+        }
+        var finer = places.Skip(coarse).Where(p => p.Under <= most).OrderBy(Clearness).Select(p => p.At).Take(StartViewsFinelyTried);
+        return [.. new[] { busiest, clearest }.Concat(finer).Select(p => new Vector2(MathF.Round(p.X, 1), MathF.Round(p.Y, 1))).Distinct()];
     }
 
     /// <summary>The overlay's areas in map units with the camera at <paramref name="centre"/> and the start view's size.</summary>

@@ -4,7 +4,8 @@ namespace MetroMap.MapTool.Layout;
 /// Chooses one of a station's candidate boxes for its label: a greedy pass, most constrained stations first, then
 /// seeded simulated annealing and a polish to a local minimum. Boxes are checked against the markers and line
 /// strokes at their drawn sizes, every other label and the areas kept free; a box must lie nearer its own marker
-/// than any other, and labels along a line keep to one side of it.
+/// than any other, and labels along a line keep to one side of it. A box crossed by a line close beside its marker
+/// is also offered stepped out along its side to where it clears every line.
 /// </summary>
 internal sealed class LabelPlacer
 {
@@ -18,11 +19,17 @@ internal sealed class LabelPlacer
     private readonly int[] labelled;
     private readonly Candidate[][] candidates;
     private readonly double[][] fixedCost;
+
+    /// <summary>Per node and candidate, its cost without the overlay's, which differs per start view.</summary>
+    private readonly double[][] clearCost;
     private readonly List<(int Node, int Candidate)>[][] conflicts;
 
     /// <summary>Per node and candidate, the side of each incident segment the box lies on (+1 left, −1 right, 0 on it).</summary>
     private readonly int[][][] sideOf;
     private readonly int[] chosen;
+    private readonly (Vec A, Vec B)[] strokes;
+    private readonly SpatialHash strokeHash;
+    private readonly List<int> nearStrokes = [];
 
     /// <summary>A candidate box, the compass side it stands for and the point of it nearest the marker.</summary>
     /// <param name="Ink">The part of the box the text's ink takes, which a line or a marker must not touch.</param>
@@ -30,6 +37,12 @@ internal sealed class LabelPlacer
     {
         /// <summary>Slid along its side or stepped further out, which reads a little less tidily.</summary>
         public bool Shifted { get; init; }
+
+        /// <summary>Stepped out past the lines close beside the marker, which reads least tidily of all.</summary>
+        public bool Pushed { get; init; }
+
+        /// <summary>Stepped out over a line, which then runs between the label and its marker.</summary>
+        public bool Across { get; init; }
     }
 
     private LabelPlacer(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
@@ -41,13 +54,25 @@ internal sealed class LabelPlacer
         labelled = boxes.Keys.Order().ToArray();
         candidates = new Candidate[net.NodeCount][];
         fixedCost = new double[net.NodeCount][];
+        clearCost = new double[net.NodeCount][];
         conflicts = new List<(int, int)>[net.NodeCount][];
         sideOf = new int[net.NodeCount][][];
         chosen = Enumerable.Repeat(-1, net.NodeCount).ToArray();
+        // The strokes as drawn when the caller gives them (a line may bend between stations), else the segments.
+        strokes = options.Strokes.Count > 0
+            ? [.. options.Strokes.Select(s => (A: new Vec(s.A.X, s.A.Y), B: new Vec(s.B.X, s.B.Y)))]
+            : net.Segments.Select(s => (A: pos[s.A], B: pos[s.B])).ToArray();
+        strokeHash = new SpatialHash(2, strokes.Length);
+        for (var s = 0; s < strokes.Length; s++)
+        {
+            strokeHash.Insert(s, strokes[s].A, strokes[s].B);
+        }
+
         foreach (var v in labelled)
         {
             candidates[v] = [.. boxes[v].Sizes.SelectMany((size, variant) => Candidates(pos[v], markers[v], size.W, size.H, options)
                 .Select(c => c with { Variant = variant, Ink = c.Rect with { MinY = c.Rect.MinY + size.InkBottom, MaxY = c.Rect.MaxY - size.InkTop } }))];
+            candidates[v] = [.. candidates[v], .. candidates[v].Select(c => PushedClear(v, c)).OfType<Candidate>().Distinct()];
         }
 
         PrepareCosts();
@@ -107,6 +132,55 @@ internal sealed class LabelPlacer
         return [.. result];
     }
 
+    /// <summary>
+    /// A box that a line close beside the marker crosses, stepped further out along its side until its ink clears
+    /// every stroke: between lines that leave a busy interchange, or beside a line that runs close past a station, the
+    /// room is often a little further out. None when it is clear already or stays crossed within the reach allowed.
+    /// </summary>
+    private Candidate? PushedClear(int v, Candidate c)
+    {
+        if (!Crossed(c.Ink))
+        {
+            return null;
+        }
+
+        var outward = Outward(c.Side);
+        var h = c.Rect.MaxY - c.Rect.MinY;
+        var step = markers[v].Radius / 2;
+        var limit = markers[v].Reach + 2 * h;
+        for (var t = step; t <= limit + 1e-9; t += step)
+        {
+            var d = outward * t;
+            var ink = new LabelRect(c.Ink.MinX + d.X, c.Ink.MinY + d.Y, c.Ink.MaxX + d.X, c.Ink.MaxY + d.Y);
+            if (!Crossed(ink))
+            {
+                var rect = new LabelRect(c.Rect.MinX + d.X, c.Rect.MinY + d.Y, c.Rect.MaxX + d.X, c.Rect.MaxY + d.Y);
+                return c with { Rect = rect, Ink = ink, Anchor = c.Anchor + d, Shifted = true, Pushed = true, Across = Hit(c.Anchor, c.Anchor + d) };
+            }
+        }
+
+        return null;
+    }
+
+    private bool Crossed(LabelRect ink)
+    {
+        var reach = options.LineHalfWidth + options.LabelClearance;
+        strokeHash.Query(new Vec(ink.MinX, ink.MinY), new Vec(ink.MaxX, ink.MaxY), reach, nearStrokes);
+        return nearStrokes.Any(s => ink.DistanceTo(strokes[s].A, strokes[s].B) < reach);
+    }
+
+    private bool Hit(Vec a, Vec b)
+    {
+        strokeHash.Query(a, b, options.LineHalfWidth, nearStrokes);
+        return nearStrokes.Any(s => Geometry.SegmentsIntersect(a, b, strokes[s].A, strokes[s].B));
+    }
+
+    private static Vec Outward(LabelPosition side)
+    {
+        var angle = (int)side * Math.PI / 4;
+        return new Vec(Math.Round(Math.Cos(angle), 12), Math.Round(Math.Sin(angle), 12));
+    }
+
     /// <summary>How far the box at <paramref name="min"/> from the marker's centre must move along
     /// <paramref name="outward"/> to keep <paramref name="gap"/> from the marker as drawn.</summary>
     private static double Clearing(Vec at, Marker marker, Vec min, Vec outward, double w, double h, double gap)
@@ -137,29 +211,34 @@ internal sealed class LabelPlacer
         return far;
     }
 
-    /// <summary>The chosen candidate per labelled node.</summary>
-    public static Dictionary<int, Candidate> Place(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options)
+    /// <summary>A placer whose candidates and their costs are made once, to place the labels against several overlays.</summary>
+    public static LabelPlacer Prepare(LayoutNetwork net, Vec[] pos, Marker[] markers, IReadOnlyDictionary<int, LabelSize> boxes, LayoutOptions options) =>
+        new(net, pos, markers, boxes, options);
+
+    /// <summary>The chosen candidate per labelled node with the overlay over <paramref name="overlay"/>; each call
+    /// starts afresh from the same seed, so it places as a new placer would.</summary>
+    public Dictionary<int, Candidate> Place(IReadOnlyList<(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)> overlay)
     {
-        var placer = new LabelPlacer(net, pos, markers, boxes, options);
-        placer.Greedy();
-        placer.Anneal();
-        placer.Polish();
-        return placer.labelled.ToDictionary(v => v, v => placer.candidates[v][placer.chosen[v]]);
+        var areas = overlay.Select(a => new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)).ToArray();
+        foreach (var v in labelled)
+        {
+            for (var k = 0; k < candidates[v].Length; k++)
+            {
+                var ink = candidates[v][k].Ink;
+                fixedCost[v][k] = clearCost[v][k] + options.LabelOverlayCost * areas.Count(a => ink.Overlaps(a));
+            }
+        }
+
+        Array.Fill(chosen, -1);
+        Greedy();
+        Anneal();
+        Polish();
+        return labelled.ToDictionary(v => v, v => candidates[v][chosen[v]]);
     }
 
     private void PrepareCosts()
     {
-        // The strokes as drawn when the caller gives them (a line may bend between stations), else the segments.
-        var strokes = options.Strokes.Count > 0
-            ? [.. options.Strokes.Select(s => (A: new Vec(s.A.X, s.A.Y), B: new Vec(s.B.X, s.B.Y)))]
-            : net.Segments.Select(s => (A: pos[s.A], B: pos[s.B])).ToArray();
         var walks = options.Walks.Select(s => (A: new Vec(s.A.X, s.A.Y), B: new Vec(s.B.X, s.B.Y))).ToArray();
-        var segmentHash = new SpatialHash(2, strokes.Length);
-        for (var s = 0; s < strokes.Length; s++)
-        {
-            segmentHash.Insert(s, strokes[s].A, strokes[s].B);
-        }
-
         var walkHash = new SpatialHash(2, Math.Max(1, walks.Length));
         for (var s = 0; s < walks.Length; s++)
         {
@@ -180,6 +259,7 @@ internal sealed class LabelPlacer
         {
             var k0 = candidates[v].Length;
             fixedCost[v] = new double[k0];
+            clearCost[v] = new double[k0];
             conflicts[v] = new List<(int, int)>[k0];
             sideOf[v] = new int[k0][];
             for (var k = 0; k < k0; k++)
@@ -188,8 +268,9 @@ internal sealed class LabelPlacer
                 var (lo, hi) = (new Vec(r.MinX, r.MinY), new Vec(r.MaxX, r.MaxY));
                 rectHash.Insert(v * count + k, lo, hi);
                 var cost = options.LabelSideCost * SidePreference[(int)side] + (candidates[v][k].Variant > 0 ? options.LabelAlternativeCost : 0)
-                    + (candidates[v][k].Shifted ? options.LabelShiftedCost : 0);
-                segmentHash.Query(lo, hi, options.LineHalfWidth, near);
+                    + (candidates[v][k].Shifted ? options.LabelShiftedCost : 0) + (candidates[v][k].Pushed ? options.LabelPushedCost : 0)
+                    + (candidates[v][k].Across ? options.LabelAcrossCost : 0);
+                strokeHash.Query(lo, hi, options.LineHalfWidth, near);
                 cost += options.LabelOverLineCost * near.Count(s => ink.DistanceTo(strokes[s].A, strokes[s].B) < options.LineHalfWidth + options.LabelClearance);
                 walkHash.Query(lo, hi, options.LineHalfWidth, near);
                 cost += options.LabelOverWalkCost * near.Count(s => ink.DistanceTo(walks[s].A, walks[s].B) < options.LineHalfWidth + options.LabelClearance);
@@ -217,9 +298,8 @@ internal sealed class LabelPlacer
                     cost += options.LabelNearerCost;
                 }
 
-                cost += options.LabelKeepOutCost * options.KeepOut.Count(a => r.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)))
-                    + options.LabelOverlayCost * options.Overlay.Count(a => ink.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)));
-                fixedCost[v][k] = cost;
+                cost += options.LabelKeepOutCost * options.KeepOut.Count(a => r.Overlaps(new LabelRect(a.Min.X, a.Min.Y, a.Max.X, a.Max.Y)));
+                clearCost[v][k] = cost;
                 conflicts[v][k] = [];
                 var centre = new Vec((r.MinX + r.MaxX) / 2, (r.MinY + r.MaxY) / 2) - pos[v];
                 sideOf[v][k] = [.. net.Neighbours[v].Select(u => Math.Sign(Math.Round((pos[u] - pos[v]).Cross(centre), 9)))];

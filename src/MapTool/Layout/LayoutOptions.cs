@@ -133,6 +133,13 @@ public sealed record LayoutOptions
     /// <summary>Cost of a label slid along its side or stepped further out than the box that just clears its marker.</summary>
     public double LabelShiftedCost { get; init; } = 0.1;
 
+    /// <summary>Cost of a label stepped out past the lines beside its marker, a little apart from it.</summary>
+    public double LabelPushedCost { get; init; } = 1.5;
+
+    /// <summary>Cost of a label stepped out over a line, which then parts it from its marker: far less than a line
+    /// through it, but enough that a clean box on the marker's side of the lines wins.</summary>
+    public double LabelAcrossCost { get; init; } = 8;
+
     /// <summary>Cost of a label over an area kept free.</summary>
     public double LabelKeepOutCost { get; init; } = 60;
 

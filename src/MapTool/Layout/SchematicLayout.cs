@@ -51,7 +51,7 @@ public static class SchematicLayout
         var geoCrossings = GeographicCrossings.Find(net.Segments, net.Geo, 1).Count;
         var (snapped, scale) = OctilinearSnap.Run(net, options);
         var (grid, timedOut) = Repair(net, snapped, scale, geoCrossings, options, clock);
-        return Label(net, stations, grid, boxes, labels ?? [], geoCrossings, options, timedOut);
+        return Label(net, stations, grid, boxes, labels ?? [], geoCrossings, options, timedOut)(options.Overlay);
     }
 
     /// <summary>
@@ -66,6 +66,21 @@ public static class SchematicLayout
         LayoutOptions? options = null)
     {
         options ??= new LayoutOptions();
+        return LabelsFor(stations, edges, positions, labels, options)(options.Overlay);
+    }
+
+    /// <summary>
+    /// As <see cref="PlaceLabels"/>, for several overlays in turn (the start views tried): the candidate boxes and
+    /// their costs are made once, and each call places the labels against the overlay it is given, as
+    /// <see cref="PlaceLabels"/> would with that <see cref="LayoutOptions.Overlay"/>.
+    /// </summary>
+    public static Func<IReadOnlyList<(Vector2 Min, Vector2 Max)>, LayoutResult> LabelsFor(
+        IReadOnlyList<LayoutStation> stations,
+        IReadOnlyList<LayoutEdge> edges,
+        IReadOnlyDictionary<string, Vector2> positions,
+        IReadOnlyList<LabelBox> labels,
+        LayoutOptions options)
+    {
         CheckOptions(options);
         var net = LayoutNetwork.Build(stations, edges, options.MergeDistanceMetres);
         var grid = new Vec[net.NodeCount];
@@ -84,7 +99,7 @@ public static class SchematicLayout
         return Label(net, stations, grid, LabelSizes(net, labels), labels, geoCrossings, options, timedOut: false);
     }
 
-    private static LayoutResult Label(
+    private static Func<IReadOnlyList<(Vector2 Min, Vector2 Max)>, LayoutResult> Label(
         LayoutNetwork net,
         IReadOnlyList<LayoutStation> stations,
         Vec[] grid,
@@ -105,7 +120,20 @@ public static class SchematicLayout
             }
         }
 
-        var chosen = LabelPlacer.Place(net, grid, markers, boxes, options);
+        var placer = LabelPlacer.Prepare(net, grid, markers, boxes, options);
+        return overlay => Result(net, grid, labels, geoCrossings, options, timedOut, markers, placer.Place(overlay));
+    }
+
+    private static LayoutResult Result(
+        LayoutNetwork net,
+        Vec[] grid,
+        IReadOnlyList<LabelBox> labels,
+        int geoCrossings,
+        LayoutOptions options,
+        bool timedOut,
+        Marker[] markers,
+        Dictionary<int, LabelPlacer.Candidate> chosen)
+    {
         var rects = chosen.ToDictionary(kv => kv.Key, kv => kv.Value.Rect);
         var report = LayoutChecker.Check(net, grid, geoCrossings, rects, options, timedOut, markers);
 

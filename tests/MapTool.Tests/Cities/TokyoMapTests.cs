@@ -92,41 +92,18 @@ public sealed class TokyoMapTests
         Assert.Equal(1, survey.ShortestRoute!.Value.Minutes);
     }
 
-    // The label faults the shipped map has today per language (nearer another marker, crossed by a line, over
-    // another marker, under the overlay) and its bearing flips: where the layout misses a goal (labels of Tokyo's
-    // dense centre crossed by a line in English, labels at the start view's edges) the figure is held from getting worse.
-    private static readonly Dictionary<string, (int Nearer, int Crossed, int Over, int Under, int Flips)> Reached = new()
-    {
-        ["en"] = (0, 2, 0, 1, 1),
-        ["ja-JP"] = (0, 0, 0, 1, 1),
-        ["zh-CN"] = (0, 0, 0, 1, 1),
-        ["zh-TW"] = (0, 0, 0, 1, 1),
-        ["ko-KR"] = (0, 0, 0, 1, 1),
-    };
-
     [Fact]
-    public void TheShippedMapReadsInEveryLanguageNoWorseThanItDoesToday()
+    public void TheShippedMapMeetsTheCartographyGoalsInEveryLanguage()
     {
         var source = Source();
         var map = MapAsset.Parse(File.ReadAllText(Path.Combine(Root, "assets", "Maps", "Tokyo.json")), "the shipped map")!;
 
         var measures = MapBuild.Measure(source, map, SchematicMapLayout.WithBundledFonts().Text);
 
-        Assert.Equal(Reached.Keys, measures.Select(m => m.Language));
-        Assert.All(measures, m =>
-        {
-            Assert.Empty(m.Overlaps);
-            Assert.Empty(m.OffEightDirections);
-            Assert.True(m.SmallestLabelPixels >= MapMeasureReport.SmallestLabelGoal, $"{m.Language}: labels {m.SmallestLabelPixels} px at the start view");
-            Assert.True(m.ClosestLabelPixels >= 20, $"{m.Language}: labels {m.ClosestLabelPixels} px at the closest zoom");
-            var reached = Reached[m.Language];
-            Assert.True(m.NearerAnotherMarker.Count <= reached.Nearer, $"{m.Language}: nearer another marker: {string.Join(", ", m.NearerAnotherMarker)}");
-            Assert.True(m.CrossedByStroke.Count <= reached.Crossed, $"{m.Language}: crossed by a line: {string.Join(", ", m.CrossedByStroke)}");
-            Assert.True(m.OverAnotherMarker.Count <= reached.Over, $"{m.Language}: over another marker: {string.Join(", ", m.OverAnotherMarker)}");
-            Assert.True(m.UnderOverlay.Count <= reached.Under, $"{m.Language}: under the overlay: {string.Join(", ", m.UnderOverlay)}");
-            Assert.True(m.BearingFlips.Count <= reached.Flips, $"{m.Language}: bearing flips: {string.Join(", ", m.BearingFlips)}");
-            ShippedMap.AssertEvenGaps(m);
-        });
+        Assert.Equal(["en", "ja-JP", "zh-CN", "zh-TW", "ko-KR"], measures.Select(m => m.Language));
+        Assert.All(measures, ShippedMap.AssertGoalsMet);
+        Assert.All(measures, ShippedMap.AssertEvenGaps);
+        ShippedMap.AssertNoLabelCrossed(measures);
     }
 
     private static IEnumerable<(string, string)> Pairs(string run)

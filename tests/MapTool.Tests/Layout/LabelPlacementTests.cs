@@ -99,6 +99,45 @@ public sealed class LabelPlacementTests
     }
 
     [Fact]
+    public void AtAStationWithLinesEveryWayTheLabelStepsOutIntoTheRoomBetweenTwoOfThemOnItsOwnSide()
+    {
+        // Four lines cross at S, one each way of the eight: every box beside the marker is crossed by one, and a tall
+        // label only fits a wedge between two of them further out, still nearer S than the stations around.
+        var net = new TestNetwork().Station("S", 0, 0);
+        var at = new Dictionary<string, Vector2> { ["S"] = Vector2.Zero };
+        for (var k = 0; k < 8; k++)
+        {
+            var d = new Vector2(MathF.Round(MathF.Cos(k * MathF.PI / 4), 6), MathF.Round(MathF.Sin(k * MathF.PI / 4), 6)) * 4;
+            net.Station($"R{k}", d.X, d.Y);
+            at[$"R{k}"] = d;
+        }
+        for (var k = 0; k < 4; k++)
+            net.Line(k + 1, $"R{k}", "S", $"R{k + 4}");
+
+        var result = SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, [new LabelBox("S", 1.2f, 0.5f)], Drawn);
+
+        Assert.Equal((0, 0), (result.Report.LabelsOverLines, result.Report.LabelsOverMarkers));
+        AssertEachNearerItsOwnMarker(result, at);
+    }
+
+    [Fact]
+    public void LabelsPlacedAgainstSeveralOverlaysInTurnLieAsEachWouldAlone()
+    {
+        // The overlay covers the run's upper side, so the labels take the lower one under it and the upper without.
+        var (net, at) = Run(6, 2);
+        var labels = net.Labels(1.6f, 0.4f);
+        (Vector2, Vector2)[] above = [(new Vector2(-10, 0.1f), new Vector2(20, 10))];
+
+        var place = SchematicLayout.LabelsFor(net.Stations, net.Edges, at, labels, Drawn);
+        var under = place(above);
+        var free = place([]);
+
+        Assert.Equal(SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, labels, Drawn with { Overlay = above }).Labels, under.Labels);
+        Assert.Equal(SchematicLayout.PlaceLabels(net.Stations, net.Edges, at, labels, Drawn).Labels, free.Labels);
+        Assert.All(under.Labels.Values, l => Assert.True(l.Max.Y <= 0.1f + 1e-4f, "every label below the overlay"));
+    }
+
+    [Fact]
     public void ALabelWithNoCleanBoxLiesOverAWalkRatherThanALine()
     {
         // S's own line runs north–south through it, another line passes just east and a walk just west, and areas

@@ -134,10 +134,7 @@ public sealed class ParisMapTests
         var source = Source();
         var measures = ShippedMap.Measures(source, ShippedMap.Rebuilt(source, "Paris"));
         Assert.Equal(["fr-FR", "en"], measures.Select(m => m.Language));
-        // Montparnasse's long name, boxed in by its four lines, still stands nearer a neighbour's marker at the
-        // centred start view; every other goal holds, and no label is crossed by a line.
-        Assert.All(measures, m => Assert.Equal(["Montparnasse Bienvenue"], m.NearerAnotherMarker));
-        Assert.All(measures, m => ShippedMap.AssertGoalsMet(m with { NearerAnotherMarker = [] }));
+        Assert.All(measures, ShippedMap.AssertGoalsMet);
         Assert.All(measures, ShippedMap.AssertEvenGaps);
         ShippedMap.AssertNoLabelCrossed(measures);
     }

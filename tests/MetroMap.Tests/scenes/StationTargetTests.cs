@@ -23,10 +23,11 @@ public sealed class StationTargetTests
         mover.ClampCameraPosition();
         run.Host.Step(2);
 
-        // Straight up or down, whichever is away from its name (wherever the map tool placed it) and from its
-        // neighbour on the line.
+        // Straight up or down, whichever is away from its name (wherever the map tool placed it; a name level beside
+        // the marker leaves both free) and from its neighbour on the line, Expo, which lies to the south-west.
         var name = station.Owner.Children.Single(c => c.Name == "Label Target");
-        var away = MathF.Sign(run.ScreenOf(station).Y - run.ScreenOf(name).Y);
+        var offset = run.ScreenOf(station).Y - run.ScreenOf(name).Y;
+        var away = MathF.Abs(offset) > 1 ? MathF.Sign(offset) : -1;
         run.Host.Tap(run.ScreenOf(station) + new Vector2(0, away * pixels));
         run.Host.Step();
         Assert.Equal(picks, AllNodes_C.S!.start_node == station);
