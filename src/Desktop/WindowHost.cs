@@ -121,6 +121,8 @@ internal sealed unsafe partial class WindowHost
         IAudioBackend? audio = null;
         var loop = ahead.Loop;
         (bitmap, canvas) = (ahead.Bitmap, ahead.Canvas);
+        if (eventWait is { } waker)
+            runtime.FrameRequested += waker.Wake;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         void QuitOnSignal(PosixSignalContext context)
