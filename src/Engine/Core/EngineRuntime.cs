@@ -133,7 +133,7 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>
     /// Asks for a frame soon, from any thread: what another thread hands the frames (a failure to record, a log
-    /// line to show, a screen reader that began to listen) is then taken in although nothing else moves.
+    /// line to show) is then taken in although nothing else moves.
     /// </summary>
     public void RequestFrame()
     {
