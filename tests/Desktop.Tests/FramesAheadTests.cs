@@ -26,6 +26,6 @@ public sealed class FramesAheadTests
         ahead.Run(() => windowOpen);
         Assert.Equal(frames, ahead.Frames);
         Assert.Equal(frames > 0 ? 1 : 0, started);
-        Assert.Equal((64, 48), (ahead.Bitmap!.Width, ahead.Bitmap.Height));
+        Assert.Equal(frames > 0 ? 64 : 0, ahead.Parts.Width);
     }
 }

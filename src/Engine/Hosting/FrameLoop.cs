@@ -20,7 +20,7 @@ public sealed class FrameLoop
 
     public SkiaRenderer Renderer { get; } = new();
 
-    /// <summary>What changed on screen in the last frame run by <see cref="RunFrameOnChange"/>.</summary>
+    /// <summary>What changed on screen in the last frame run on change.</summary>
     public FrameDamage Damage { get; } = new();
 
     public void RunFrame(double realSeconds, IInputSource input, SKCanvas? target)
@@ -37,15 +37,33 @@ public sealed class FrameLoop
     /// </summary>
     public bool RunFrameOnChange(double realSeconds, IInputSource? input, SKCanvas target, bool whole)
     {
-        Runtime.Update(realSeconds, input);
-        if (whole)
-            Damage.Invalidate();
-        Damage.Measure(Runtime.Layout, Runtime.Screen);
-        var drawn = !Damage.IsEmpty;
+        var drawn = UpdateAndMeasure(realSeconds, input, whole);
         if (drawn)
             Renderer.Render(Runtime, target, Damage);
         Runtime.EndFrame();
         return drawn;
+    }
+
+    /// <summary>
+    /// The same frame drawn part by part into <paramref name="parts"/>, each part handed to <paramref name="sink"/>,
+    /// for a host that keeps the frame itself; true when anything was drawn.
+    /// </summary>
+    public bool RunFrameOnChange(double realSeconds, IInputSource? input, FrameParts parts, IFramePartSink sink, bool whole)
+    {
+        var drawn = UpdateAndMeasure(realSeconds, input, whole);
+        if (drawn)
+            parts.Render(Renderer, Runtime, Damage, sink);
+        Runtime.EndFrame();
+        return drawn;
+    }
+
+    private bool UpdateAndMeasure(double realSeconds, IInputSource? input, bool whole)
+    {
+        Runtime.Update(realSeconds, input);
+        if (whole)
+            Damage.Invalidate();
+        Damage.Measure(Runtime.Layout, Runtime.Screen);
+        return !Damage.IsEmpty;
     }
 
     /// <summary>
