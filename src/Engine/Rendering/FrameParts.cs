@@ -10,7 +10,7 @@ namespace MetroMap.Engine.Rendering;
 /// </summary>
 public sealed class FrameParts : IDisposable
 {
-    /// <summary>Rows of the screen drawn at a time: a whole frame is this many passes over the items fewer.</summary>
+    /// <summary>Rows of the screen drawn at a time: the more, the fewer passes over the items a frame takes.</summary>
     public const int BandRows = 128;
 
     private SKBitmap? band;
@@ -19,7 +19,10 @@ public sealed class FrameParts : IDisposable
     /// <summary>The width of the band, the screen's width at the last frame; 0 before the first.</summary>
     public int Width => band?.Width ?? 0;
 
-    /// <summary>Draws what <paramref name="damage"/> says changed, band by band, and hands each part to <paramref name="sink"/>.</summary>
+    /// <summary>
+    /// Draws what <paramref name="damage"/> says changed, a band at a time (each item once per band, clipped to the
+    /// damage in it), and hands each damaged part of the band to <paramref name="sink"/>.
+    /// </summary>
     public void Render(SkiaRenderer renderer, EngineRuntime runtime, FrameDamage damage, IFramePartSink sink)
     {
         var screen = runtime.Screen;
@@ -31,18 +34,26 @@ public sealed class FrameParts : IDisposable
             canvas = new SKCanvas(band);
         }
         var pixels = band.GetPixels();
+        var rowBytes = band.RowBytes;
         var regions = damage.Regions;
-        for (var i = 0; i < regions.Count; i++)
+        for (var top = 0; top < screen.Height; top += BandRows)
         {
-            var region = regions[i];
-            for (var top = region.Top; top < region.Bottom; top += BandRows)
+            var rows = new SKRectI(0, top, width, Math.Min(screen.Height, top + BandRows));
+            inBand.Clear();
+            for (var i = 0; i < regions.Count; i++)
             {
-                var part = new SKRectI(region.Left, top, region.Right, Math.Min(region.Bottom, top + BandRows));
-                renderer.RenderPart(runtime, canvas!, part, damage.ItemBounds);
-                sink.TakePart(part, pixels, band.RowBytes);
+                if (regions[i].IntersectsWith(rows))
+                    inBand.Add(SKRectI.Intersect(regions[i], rows));
             }
+            if (inBand.Count == 0)
+                continue;
+            renderer.RenderParts(runtime, canvas!, new SKPointI(0, top), inBand, damage.ItemBounds);
+            foreach (var part in inBand)
+                sink.TakePart(part, pixels + (part.Top - top) * rowBytes + part.Left * 4, rowBytes);
         }
     }
+
+    private readonly List<SKRectI> inBand = [];
 
     public void Dispose()
     {

@@ -37,23 +37,30 @@ public sealed class SkiaRenderer
     }
 
     /// <summary>
-    /// Draws the screen's rectangle <paramref name="part"/> as the whole frame shows it there (the clears and the
-    /// items whose <paramref name="itemBounds"/> reach into it) into a canvas whose top left is the part's top left.
-    /// A host that keeps the frame elsewhere (a window's texture) draws it part by part into a small buffer.
+    /// Draws the screen's rectangles <paramref name="parts"/> as the whole frame shows them there (the clears and the
+    /// items whose <paramref name="itemBounds"/> reach into any of them) into a canvas whose top left is the screen
+    /// pixel <paramref name="origin"/>. A host that keeps the frame elsewhere (a window's texture) draws it a band
+    /// at a time into a small buffer.
     /// </summary>
-    public void RenderPart(EngineRuntime runtime, SKCanvas canvas, SKRectI part, ReadOnlySpan<SKRectI> itemBounds)
+    public void RenderParts(EngineRuntime runtime, SKCanvas canvas, SKPointI origin, IReadOnlyList<SKRectI> parts, ReadOnlySpan<SKRectI> itemBounds)
     {
+        if (rects.Length < parts.Count)
+            rects = new SKRectI[parts.Count * 2];
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var r = parts[i];
+            r.Offset(-origin.X, -origin.Y);
+            rects[i] = r;
+        }
+        clip.SetRects(rects.AsSpan(0, parts.Count));
         canvas.ResetMatrix();
         var saved = canvas.Save();
-        canvas.ClipRect(SKRect.Create(part.Width, part.Height));
-        onePart[0] = part;
-        DrawTouching(runtime, canvas, itemBounds, onePart, new SKPointI(part.Left, part.Top));
+        canvas.ClipRegion(clip);
+        DrawTouching(runtime, canvas, itemBounds, parts, origin);
         canvas.RestoreToCount(saved);
         canvas.ResetMatrix();
         canvas.Flush();
     }
-
-    private readonly SKRectI[] onePart = new SKRectI[1];
 
     /// <summary>
     /// Draws only the damaged regions over what the canvas holds from the last frame: once, clipped to all of
