@@ -6,7 +6,7 @@ namespace MetroMap.Engine.Rendering;
 /// <summary>
 /// A frame drawn part by part into a buffer one band of the screen high, each part handed on as soon as it is
 /// drawn, for a host that keeps the frame elsewhere (a window's texture): it holds no bitmap of the whole screen,
-/// which beside the texture and the map's raster would be a third copy of the screen's pixels.
+/// which beside the texture would be a second copy of the screen's pixels (a third beside a graphic's own raster).
 /// </summary>
 public sealed class FrameParts : IDisposable
 {
