@@ -35,18 +35,27 @@ internal sealed class FramesAhead
     /// <summary>What the frames here were drawn with, part by part, for the window to draw on with.</summary>
     public FrameParts Parts { get; } = new();
 
+    /// <summary>Where the parts drawn here go: nowhere in the window, which has no texture to take them yet.</summary>
+    public IFramePartSink Sink { get; init; } = Unshown.Sink;
+
     /// <summary>Frames run here.</summary>
     public int Frames { get; private set; }
 
     /// <summary>Runs frames until <paramref name="windowOpen"/> says the window's thread can take over, or the map is up.</summary>
     public void Run(Func<bool> windowOpen)
     {
+        var drawnYet = false;
         while (!windowOpen() && Frames < Limit)
         {
-            loop.RunFrameOnChange(FrameSeconds, null, Parts, Unshown.Sink, whole: Frames == 0);
+            // The frames before the map are never shown (the window's first frame is the map, drawn whole), so
+            // they are not drawn: the first frame drawn here is the map's, whole.
+            loop.Runtime.Update(FrameSeconds, null);
+            var draw = mapShown();
+            loop.DrawChangesAndEnd(draw ? Parts : null, Sink, whole: draw && !drawnYet);
+            drawnYet |= draw;
             if (++Frames == 1)
                 afterFirstFrame();
-            if (mapShown() && !loop.IsAnimating)
+            if (draw && !loop.IsAnimating)
                 break;
         }
     }

@@ -37,11 +37,8 @@ public sealed class FrameLoop
     /// </summary>
     public bool RunFrameOnChange(double realSeconds, IInputSource? input, SKCanvas target, bool whole)
     {
-        var drawn = UpdateAndMeasure(realSeconds, input, whole);
-        if (drawn)
-            Renderer.Render(Runtime, target, Damage);
-        Runtime.EndFrame();
-        return drawn;
+        Runtime.Update(realSeconds, input);
+        return DrawChangesAndEnd(target, whole);
     }
 
     /// <summary>
@@ -50,16 +47,35 @@ public sealed class FrameLoop
     /// </summary>
     public bool RunFrameOnChange(double realSeconds, IInputSource? input, FrameParts parts, IFramePartSink sink, bool whole)
     {
-        var drawn = UpdateAndMeasure(realSeconds, input, whole);
+        Runtime.Update(realSeconds, input);
+        return DrawChangesAndEnd(parts, sink, whole);
+    }
+
+    /// <summary>
+    /// The second half of a frame run on change, after <see cref="EngineRuntime.Update"/>: draws what changed
+    /// into the target (nothing when it is null: the next frame drawn must then be drawn whole) and ends the frame.
+    /// </summary>
+    public bool DrawChangesAndEnd(SKCanvas? target, bool whole)
+    {
+        var drawn = target is not null && MeasureChanges(whole);
         if (drawn)
-            parts.Render(Renderer, Runtime, Damage, sink);
+            Renderer.Render(Runtime, target!, Damage);
         Runtime.EndFrame();
         return drawn;
     }
 
-    private bool UpdateAndMeasure(double realSeconds, IInputSource? input, bool whole)
+    /// <summary>The same, drawn part by part into <paramref name="parts"/> (nothing when null), each part handed to <paramref name="sink"/>.</summary>
+    public bool DrawChangesAndEnd(FrameParts? parts, IFramePartSink sink, bool whole)
     {
-        Runtime.Update(realSeconds, input);
+        var drawn = parts is not null && MeasureChanges(whole);
+        if (drawn)
+            parts!.Render(Renderer, Runtime, Damage, sink);
+        Runtime.EndFrame();
+        return drawn;
+    }
+
+    private bool MeasureChanges(bool whole)
+    {
         if (whole)
             Damage.Invalidate();
         Damage.Measure(Runtime.Layout, Runtime.Screen);
