@@ -181,6 +181,33 @@ public sealed class ContractTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task A_device_is_marked_seen_at_its_last_login_though_the_server_knows_it_already(string kind)
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 12, 24, 6, 0, 0, TimeSpan.Zero));
+        var store = (SqlGameStore)stores.Open(kind);
+        await using var server = await ServerApp.StartAsync(Loopback(), store, clock);
+        using var client = new WireClient(server.Address);
+        await new Player(client, "phone").SignIn();
+        async Task<long> LoginSeen()
+        {
+            Assert.Equal(0, (await client.Send(Paths.Login, Player.DeviceParameters("phone"))).Code);
+            return await store.ScalarAsync<long>("SELECT last_seen FROM devices");
+        }
+
+        var start = clock.Now.ToUnixTimeSeconds();
+        Assert.Equal(start, await LoginSeen());
+        clock.Now += TimeSpan.FromSeconds(5);
+        Assert.Equal(start + 5, await LoginSeen());
+        Assert.Equal(start + 5, await LoginSeen());
+        // Another instance marked it later meanwhile: this one's login does not move it back.
+        await store.ScalarAsync<long>($"UPDATE devices SET last_seen = {start + 100} RETURNING last_seen");
+        clock.Now += TimeSpan.FromSeconds(1);
+        Assert.Equal(start + 100, await LoginSeen());
+        Assert.Equal(5, (await store.StatsAsync()).Sessions);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
     public async Task Two_instances_over_one_database_share_sessions(string kind)
     {
         var (first, connection) = stores.OpenConnection(kind);

@@ -18,6 +18,8 @@ public abstract class SqlGameStore : IGameStore
     private const int MaxCountedDays = 100_000;
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<long, (long Day, int OlDay)> countedDays = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(long Type, string Id), KnownDeviceRow> knownDevices = new();
+    private int knownDeviceCount;
 
     private GroupCommitter? committer;
     private int triesSincePrune;
@@ -270,39 +272,69 @@ public abstract class SqlGameStore : IGameStore
     public virtual async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
         RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
     {
+        var known = KnownDevice(directType, directId);
         var opened = await WriteNotingAsync<(DeviceRow Device, int OlDay, bool Counted)?>(request, async (connection, transaction) =>
         {
-            var (fresh, device) = await NoteDeviceLoginAsync(connection, transaction, request, directType, directId, sessionKey, now, expires)
-                .ConfigureAwait(false);
-            if (device is null)
-                return (fresh, null);
+            if (!await NoteTryAsync(connection, transaction, request).ConfigureAwait(false))
+                return (false, null);
+            DeviceRow? device;
+            if (known is not null)
+            {
+                device = known.Row;
+                if (known.LastSeen < now)
+                    await ExecuteAsync(connection, transaction, MarkSeen, ("now", now), ("id", device.Id)).ConfigureAwait(false);
+            }
+            else
+            {
+                // Found and marked seen in one statement: the login holds the single writer for as few steps as it can.
+                device = await DeviceAsync(
+                    connection, transaction,
+                    $"UPDATE devices SET last_seen = @now WHERE direct_type = @directType AND direct_id = @directId RETURNING {DeviceColumns}",
+                    ("now", now), ("directType", directType), ("directId", directId)).ConfigureAwait(false);
+                if (device is null)
+                    return (true, null);
+            }
+            await InsertSessionAsync(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires).ConfigureAwait(false);
             var (olDay, counted) = await CountDayAsync(connection, transaction, device.PlayerId, day).ConfigureAwait(false);
             return (true, (device, olDay, counted));
         }).ConfigureAwait(false);
         if (opened is not var (found, days, counted))
             return null;
+        if (known is null || known.LastSeen < now)
+            RememberDevice(found, now);
         RememberDay(found.PlayerId, day, days, counted);
         return (found, days);
     }
 
+    /// <summary>Marks a known device seen; a later mark (another instance's) is kept.</summary>
+    protected const string MarkSeen = "UPDATE devices SET last_seen = @now WHERE id = @id AND last_seen < @now";
+
     /// <summary>
-    /// A device login's try noted, its registered device marked seen and a session opened on it: whether the try was
-    /// fresh, and the device (none when unregistered or replayed).
+    /// A device this instance has logged in before, and the last second it marked it seen. A device's row changes
+    /// only in when it was last seen and is never removed, so what was found stays true; a login then marks it
+    /// only in a new second, and does not look it up.
     /// </summary>
-    private async Task<(bool Fresh, DeviceRow? Device)> NoteDeviceLoginAsync(
-        DbConnection connection, DbTransaction transaction, RequestTry request, long directType, string directId, int sessionKey, long now, long expires)
+    protected KnownDeviceRow? KnownDevice(long directType, string directId) =>
+        knownDevices.TryGetValue((directType, directId), out var known) ? known : null;
+
+    // Only once the write is committed, like the day counts.
+    protected void RememberDevice(DeviceRow device, long seen)
     {
-        if (!await NoteTryAsync(connection, transaction, request).ConfigureAwait(false))
-            return (false, null);
-        // Found and marked seen in one statement: the login holds the single writer for as few steps as it can.
-        var device = await DeviceAsync(
-            connection, transaction,
-            $"UPDATE devices SET last_seen = @now WHERE direct_type = @directType AND direct_id = @directId RETURNING {DeviceColumns}",
-            ("now", now), ("directType", directType), ("directId", directId)).ConfigureAwait(false);
-        if (device is not null)
-            await InsertSessionAsync(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires).ConfigureAwait(false);
-        return (true, device);
+        // The dictionary's count takes all its locks; the count of devices added is kept beside it.
+        if (!knownDevices.ContainsKey((device.DirectType, device.DirectId)) && Interlocked.Increment(ref knownDeviceCount) > MaxCountedDays)
+        {
+            knownDevices.Clear();
+            Interlocked.Exchange(ref knownDeviceCount, 0);
+        }
+        knownDevices.AddOrUpdate(
+            (device.DirectType, device.DirectId),
+            static (_, made) => made,
+            static (_, old, made) => old.LastSeen >= made.LastSeen ? old : made,
+            new KnownDeviceRow(device, seen));
     }
+
+    /// <summary>A device's row as this instance knows it, with the last second it marked it seen.</summary>
+    protected sealed record KnownDeviceRow(DeviceRow Row, long LastSeen);
 
     public async Task<int> OpenAccountSessionAsync(RequestTry request, NewDevice device, int sessionKey, long now, long expires, long day)
     {
@@ -329,11 +361,15 @@ public abstract class SqlGameStore : IGameStore
             """,
             ("playerId", playerId), ("deviceRowId", deviceRowId), ("sessionKey", (long)sessionKey), ("now", now), ("expires", expires));
 
+    /// <summary>The player's day count when this instance has counted <paramref name="day"/> already.</summary>
+    protected int? KnownDay(long playerId, long day) =>
+        countedDays.TryGetValue(playerId, out var known) && known.Day == day ? known.OlDay : null;
+
     /// <summary>The player's day count with a login on <paramref name="day"/>: counted once a day, known without a write after that.</summary>
     private async Task<(int OlDay, bool Counted)> CountDayAsync(DbConnection connection, DbTransaction transaction, long playerId, long day)
     {
-        if (countedDays.TryGetValue(playerId, out var known) && known.Day == day)
-            return (known.OlDay, false);
+        if (KnownDay(playerId, day) is { } known)
+            return (known, false);
         // A new day of the player's counts once; any other login only reads the count.
         var olDay = await ScalarAsync(
             connection, transaction,
@@ -348,7 +384,7 @@ public abstract class SqlGameStore : IGameStore
 
     // Only once the write is committed: a rolled-back count must be counted again. Another instance can only
     // count the same day once more, which the stored day prevents, so a remembered count stays true all day.
-    private void RememberDay(long playerId, long day, int olDay, bool counted)
+    protected void RememberDay(long playerId, long day, int olDay, bool counted)
     {
         if (!counted)
             return;
