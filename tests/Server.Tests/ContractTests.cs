@@ -65,6 +65,35 @@ public sealed class ContractTests : IDisposable
         Assert.Equal(4, directory["mode"]!.GetValue<int>());
     }
 
+    [Fact]
+    public async Task Every_login_carries_the_settings_file_as_it_stands()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "metromap-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, """{"settings": {"mainSettings": {"version": "1.2.0"}, "list": [1, "two", null]}, "configs": {"ads": {"on": true}}}""");
+        try
+        {
+            var options = Loopback();
+            options.SettingsFile = path;
+            await using var server = await ServerApp.StartAsync(options, stores.Open("sqlite"));
+            using var client = new WireClient(server.Address);
+            await new Player(client, "phone").SignIn();
+            async Task<string> Carried()
+            {
+                var json = (await client.Send(Paths.Login, Player.DeviceParameters("phone"))).Json!;
+                return json["settings"]!.ToJsonString() + " " + json["configs"]!.ToJsonString();
+            }
+
+            Assert.Equal("""{"mainSettings":{"version":"1.2.0"},"list":[1,"two",null]} {"ads":{"on":true}}""", await Carried());
+            Assert.Equal(await Carried(), await Carried());
+            File.WriteAllText(path, """{"settings": {"mainSettings": {"version": "1.3.0"}}}""");
+            Assert.Equal("""{"mainSettings":{"version":"1.3.0"}} {}""", await Carried());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData("""{"settings": {"mainSettings": {"version": "1.2.0", "minVersion": "1.0.0", "versionNotify": 2}}, "updateLink": "https://example.org/m"}""", "1.2.0", "1.0.0", 2, "https://example.org/m")]
     // Read as leniently as the app reads them; a member it cannot take reads as unset, and the file is still good.
