@@ -55,6 +55,14 @@ public sealed class OrthoCamera : Component
 
     public Vector2 WorldToScreen(Vector2 world) => Vector2.Transform(world, WorldToScreenMatrix);
 
+    /// <summary>World to screen pixels for this camera moved to a centre and orthographic size (where a glide ends).</summary>
+    public Vector2 WorldToScreen(Vector2 world, Vector2 centre, float size)
+    {
+        var screen = Runtime.Screen;
+        return size <= 0 ? new Vector2(screen.Width / 2f, screen.Height / 2f)
+            : (world - centre) * (screen.Height / (2f * size)) + new Vector2(screen.Width / 2f, screen.Height / 2f);
+    }
+
     public Vector2 ScreenToWorld(Vector2 screen)
     {
         Matrix3x2.Invert(WorldToScreenMatrix, out var inverse);

@@ -11,6 +11,9 @@ public sealed partial class MoveCamera_v3
     /// <summary>Whether the camera is gliding to a place the app asked for.</summary>
     public bool IsGliding => glide is { IsRunning: true };
 
+    /// <summary>Where the last glide the app asked for ends: the camera's centre and orthographic size.</summary>
+    public (Vector2 Centre, float Size) GlideEnd { get; private set; }
+
     /// <summary>Eases the camera to a centre and orthographic size (held within the zoom limits and over the map).</summary>
     public void GlideTo(Vector2 _centre, float _size)
     {
@@ -23,6 +26,7 @@ public sealed partial class MoveCamera_v3
         var fromCentre = camera.Position;
         var fromSize = camera.OrthographicSize;
         var toSize = Math.Clamp(_size, zoomMin, zoomMax);
+        GlideEnd = (ClampedCentre(_centre, toSize), toSize);
         glide = Runtime.Tweens.Float(this, 0f, 1f, GlideSeconds, t =>
         {
             if (!camera.IsAlive)
@@ -35,30 +39,50 @@ public sealed partial class MoveCamera_v3
 
     /// <summary>
     /// Brings a world rectangle into the part of the screen left free by the overlay (insets in screen pixels:
-    /// left, bottom, right, top), zooming out only as far as needed; nothing when it is already there.
+    /// left, bottom, right, top), changing the zoom only as far as needed; nothing when it is already there.
+    /// Where the map's edges hold the camera back, the zoom changes until they do not. False when the zoom limits
+    /// and the map's edges leave part of the rectangle under the overlay (the camera then goes as near as it can).
     /// </summary>
-    public void FitInView(Vector2 _min, Vector2 _max, Vector4 _insets)
+    public bool FitInView(Vector2 _min, Vector2 _max, Vector4 _insets)
     {
         if (eventCamera is not { IsAlive: true } camera || Runtime.Screen.Height <= 0)
-            return;
+            return false;
         var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
         var free = screen - new Vector2(_insets.X + _insets.Z, _insets.Y + _insets.W);
         if (free.X <= 1 || free.Y <= 1)
-            return;
-        var a = camera.WorldToScreen(_min);
-        var b = camera.WorldToScreen(_max);
-        var lo = Vector2.Min(a, b);
-        var hi = Vector2.Max(a, b);
-        if (lo.X >= _insets.X && lo.Y >= _insets.Y && hi.X <= screen.X - _insets.Z && hi.Y <= screen.Y - _insets.W)
-            return;
+            return false;
+        bool Fits(Vector2 _centre, float _size)
+        {
+            var pixelsPerUnit = screen.Y / (2f * _size);
+            var lo = (Vector2.Min(_min, _max) - _centre) * pixelsPerUnit + screen / 2f;
+            var hi = (Vector2.Max(_min, _max) - _centre) * pixelsPerUnit + screen / 2f;
+            return lo.X >= _insets.X - 0.5f && lo.Y >= _insets.Y - 0.5f && hi.X <= screen.X - _insets.Z + 0.5f && hi.Y <= screen.Y - _insets.W + 0.5f;
+        }
+        if (Fits(camera.Position, camera.OrthographicSize))
+            return true;
         var world = Vector2.Abs(_max - _min);
-        // The size at which the rectangle fills the free part, or the current size when it fits already.
+        // The size at which the rectangle fills the free part.
         var needed = MathF.Max(world.Y / free.Y, world.X / free.X) * screen.Y / 2f;
-        var size = MathF.Max(camera.OrthographicSize, needed);
-        var unitsPerPixel = 2f * size / screen.Y;
         // The free part's centre sits off the screen's centre by half the difference of the insets.
-        var offset = new Vector2(_insets.X - _insets.Z, _insets.Y - _insets.W) * 0.5f * unitsPerPixel;
-        GlideTo((_min + _max) * 0.5f - offset, size);
+        Vector2 Centre(float _size) => ClampedCentre((_min + _max) * 0.5f - new Vector2(_insets.X - _insets.Z, _insets.Y - _insets.W) * (_size / screen.Y), _size);
+        var lowest = Math.Clamp(needed, zoomMin, zoomMax);
+        var now = Math.Clamp(camera.OrthographicSize, lowest, zoomMax);
+        // The map's edges may hold the camera back: the nearest zoom at which they do not, in as far as the
+        // rectangle allows, else out as far as the map allows.
+        const int steps = 24;
+        for (var i = 0; i <= (now > lowest ? steps : 0); i++)
+        {
+            var size = now * MathF.Pow(lowest / now, i / (float)steps);
+            if (Fits(Centre(size), size))
+                return GlideTo(Centre(size), size, true);
+        }
+        for (var i = 1; i <= steps; i++)
+        {
+            var size = now * MathF.Pow(zoomMax / now, i / (float)steps);
+            if (Fits(Centre(size), size))
+                return GlideTo(Centre(size), size, true);
+        }
+        return GlideTo(Centre(now), now, false);
     }
 
     /// <summary>The whole map in view, as at the start.</summary>
@@ -73,6 +97,12 @@ public sealed partial class MoveCamera_v3
     {
         StopGlide();
         WheelZoom(1f, _screen);
+    }
+
+    private bool GlideTo(Vector2 _centre, float _size, bool _fits)
+    {
+        GlideTo(_centre, _size);
+        return _fits;
     }
 
     private void StopGlide()

@@ -324,15 +324,21 @@ public sealed partial class MoveCamera_v3 : ST<MoveCamera_v3>
     /// <summary>Keeps the camera's view over the map; on an axis where the map is smaller than the view, centres it.</summary>
     public void ClampCameraPosition()
     {
+        if (eventCamera is { IsAlive: true } camera)
+            camera.Position = ClampedCentre(camera.Position, camera.OrthographicSize);
+    }
+
+    /// <summary>Where the camera may stand at a size: the view keeps within the map, centred on it where wider.</summary>
+    private Vector2 ClampedCentre(Vector2 _p, float _size)
+    {
         if (eventCamera is not { IsAlive: true } camera || MapWorldRect() is not { } map)
-            return;
+            return _p;
         var (centre, size) = map;
-        var halfH = camera.OrthographicSize;
+        var halfH = _size;
         var halfW = halfH * camera.Aspect;
-        var p = camera.Position;
-        var x = 2f * halfW >= size.X ? centre.X : Math.Clamp(p.X, centre.X - size.X / 2f + halfW, centre.X + size.X / 2f - halfW);
-        var y = 2f * halfH >= size.Y ? centre.Y : Math.Clamp(p.Y, centre.Y - size.Y / 2f + halfH, centre.Y + size.Y / 2f - halfH);
-        camera.Position = new Vector2(x, y);
+        var x = 2f * halfW >= size.X ? centre.X : Math.Clamp(_p.X, centre.X - size.X / 2f + halfW, centre.X + size.X / 2f - halfW);
+        var y = 2f * halfH >= size.Y ? centre.Y : Math.Clamp(_p.Y, centre.Y - size.Y / 2f + halfH, centre.Y + size.Y / 2f - halfH);
+        return new Vector2(x, y);
     }
 
     /// <summary>The map rectangle's centre and size in world units, as of the last layout.</summary>

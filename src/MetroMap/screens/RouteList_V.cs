@@ -17,6 +17,8 @@ public sealed class RouteList_V : ST<RouteList_V>
     public const float RideRowHeight = 96f;
     public const float ChangeRowHeight = 80f;
     private const float Rail = 56f;
+    // The overlay's grid: the screen's margin, a round button, the gap beside it.
+    private const float OverlayMargin = 40f, OverlayButton = 104f, OverlayGap = 24f;
 
     public SceneObject? panel;
     public TextLabel? totalLabel;
@@ -28,6 +30,7 @@ public sealed class RouteList_V : ST<RouteList_V>
     public bool keepViewOnce;
 
     private List<int> shownChain = [];
+    private bool foldedForRoute;
     private float listHeight;
 
     /// <summary>Only the total shows, so the map behind the list can be seen; a click on the panel toggles it.</summary>
@@ -59,7 +62,7 @@ public sealed class RouteList_V : ST<RouteList_V>
     public static Vector4 FreeViewInsets(EngineRuntime _runtime)
     {
         var scale = SearchStyle.OverlayScale(_runtime);
-        const float margin = 40f, button = 104f, gap = 24f;
+        const float margin = OverlayMargin, button = OverlayButton, gap = OverlayGap;
         var open = S?.panel is { ActiveSelf: true };
         var left = open && !S!.Collapsed ? margin + button + gap + SearchStyle.PanelWidth + gap : margin + button + gap;
         // A collapsed list lies under the search field like a second bar at the top.
@@ -79,8 +82,20 @@ public sealed class RouteList_V : ST<RouteList_V>
         Plan = RoutePlan.FromChain(map, paths, chain, finder.shortestDis);
         shownChain = chain;
         Rebuild();
-        if (!keepViewOnce)
+        if (foldedForRoute)
+        {
+            // Folded for the last route only: a new one gets the whole list again where it fits beside it.
+            Collapsed = foldedForRoute = false;
+            Layout();
+        }
+        if (!keepViewOnce && !FitRoute(data, chain) && !Collapsed && UnderOpenList(data, chain))
+        {
+            // Even the widest view leaves part of the route under the open list: fold it to its total, which a
+            // click opens again.
+            Collapsed = foldedForRoute = true;
+            Layout();
             FitRoute(data, chain);
+        }
         keepViewOnce = false;
     }
 
@@ -126,6 +141,7 @@ public sealed class RouteList_V : ST<RouteList_V>
         if (Plan is null)
             return;
         Collapsed = !Collapsed;
+        foldedForRoute = false;
         Layout();
         if (RegionControl_C.S?.regionData is { } data)
             FitRoute(data, shownChain);
@@ -193,11 +209,34 @@ public sealed class RouteList_V : ST<RouteList_V>
         numbers.AddComponent(new TextLabel { Text = detail, FontSize = 22, MinFontSize = 16, Color = SearchStyle.Hint, Alignment = TextAlignment.MiddleLeft });
     }
 
-    /// <summary>Glides the camera so the whole route lies in the map's free part of the screen (skipped when it does).</summary>
-    private void FitRoute(RegionData _data, List<int> _chain)
+    /// <summary>Whether a station of the route will lie under the open list once the camera's glide has ended.</summary>
+    private bool UnderOpenList(RegionData _data, List<int> _chain)
     {
         if (_data.moveCamera is not { } mover || _data.MapCamera is not { } camera || _data.pathFindData is not { } graph)
-            return;
+            return false;
+        var scale = SearchStyle.OverlayScale(Runtime);
+        var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        var left = (OverlayMargin + OverlayButton + OverlayGap) * scale;
+        var (right, top) = (left + SearchStyle.PanelWidth * scale, screen.Y - left);
+        var bottom = top - (HeaderHeight + listHeight + 16) * scale;
+        var (centre, size) = mover.IsGliding ? mover.GlideEnd : (camera.Position, camera.OrthographicSize);
+        foreach (var n in _chain)
+        {
+            if (Runtime.Layout.ScreenBounds(graph.AllNodes[n].Owner) is not { } box)
+                continue;
+            var p = camera.WorldToScreen(camera.ScreenToWorld((box.Min + box.Max) * 0.5f), centre, size);
+            if (p.X >= left && p.X <= right && p.Y >= bottom && p.Y <= top)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Glides the camera so the whole route lies in the map's free part of the screen (skipped when it does);
+    /// false when the zoom limits leave part of it under the overlay.</summary>
+    private bool FitRoute(RegionData _data, List<int> _chain)
+    {
+        if (_data.moveCamera is not { } mover || _data.MapCamera is not { } camera || _data.pathFindData is not { } graph)
+            return true;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var n in _chain)
@@ -209,8 +248,8 @@ public sealed class RouteList_V : ST<RouteList_V>
             max = Vector2.Max(max, world);
         }
         if (min.X > max.X)
-            return;
+            return true;
         var margin = new Vector2(camera.UnitsPerPixel * 24);
-        mover.FitInView(min - margin, max + margin, FreeViewInsets(Runtime));
+        return mover.FitInView(min - margin, max + margin, FreeViewInsets(Runtime));
     }
 }

@@ -52,6 +52,18 @@ public sealed class SettingsReaderFuzzTests
     public void WhatTheGeneralSerializerReadsOtherwiseIsLeftToIt(string text) =>
         Assert.Null(SettingsReader.TryRead(text, typeof(L1_ClientSetting_Debug)));
 
+    [Fact]
+    public void AListInTheAssetReplacesTheFieldsOwnOnBothReaders()
+    {
+        const string text = "{ \"directoryServerURL\": [\"http://127.0.0.1:5080\"] }";
+        var quick = (L2_ClientSetting_Web)SettingsReader.TryRead(text, typeof(L2_ClientSetting_Web))!;
+        var damage = new List<string>();
+        var general = L2_ClientSetting_Web.ReadGenerally(text, typeof(L2_ClientSetting_Web), true, damage);
+        Assert.Empty(damage);
+        Assert.Equal(["http://127.0.0.1:5080"], quick.directoryServerURL);
+        Assert.Equal(["http://127.0.0.1:5080"], general.directoryServerURL);
+    }
+
     private static object General(string asset, string text, Type type, List<string> damage) => asset switch
     {
         L1_ClientSetting_General.AssetName => L1_ClientSetting_General.ReadGenerally(text, type, true, damage),

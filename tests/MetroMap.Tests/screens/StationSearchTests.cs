@@ -62,15 +62,18 @@ public sealed class StationSearchTests
         Assert.NotNull(marks.names.Picture);
         Assert.Equal(SkiaSharp.SKColors.White, marks.names.Color);    // not dimmed with the map
 
-        // A click on the list folds it to its total, to see the map behind it, and back.
-        var open = RouteList_V.FreeViewInsets(run.Host.Runtime);
-        run.Host.Tap(run.ScreenOf(list.totalLabel!.Owner));
+        // Across the island the route would reach under the open list: it shows folded to its total. A click
+        // opens it, another folds it again to see the map behind it.
         Assert.True(list.Collapsed);
         Assert.False(list.rowsParent.ActiveSelf);
-        Assert.True(RouteList_V.FreeViewInsets(run.Host.Runtime).X < open.X);
-        run.Host.Tap(run.ScreenOf(list.totalLabel.Owner));
+        var folded = RouteList_V.FreeViewInsets(run.Host.Runtime);
+        run.Host.Tap(run.ScreenOf(list.totalLabel!.Owner));
         Assert.False(list.Collapsed);
         Assert.True(list.rowsParent.ActiveSelf);
+        Assert.True(RouteList_V.FreeViewInsets(run.Host.Runtime).X > folded.X);
+        run.Host.Tap(run.ScreenOf(list.totalLabel.Owner));
+        Assert.True(list.Collapsed);
+        Assert.False(list.rowsParent.ActiveSelf);
 
         MRT_OverlayUI.S!.ClickReset();
         run.Host.Step();
@@ -208,6 +211,34 @@ public sealed class StationSearchTests
         Press(run, Key.Enter);
         run.Host.StepSeconds(MoveCamera_v3.GlideSeconds + 0.2);
         Assert.Equal((at, size), (camera.Position, camera.OrthographicSize));
+    }
+
+    [Theory]
+    [InlineData("Jurong East", "Changi Airport", true)]      // across the island from the whole map's view
+    [InlineData("Boon Lay", "Joo Koon", false)]              // under the list at the start, near enough to zoom to
+    [InlineData("Jurong East", "HarbourFront", false)]
+    public void NoStationOfAShownRouteLiesUnderTheList(string from, string to, bool folds)
+    {
+        using var run = new ShippedApp();
+        Type(run, from);
+        Press(run, Key.Enter);
+        Type(run, to);
+        Press(run, Key.Enter);
+        run.Host.StepSeconds(MoveCamera_v3.GlideSeconds + 0.2);
+        var list = RouteList_V.S!;
+        Assert.Equal(folds, list.Collapsed);
+        var (min, max) = run.Host.Runtime.Layout.ScreenBounds(list.panel!)!.Value;
+        var under = list.Plan!.nodes.Select(n => run.ScreenOf(run.Map.pathFindData!.AllNodes[n]))
+            .Where(p => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y);
+        Assert.Empty(under);
+
+        // Folded for that route only: the next one that fits beside the open list gets it open again.
+        if (!folds)
+            return;
+        Type(run, "Clementi");
+        Press(run, Key.Enter);
+        run.Host.StepSeconds(MoveCamera_v3.GlideSeconds + 0.2);
+        Assert.False(list.Collapsed);
     }
 
     [Fact]

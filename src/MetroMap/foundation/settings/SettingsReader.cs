@@ -6,10 +6,9 @@ using System.Text.Json;
 namespace tiko;
 
 /// <summary>
-/// Fills a settings object straight off the JSON tokens, the way the general serializer with its defaults would:
-/// public fields by name, unknown names skipped, lists added to the list a field starts with, objects filled in
-/// place, arrays replaced, enum members by name or number. The general serializer's first use loads a dozen
-/// assemblies the window needs for nothing else. Anything it might read differently or report (damage, a name in
+/// Fills a settings object straight off the JSON tokens, the way the general serializer reads settings: public
+/// fields by name, unknown names skipped, lists and arrays replaced, objects filled in place, enum members by name
+/// or number. The general serializer's first use loads a dozen assemblies the window needs for nothing else. Anything it might read differently or report (damage, a name in
 /// another case, a number in a text, a member this reader does not know how to fill) answers null, and the
 /// general serializer reads the asset as before.
 /// </summary>
@@ -83,7 +82,7 @@ public static class SettingsReader
         if (type.IsArray && type.GetArrayRank() == 1)
             return Array(ref reader, type.GetElementType()!);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return List(ref reader, type, current);
+            return List(ref reader, type);
         if (IsPlainClass(type) && reader.TokenType == JsonTokenType.StartObject)
         {
             var target = current ?? Activator.CreateInstance(type)!;
@@ -123,9 +122,9 @@ public static class SettingsReader
         return array;
     }
 
-    private static IList List(ref Utf8JsonReader reader, Type type, object? current)
+    private static IList List(ref Utf8JsonReader reader, Type type)
     {
-        var list = (IList?)current ?? (IList)Activator.CreateInstance(type)!;
+        var list = (IList)Activator.CreateInstance(type)!;
         foreach (var item in Items(ref reader, type.GetGenericArguments()[0]))
             list.Add(item);
         return list;
