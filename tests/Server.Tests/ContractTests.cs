@@ -237,6 +237,28 @@ public sealed class ContractTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task Tries_older_than_a_day_are_forgotten_when_only_logins_and_events_come(string kind)
+    {
+        var store = (SqlGameStore)stores.Open(kind);
+        await store.MigrateAsync();
+        const long Day = 24 * 3600;
+        await store.RegisterDeviceAsync(new RequestTry("old-register", 1, 1000), new NewDevice(null, 0, "phone", "udid", "metromap", "SG", "{}"), 1000);
+        store.PruneEvery = 4;
+        var now = 1000 + 2 * Day;
+        for (var i = 0; i < 8; i++)
+        {
+            var request = new RequestTry("new-" + i, 1, now);
+            if (i % 2 == 0)
+                Assert.NotNull(await store.OpenDeviceSessionAsync(request, 0, "phone", 1234 + i, now, now + Day, now / Day));
+            else
+                await store.RecordEventAsync(request, new EventReport(request.RequestId, null, "metromap", "1.0.0", "sClick", "", null), now);
+        }
+        Assert.Equal(0, await store.ScalarAsync<long>($"SELECT COUNT(*) FROM request_tries WHERE at < {now - Day}"));
+        Assert.Equal(8, await store.ScalarAsync<long>("SELECT COUNT(*) FROM request_tries"));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
     public async Task Two_instances_over_one_database_share_sessions(string kind)
     {
         var (first, connection) = stores.OpenConnection(kind);

@@ -44,7 +44,7 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
         RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
     {
         if (PruneDue())
-            return await base.OpenDeviceSessionAsync(request, directType, directId, sessionKey, now, expires, day).ConfigureAwait(false);
+            return await OpenDeviceSessionAsync(request, directType, directId, sessionKey, now, expires, day, prune: true).ConfigureAwait(false);
         var known = KnownDevice(directType, directId);
         if (known is null)
             return await OpenUnknownDeviceSessionAsync(request, directType, directId, sessionKey, now, expires, day).ConfigureAwait(false);
@@ -141,7 +141,7 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
     {
         if (PruneDue())
         {
-            await base.RecordEventAsync(request, report, now).ConfigureAwait(false);
+            await RecordEventAsync(request, report, now, prune: true).ConfigureAwait(false);
             return;
         }
         await using var connection = await dataSource.OpenConnectionAsync().ConfigureAwait(false);

@@ -11,7 +11,9 @@ namespace MetroMap.Server.Storage;
 public abstract class SqlGameStore : IGameStore
 {
     private const long TryMemorySeconds = 24 * 3600;
-    private const int PruneEvery = 4096;
+    /// <summary>How many writes apart old tries are forgotten.</summary>
+    internal int PruneEvery { get; set; } = 4096;
+
     private const string DeviceColumns =
         "id AS Id, player_id AS PlayerId, direct_type AS DirectType, direct_id AS DirectId, device_id AS DeviceId";
 
@@ -75,7 +77,9 @@ public abstract class SqlGameStore : IGameStore
                 : (false, default(T)!));
 
     /// <summary>A write whose own statements note its try and tell whether it was fresh; see <see cref="WriteAsync"/>.</summary>
-    private async Task<T> WriteNotingAsync<T>(RequestTry request, Func<DbConnection, DbTransaction, Task<(bool Fresh, T Value)>> work)
+    /// <param name="prune">Whether this write forgets old tries; none means when its turn comes (<see cref="PruneDue"/>).</param>
+    private async Task<T> WriteNotingAsync<T>(
+        RequestTry request, Func<DbConnection, DbTransaction, Task<(bool Fresh, T Value)>> work, bool? prune = null)
     {
         var current = Volatile.Read(ref committer);
         if (current is null)
@@ -85,10 +89,10 @@ public abstract class SqlGameStore : IGameStore
             if (!ReferenceEquals(current, made))
                 await made.DisposeAsync().ConfigureAwait(false);
         }
-        var prune = PruneDue();
+        prune ??= PruneDue();
         var (fresh, result) = await current.RunAsync(async (connection, transaction) =>
         {
-            if (prune)
+            if (prune.Value)
                 await ExecuteAsync(connection, transaction, "DELETE FROM request_tries WHERE at < @before", ("before", request.At - TryMemorySeconds))
                     .ConfigureAwait(false);
             return await work(connection, transaction).ConfigureAwait(false);
@@ -96,7 +100,10 @@ public abstract class SqlGameStore : IGameStore
         return fresh ? result : throw new ReplayedRequestException(request);
     }
 
-    /// <summary>Whether this write is the one in every few thousand that forgets tries older than a day.</summary>
+    /// <summary>
+    /// Whether this write is the one in every few thousand that forgets tries older than a day. Asked once per write:
+    /// a write it picks must then prune, or the turn passes unused.
+    /// </summary>
     protected bool PruneDue() => Interlocked.Increment(ref triesSincePrune) % PruneEvery == 0;
 
     /// <summary>The statement that notes a try; it changes a row only for a try newer than any noted.</summary>
@@ -269,8 +276,13 @@ public abstract class SqlGameStore : IGameStore
             return playerId;
         });
 
-    public virtual async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
-        RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
+    public virtual Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
+        RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day) =>
+        OpenDeviceSessionAsync(request, directType, directId, sessionKey, now, expires, day, PruneDue());
+
+    /// <summary>A device login in the shared transactions; <paramref name="prune"/> as <see cref="WriteNotingAsync"/> takes it.</summary>
+    protected async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
+        RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day, bool prune)
     {
         var known = KnownDevice(directType, directId);
         var opened = await WriteNotingAsync<(DeviceRow Device, int OlDay, bool Counted)?>(request, async (connection, transaction) =>
@@ -297,7 +309,7 @@ public abstract class SqlGameStore : IGameStore
             await InsertSessionAsync(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires).ConfigureAwait(false);
             var (olDay, counted) = await CountDayAsync(connection, transaction, device.PlayerId, day).ConfigureAwait(false);
             return (true, (device, olDay, counted));
-        }).ConfigureAwait(false);
+        }, prune).ConfigureAwait(false);
         if (opened is not var (found, days, counted))
             return null;
         if (known is null || known.LastSeen < now)
@@ -433,9 +445,12 @@ public abstract class SqlGameStore : IGameStore
             ("build", report.Build), ("record", report.Record), ("scene", (long)report.Scene), ("locate", report.Locate),
             ("cver", report.ClientVersion), ("now", now)));
 
-    public virtual Task RecordEventAsync(RequestTry request, EventReport report, long now) =>
+    public virtual Task RecordEventAsync(RequestTry request, EventReport report, long now) => RecordEventAsync(request, report, now, PruneDue());
+
+    /// <summary>An event in the shared transactions; <paramref name="prune"/> as <see cref="WriteNotingAsync"/> takes it.</summary>
+    protected Task RecordEventAsync(RequestTry request, EventReport report, long now, bool prune) =>
         WriteNotingAsync(request, async (connection, transaction) =>
-            (await NoteEventAsync(connection, transaction, request, report, now).ConfigureAwait(false), true));
+            (await NoteEventAsync(connection, transaction, request, report, now).ConfigureAwait(false), true), prune);
 
     /// <summary>An event's try noted and the event stored once: whether the try was fresh.</summary>
     private async Task<bool> NoteEventAsync(DbConnection connection, DbTransaction transaction, RequestTry request, EventReport report, long now)
