@@ -20,14 +20,15 @@ internal static class ArgumentChecks
     public static int? Common(ParseResult result, Option<string?> prefsDir, Option<string?> lang, out string? language)
     {
         language = null;
-        var error = result.InvocationConfiguration.Error;
+        // The error writer is asked for only when there is something to write: the console's set-up costs a
+        // window's start several milliseconds.
         if (result.GetValue(prefsDir) is { } folder && PathProblem(folder) is { } problem)
-            return Refuse(error, $"--prefs-dir {problem}.");
+            return Refuse(result.InvocationConfiguration.Error, $"--prefs-dir {problem}.");
         if (result.GetValue(lang) is not { } asked)
             return null;
         language = L1_tikoLoc.MatchLanguage(asked);
         if (language is null)
-            return Refuse(error, $"--lang '{asked}' is not an interface language. Choose one of: {string.Join(", ", L1_tikoLoc.InterfaceLanguages)}.");
+            return Refuse(result.InvocationConfiguration.Error, $"--lang '{asked}' is not an interface language. Choose one of: {string.Join(", ", L1_tikoLoc.InterfaceLanguages)}.");
         return null;
     }
 

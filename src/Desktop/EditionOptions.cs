@@ -13,6 +13,9 @@ internal sealed record EditionOptions(Option<string?> Region, Option<bool> Pro)
         Recursive = true,
     };
 
+    /// <summary>The build settings' read begun on another thread, if one was: what the switches apply to.</summary>
+    public Task? SettingsRead { get; init; }
+
     /// <summary>Null when the city named is one of the regions (or none is); otherwise 2, the reason written to standard error.</summary>
     public int? CheckRegion(ParseResult result)
     {
@@ -25,6 +28,14 @@ internal sealed record EditionOptions(Option<string?> Region, Option<bool> Pro)
     /// <summary>Null when the switches applied; otherwise the exit code, the reason written to standard error.</summary>
     public int? Apply(ParseResult result)
     {
+        try
+        {
+            SettingsRead?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The read is made again below, on this thread, and fails as it would have.
+        }
         var error = EditionSwitches.Apply(result.GetValue(Region), result.GetValue(Pro));
         if (error is null && result.GetValue(Server) is { } server)
             error = tiko.L2_ClientSetting_Web.UseServer(server);

@@ -45,12 +45,18 @@ internal sealed class FramesAhead
         var screen = loop.Runtime.Screen;
         Bitmap = new SKBitmap(new SKImageInfo(screen.Width, screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         Canvas = new SKCanvas(Bitmap);
+        var drawnYet = false;
         while (!windowOpen() && Frames < Limit)
         {
-            loop.RunFrameOnChange(FrameSeconds, null, Canvas, whole: Frames == 0);
+            // The frames before the map are never shown (the window's first frame is the map, drawn whole), so
+            // they are not drawn: the first frame drawn here is the map's, whole.
+            loop.Runtime.Update(FrameSeconds, null);
+            var draw = mapShown();
+            loop.DrawChangesAndEnd(draw ? Canvas : null, whole: draw && !drawnYet);
+            drawnYet |= draw;
             if (++Frames == 1)
                 afterFirstFrame();
-            if (mapShown() && !loop.IsAnimating)
+            if (draw && !loop.IsAnimating)
                 break;
         }
     }

@@ -13,7 +13,8 @@ internal static class Program
         MetroMap.Engine.Logging.StartupTrace.Mark("main");
         try
         {
-            return BuildCommand().Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+            // Every command starts by applying the edition to the build settings: their read goes on meanwhile.
+            return BuildCommand(EditionSwitches.ReadSettingsAhead()).Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (Exception e)
         {
@@ -23,7 +24,8 @@ internal static class Program
         }
     }
 
-    internal static RootCommand BuildCommand()
+    /// <param name="settingsRead">The build settings' read, begun while the command line is built; the edition's switches wait for it.</param>
+    internal static RootCommand BuildCommand(Task? settingsRead = null)
     {
         var prefsDir = new Option<string?>("--prefs-dir")
         {
@@ -48,7 +50,7 @@ internal static class Program
             HelpName = "CODE",
             Recursive = true,
         };
-        var edition = new EditionOptions(region, pro);
+        var edition = new EditionOptions(region, pro) { SettingsRead = settingsRead };
 
         var root = new RootCommand("MetroMap: an offline city metro map. Without a command, opens the map window.")
         {

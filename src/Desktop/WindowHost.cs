@@ -61,6 +61,8 @@ internal sealed unsafe partial class WindowHost
         var windowControl = new RaylibWindowControl();
         var starting = Task.Run(() =>
         {
+            // The main scene's first frame sends the server lookup: the web client gets ready beside the scenes' build.
+            _ = Engine.Net.HttpTransfer.Prepare();
             if (applyEdition() is int failed)
                 return (Failed: (int?)failed, Runtime: (EngineRuntime?)null, ScreenReaders: (AtSpiBridge?)null, Session: (AppSession?)null, Ahead: (FramesAhead?)null);
             Engine.Logging.StartupTrace.Mark("edition applied");

@@ -1,6 +1,7 @@
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Rendering;
+using SkiaSharp;
 
 namespace MetroMap.Desktop.Tests;
 
@@ -27,5 +28,21 @@ public sealed class FramesAheadTests
         Assert.Equal(frames, ahead.Frames);
         Assert.Equal(frames > 0 ? 1 : 0, started);
         Assert.Equal((64, 48), (ahead.Bitmap!.Width, ahead.Bitmap.Height));
+    }
+
+    [Theory]
+    // Never shown, so never drawn: the window draws its first frame whole itself.
+    [InlineData(-1, 0u)]
+    // The frame that brings the map up is the first drawn here, and whole, though nothing changed since the first frame.
+    [InlineData(3, 0xFF3366CCu)]
+    public void OnlyTheMapsFramesAreDrawn(int mapFromFrame, uint pixel)
+    {
+        using var runtime = new EngineRuntime(new ScreenInfo(32, 24));
+        runtime.Scenes.Register("Test", _ => new SceneObject("Camera").AddComponent(new OrthoCamera { Background = new SKColor(0x33, 0x66, 0xCC) }));
+        runtime.Scenes.LoadAdditive("Test");
+        var frames = 0;
+        var ahead = new FramesAhead(new FrameLoop(runtime), () => mapFromFrame >= 0 && ++frames >= mapFromFrame, () => { });
+        ahead.Run(() => false);
+        Assert.Equal(pixel, (uint)ahead.Bitmap!.GetPixel(16, 12));
     }
 }

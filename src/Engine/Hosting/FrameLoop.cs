@@ -38,12 +38,25 @@ public sealed class FrameLoop
     public bool RunFrameOnChange(double realSeconds, IInputSource? input, SKCanvas target, bool whole)
     {
         Runtime.Update(realSeconds, input);
-        if (whole)
-            Damage.Invalidate();
-        Damage.Measure(Runtime.Layout, Runtime.Screen);
-        var drawn = !Damage.IsEmpty;
-        if (drawn)
-            Renderer.Render(Runtime, target, Damage);
+        return DrawChangesAndEnd(target, whole);
+    }
+
+    /// <summary>
+    /// The second half of <see cref="RunFrameOnChange"/>, after <see cref="EngineRuntime.Update"/>: draws what changed
+    /// into the target (nothing when it is null: the next frame drawn must then be drawn whole) and ends the frame.
+    /// </summary>
+    public bool DrawChangesAndEnd(SKCanvas? target, bool whole)
+    {
+        var drawn = false;
+        if (target is not null)
+        {
+            if (whole)
+                Damage.Invalidate();
+            Damage.Measure(Runtime.Layout, Runtime.Screen);
+            drawn = !Damage.IsEmpty;
+            if (drawn)
+                Renderer.Render(Runtime, target, Damage);
+        }
         Runtime.EndFrame();
         return drawn;
     }

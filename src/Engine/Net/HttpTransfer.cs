@@ -84,6 +84,17 @@ public sealed class HttpTransfer : IDisposable
         return new HttpTransfer(uri, BuildMultipart(fields, files), timeout);
     }
 
+    /// <summary>
+    /// Makes ready on another thread what a first transfer needs (the client, the address parser, a multipart body),
+    /// so that the first one a frame starts does not load and compile it there. Sends nothing.
+    /// </summary>
+    public static Task Prepare() => Task.Run(() =>
+    {
+        _ = Client;
+        _ = TryParseAddress("http://127.0.0.1/", out _);
+        using var body = BuildMultipart([new("field", "value")], []);
+    });
+
     /// <summary>Aborts a transfer still in flight; its properties then stay as they are.</summary>
     public void Dispose()
     {

@@ -22,6 +22,12 @@ public static class EditionSwitches
             : $"Unknown region '{region}'. Valid regions: {string.Join(", ", RegionNames)}.";
 
     /// <summary>
+    /// Reads the build settings on another thread, a start's first need, so that a host can go on meanwhile (with
+    /// its command line). The host waits for the task before it applies the switches (<see cref="Apply"/>).
+    /// </summary>
+    public static Task ReadSettingsAhead() => Task.Run(() => _ = MRT_ClientSettings.S);
+
+    /// <summary>
     /// Sets the build's city (a member name, any case) and the paid edition, then runs the build's version step.
     /// Returns an error text, changing nothing, when the city is unknown; null when all went well.
     /// </summary>

@@ -61,6 +61,21 @@ public sealed class EditionSwitchesTests
         Assert.Contains("Paris", EditionSwitches.Apply("Paris", false));
     }
 
+    [Fact]
+    public void TheSwitchesApplyToTheSettingsReadAhead()
+    {
+        using var scope = new ConfigScope();
+        var region = new System.CommandLine.Option<string?>("--region");
+        var pro = new System.CommandLine.Option<bool>("--pro");
+        var read = EditionSwitches.ReadSettingsAhead();
+        var edition = new EditionOptions(region, pro) { SettingsRead = read };
+
+        // Applied before the read is over, the switches would go to a copy that the read then replaces.
+        Assert.Null(edition.Apply(new System.CommandLine.RootCommand { region, pro }.Parse(["--region", "tokyo", "--pro"])));
+        Assert.True(read.IsCompleted);
+        Assert.Equal((MapRegion.Tokyo, true), (MRT_ClientSettings.S!.mapRegion, MRT_ClientSettings.S.pro));
+    }
+
     [Theory]
     [InlineData("--region", "Atlantis")]
     [InlineData("--region", "Atlantis", "--pro")]
