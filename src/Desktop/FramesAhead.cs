@@ -1,13 +1,14 @@
 using MetroMap.Engine.Hosting;
+using MetroMap.Engine.Rendering;
 using SkiaSharp;
 
 namespace MetroMap.Desktop;
 
 /// <summary>
 /// The frames that bring the map up, run on the starting thread while the window opens, which takes as long as they
-/// do: the scenes are built, the map's picture recorded and rasterised into a frame of the window's size. They stop
+/// do: the scenes are built, the map's picture recorded and rasterised for a screen of the window's size. They stop
 /// as soon as the window is open (the window's thread runs the rest) or once the map is drawn and nothing moves.
-/// Nothing is presented from here: the window's first frame is drawn whole over the frame kept here.
+/// Nothing is presented from here (the window has no texture yet): the window's first frame is drawn whole.
 /// </summary>
 internal sealed class FramesAhead
 {
@@ -31,10 +32,11 @@ internal sealed class FramesAhead
 
     public FrameLoop Loop => loop;
 
-    /// <summary>The frame last drawn here, of the size the window opens at; null when none was drawn.</summary>
-    public SKBitmap? Bitmap { get; private set; }
+    /// <summary>What the frames here were drawn with, part by part, for the window to draw on with.</summary>
+    public FrameParts Parts { get; } = new();
 
-    public SKCanvas? Canvas { get; private set; }
+    /// <summary>Where the parts drawn here go: nowhere in the window, which has no texture to take them yet.</summary>
+    public IFramePartSink Sink { get; init; } = Unshown.Sink;
 
     /// <summary>Frames run here.</summary>
     public int Frames { get; private set; }
@@ -42,9 +44,6 @@ internal sealed class FramesAhead
     /// <summary>Runs frames until <paramref name="windowOpen"/> says the window's thread can take over, or the map is up.</summary>
     public void Run(Func<bool> windowOpen)
     {
-        var screen = loop.Runtime.Screen;
-        Bitmap = new SKBitmap(new SKImageInfo(screen.Width, screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        Canvas = new SKCanvas(Bitmap);
         var drawnYet = false;
         while (!windowOpen() && Frames < Limit)
         {
@@ -52,12 +51,22 @@ internal sealed class FramesAhead
             // they are not drawn: the first frame drawn here is the map's, whole.
             loop.Runtime.Update(FrameSeconds, null);
             var draw = mapShown();
-            loop.DrawChangesAndEnd(draw ? Canvas : null, whole: draw && !drawnYet);
+            loop.DrawChangesAndEnd(draw ? Parts : null, Sink, whole: draw && !drawnYet);
             drawnYet |= draw;
             if (++Frames == 1)
                 afterFirstFrame();
             if (draw && !loop.IsAnimating)
                 break;
+        }
+    }
+
+    /// <summary>Parts drawn before the window can show them are let go.</summary>
+    private sealed class Unshown : IFramePartSink
+    {
+        public static readonly Unshown Sink = new();
+
+        public void TakePart(SKRectI part, nint pixels, int rowBytes)
+        {
         }
     }
 }

@@ -1,5 +1,6 @@
 using MetroMap.Engine.Hosting;
 using Raylib_cs;
+using SkiaSharp;
 
 namespace MetroMap.Desktop;
 
@@ -29,12 +30,9 @@ internal sealed unsafe partial class WindowHost
         }
         var elapsed = pacing.BeginFrame();
         // A press, a key or a resize may change a look the damage cannot see: such a frame is drawn whole.
-        var drawn = loop.RunFrameOnChange(elapsed, input, canvas!, whole: resized || pacing.DiscreteInput);
+        var drawn = loop.RunFrameOnChange(elapsed, input, parts!, this, whole: resized || pacing.DiscreteInput);
         if (drawn)
-        {
-            Upload(loop.Damage);
             Present(loop.Damage);
-        }
         else
         {
             Raylib.PollInputEvents();
@@ -68,26 +66,15 @@ internal sealed unsafe partial class WindowHost
     }
 
     /// <summary>
-    /// Copies the damaged regions of the frame's bitmap into the texture; the whole bitmap when it is all damaged.
-    /// The GL reads each region's rows straight from the bitmap (its row length set to the bitmap's width), so no
-    /// region is first copied out into a buffer of its own, which for a large region would stay megabytes big.
+    /// Copies a part of the frame, just drawn, into the texture. The GL reads the part's rows straight from the band
+    /// it was drawn in (its row length set to the band's width).
     /// </summary>
-    private void Upload(Engine.Rendering.FrameDamage damage)
+    public void TakePart(SKRectI part, nint pixels, int rowBytes)
     {
-        var pixels = (byte*)bitmap!.GetPixels();
-        if (damage.IsWhole)
-        {
-            Raylib.UpdateTexture(texture, pixels);
+        if (!hasTexture)
             return;
-        }
-        var rowBytes = bitmap.RowBytes;
-        var regions = damage.Regions;
         GlUnpack.SetRowLength(rowBytes / 4);
-        for (var i = 0; i < regions.Count; i++)
-        {
-            var r = regions[i];
-            Raylib.UpdateTextureRec(texture, new Rectangle(r.Left, r.Top, r.Width, r.Height), pixels + r.Top * rowBytes + r.Left * 4);
-        }
+        Raylib.UpdateTextureRec(texture, new Rectangle(part.Left, part.Top, part.Width, part.Height), (void*)pixels);
         GlUnpack.SetRowLength(0);
     }
 }

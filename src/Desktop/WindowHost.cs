@@ -14,18 +14,18 @@ namespace MetroMap.Desktop;
 
 /// <summary>
 /// The desktop host: a resizable window whose size is remembered, frames at the display's rate while something
-/// changes and none while nothing does, Skia's frame uploaded as a texture and drawn, window focus turned into the
-/// focus callbacks, and a clean close.
+/// changes and none while nothing does, Skia's frame drawn part by part into the texture and drawn, window focus
+/// turned into the focus callbacks, and a clean close.
 /// </summary>
-internal sealed unsafe partial class WindowHost
+internal sealed unsafe partial class WindowHost : IFramePartSink
 {
     private const string SizeStoreName = "desktop-window";
     private const int BackgroundFps = 10;
     private const double MapWaitSeconds = 10;
     private readonly HostOptions options;
     private readonly Func<int?> applyEdition;
-    private SKBitmap? bitmap;
-    private SKCanvas? canvas;
+    // The texture holds the frame: what changed is drawn into a band and uploaded from it (see FrameParts).
+    private FrameParts? parts;
     private Texture2D texture;
     private bool hasTexture;
     private bool textureFresh;
@@ -122,7 +122,7 @@ internal sealed unsafe partial class WindowHost
         // it is opened after the log sinks, so the choice is in the log; sources move to it on their next sound.
         IAudioBackend? audio = null;
         var loop = ahead.Loop;
-        (bitmap, canvas) = (ahead.Bitmap, ahead.Canvas);
+        parts = ahead.Parts;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         void QuitOnSignal(PosixSignalContext context)
@@ -165,7 +165,7 @@ internal sealed unsafe partial class WindowHost
                 var h = Math.Max(1, Raylib.GetScreenHeight());
                 runtime.Resize(new ScreenInfo(w, h));
                 // A part of the window shown again after another covered it is drawn whole, as after a resize.
-                var resized = EnsureSurface(w, h) | ExposeWatch.TakeExposed();
+                var resized = EnsureTexture(w, h) | ExposeWatch.TakeExposed();
 
                 RunFrame(pacing, loop, input, fps, resized, stateChanged);
                 // After the first frame, whose scene hears the log for the error records, the fonts and the text
@@ -248,15 +248,9 @@ internal sealed unsafe partial class WindowHost
         }
     }
 
-    /// <summary>Makes the frame's bitmap and texture for the window's size; true when the texture holds nothing of it yet.</summary>
-    private bool EnsureSurface(int width, int height)
+    /// <summary>Makes the frame's texture for the window's size; true when the texture holds nothing of it yet.</summary>
+    private bool EnsureTexture(int width, int height)
     {
-        if (bitmap is null || bitmap.Width != width || bitmap.Height != height)
-        {
-            ReleaseBitmap();
-            bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            canvas = new SKCanvas(bitmap);
-        }
         if (!hasTexture || texture.Width != width || texture.Height != height)
             PrepareTexture(width, height);
         var fresh = textureFresh;
@@ -292,7 +286,10 @@ internal sealed unsafe partial class WindowHost
         Raylib.EndDrawing();
     }
 
-    /// <summary>Reads back what the window presented, for the smoke test.</summary>
+    /// <summary>
+    /// Reads back what the window presented, for the smoke test; where frames are shown by parts, with the frame as
+    /// drawn (the texture, put together from the parts) beside it.
+    /// </summary>
     private void Capture()
     {
         if (options.WindowCapture is not { } path)
@@ -300,12 +297,14 @@ internal sealed unsafe partial class WindowHost
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         bool ok;
-        if (subBuffer is not null && bitmap is not null)
+        if (subBuffer is not null && hasTexture)
         {
             var at = Raylib.GetWindowPosition();
-            using var shown = subBuffer.ReadShown((int)at.X, (int)at.Y, bitmap.Width, bitmap.Height);
+            using var shown = subBuffer.ReadShown((int)at.X, (int)at.Y, texture.Width, texture.Height);
+            var drawn = Raylib.LoadImageFromTexture(texture);
             // Only a window wholly on the screen can be read back as shown.
-            ok = shown is not null && Save(shown, full) && Save(bitmap, Path.ChangeExtension(full, ".drawn.png"));
+            ok = shown is not null && Save(shown, full) && Raylib.ExportImage(drawn, Path.ChangeExtension(full, ".drawn.png"));
+            Raylib.UnloadImage(drawn);
         }
         else
         {
@@ -328,14 +327,7 @@ internal sealed unsafe partial class WindowHost
         if (hasTexture)
             Raylib.UnloadTexture(texture);
         hasTexture = false;
-        ReleaseBitmap();
-    }
-
-    private void ReleaseBitmap()
-    {
-        canvas?.Dispose();
-        bitmap?.Dispose();
-        canvas = null;
-        bitmap = null;
+        parts?.Dispose();
+        parts = null;
     }
 }

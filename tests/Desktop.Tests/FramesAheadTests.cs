@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MetroMap.Engine.Core;
 using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Rendering;
@@ -27,7 +28,7 @@ public sealed class FramesAheadTests
         ahead.Run(() => windowOpen);
         Assert.Equal(frames, ahead.Frames);
         Assert.Equal(frames > 0 ? 1 : 0, started);
-        Assert.Equal((64, 48), (ahead.Bitmap!.Width, ahead.Bitmap.Height));
+        Assert.Equal(mapShown && frames > 0 ? 64 : 0, ahead.Parts.Width);
     }
 
     [Theory]
@@ -41,8 +42,24 @@ public sealed class FramesAheadTests
         runtime.Scenes.Register("Test", _ => new SceneObject("Camera").AddComponent(new OrthoCamera { Background = new SKColor(0x33, 0x66, 0xCC) }));
         runtime.Scenes.LoadAdditive("Test");
         var frames = 0;
-        var ahead = new FramesAhead(new FrameLoop(runtime), () => mapFromFrame >= 0 && ++frames >= mapFromFrame, () => { });
+        var seen = new PixelSeen(16, 12);
+        var ahead = new FramesAhead(new FrameLoop(runtime), () => mapFromFrame >= 0 && ++frames >= mapFromFrame, () => { }) { Sink = seen };
         ahead.Run(() => false);
-        Assert.Equal(pixel, (uint)ahead.Bitmap!.GetPixel(16, 12));
+        Assert.Equal(pixel, (uint)seen.Color);
+    }
+
+    /// <summary>The colour last drawn at one screen pixel, from the parts drawn.</summary>
+    private sealed class PixelSeen(int x, int y) : IFramePartSink
+    {
+        public SKColor Color { get; private set; }
+
+        public void TakePart(SKRectI part, nint pixels, int rowBytes)
+        {
+            if (!part.Contains(x, y))
+                return;
+            var rgba = new byte[4];
+            Marshal.Copy(pixels + (y - part.Top) * rowBytes + (x - part.Left) * 4, rgba, 0, 4);
+            Color = new SKColor(rgba[0], rgba[1], rgba[2], rgba[3]);
+        }
     }
 }

@@ -87,7 +87,7 @@ internal sealed partial class AtSpiBridge
     /// <summary>Sends one event: its kind, two numbers, a value and no extra properties.</summary>
     private void Signal(string path, string face, string member, string detail, int detail1, int detail2, BodyWriter value)
     {
-        if (failed || connection is not { } bus)
+        if (failed || connection is not DBusConnection bus)
             return;
         var writer = bus.GetMessageWriter();
         try

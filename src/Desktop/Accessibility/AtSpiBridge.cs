@@ -19,7 +19,8 @@ internal sealed partial class AtSpiBridge : IAccessibility, IDisposable
     private readonly Dictionary<string, string> paths = [];
     private readonly Lock gate = new();
     private AtSpiTree tree;
-    private DBusConnection? connection;
+    // Held as what it is disposed as: the bus library loads only once there is a bus to talk to.
+    private IDisposable? connection;
     private volatile bool failed;
     private volatile bool embedded;
     private (int X, int Y) windowOrigin;
@@ -120,30 +121,35 @@ internal sealed partial class AtSpiBridge : IAccessibility, IDisposable
                 Quit($"No accessibility bus ({reason}): screen readers will not see the window.");
                 return;
             }
-            var bus = new DBusConnection(address);
-            connection = bus;
-            await bus.ConnectAsync().AsTask().WaitAsync(ConnectLimit);
-            UniqueName = bus.UniqueName ?? "";
-            bus.AddMethodHandler(new AtSpiObjects(this));
-            Desktop = await EmbedAsync(bus).WaitAsync(ConnectLimit);
-            AtSpiTree shown;
-            lock (gate)
-            {
-                embedded = true;
-                shown = tree;
-            }
-            Log.Info("Screen readers see the window: it is in the accessibility registry.");
-            // What was published before the registry knew the app changed nothing a reader saw; that it has the keyboard it must hear.
-            if (shown.Root.ChildPaths.FirstOrDefault() is { } path && shown.Find(path)?.Node is { Role: AccessRole.Window } window
-                && window.States.HasFlag(AccessStates.Active))
-                SendWindowActive(path, window);
-            _ = WatchDisconnectAsync(bus);
+            await ConnectToAsync(address);
         }
         // Whatever the bus does wrong, the window goes on without it.
         catch (Exception e)
         {
             Quit($"The accessibility bus could not be reached ({e.Message}): screen readers will not see the window.");
         }
+    }
+
+    private async Task ConnectToAsync(string address)
+    {
+        var bus = new DBusConnection(address);
+        connection = bus;
+        await bus.ConnectAsync().AsTask().WaitAsync(ConnectLimit);
+        UniqueName = bus.UniqueName ?? "";
+        bus.AddMethodHandler(new AtSpiObjects(this));
+        Desktop = await EmbedAsync(bus).WaitAsync(ConnectLimit);
+        AtSpiTree shown;
+        lock (gate)
+        {
+            embedded = true;
+            shown = tree;
+        }
+        Log.Info("Screen readers see the window: it is in the accessibility registry.");
+        // What was published before the registry knew the app changed nothing a reader saw; that it has the keyboard it must hear.
+        if (shown.Root.ChildPaths.FirstOrDefault() is { } path && shown.Find(path)?.Node is { Role: AccessRole.Window } window
+            && window.States.HasFlag(AccessStates.Active))
+            SendWindowActive(path, window);
+        _ = WatchDisconnectAsync(bus);
     }
 
     private async Task WatchDisconnectAsync(DBusConnection bus)

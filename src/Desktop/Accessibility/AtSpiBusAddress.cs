@@ -13,6 +13,12 @@ internal static class AtSpiBusAddress
             return (named, "");
         if (environment("DBUS_SESSION_BUS_ADDRESS") is not { Length: > 0 } session)
             return (null, "no session bus");
+        return await AskSessionBusAsync(session);
+    }
+
+    // Apart from the checks above, so that without a session bus the bus library is not loaded at all.
+    private static async Task<(string? Address, string Reason)> AskSessionBusAsync(string session)
+    {
         using var connection = new DBusConnection(session);
         await connection.ConnectAsync();
         var address = await connection.CallMethodAsync(AddressCall(connection), static (m, _) => m.GetBodyReader().ReadString(), null);

@@ -20,7 +20,7 @@ public sealed class FrameLoop
 
     public SkiaRenderer Renderer { get; } = new();
 
-    /// <summary>What changed on screen in the last frame run by <see cref="RunFrameOnChange"/>.</summary>
+    /// <summary>What changed on screen in the last frame run on change.</summary>
     public FrameDamage Damage { get; } = new();
 
     public void RunFrame(double realSeconds, IInputSource input, SKCanvas? target)
@@ -42,23 +42,44 @@ public sealed class FrameLoop
     }
 
     /// <summary>
-    /// The second half of <see cref="RunFrameOnChange"/>, after <see cref="EngineRuntime.Update"/>: draws what changed
+    /// The same frame drawn part by part into <paramref name="parts"/>, each part handed to <paramref name="sink"/>,
+    /// for a host that keeps the frame itself; true when anything was drawn.
+    /// </summary>
+    public bool RunFrameOnChange(double realSeconds, IInputSource? input, FrameParts parts, IFramePartSink sink, bool whole)
+    {
+        Runtime.Update(realSeconds, input);
+        return DrawChangesAndEnd(parts, sink, whole);
+    }
+
+    /// <summary>
+    /// The second half of a frame run on change, after <see cref="EngineRuntime.Update"/>: draws what changed
     /// into the target (nothing when it is null: the next frame drawn must then be drawn whole) and ends the frame.
     /// </summary>
     public bool DrawChangesAndEnd(SKCanvas? target, bool whole)
     {
-        var drawn = false;
-        if (target is not null)
-        {
-            if (whole)
-                Damage.Invalidate();
-            Damage.Measure(Runtime.Layout, Runtime.Screen);
-            drawn = !Damage.IsEmpty;
-            if (drawn)
-                Renderer.Render(Runtime, target, Damage);
-        }
+        var drawn = target is not null && MeasureChanges(whole);
+        if (drawn)
+            Renderer.Render(Runtime, target!, Damage);
         Runtime.EndFrame();
         return drawn;
+    }
+
+    /// <summary>The same, drawn part by part into <paramref name="parts"/> (nothing when null), each part handed to <paramref name="sink"/>.</summary>
+    public bool DrawChangesAndEnd(FrameParts? parts, IFramePartSink sink, bool whole)
+    {
+        var drawn = parts is not null && MeasureChanges(whole);
+        if (drawn)
+            parts!.Render(Renderer, Runtime, Damage, sink);
+        Runtime.EndFrame();
+        return drawn;
+    }
+
+    private bool MeasureChanges(bool whole)
+    {
+        if (whole)
+            Damage.Invalidate();
+        Damage.Measure(Runtime.Layout, Runtime.Screen);
+        return !Damage.IsEmpty;
     }
 
     /// <summary>

@@ -30,8 +30,34 @@ public sealed class SkiaRenderer
                 canvas.Clear(camera.Background.WithAlpha(255));
             }
             for (var i = pass.Start; i < pass.Start + pass.Count; i++)
-                DrawItem(canvas, items[i], screen.Height);
+                DrawItem(canvas, items[i], screen.Height, default);
         }
+        canvas.ResetMatrix();
+        canvas.Flush();
+    }
+
+    /// <summary>
+    /// Draws the screen's rectangles <paramref name="parts"/> as the whole frame shows them there (the clears and the
+    /// items whose <paramref name="itemBounds"/> reach into any of them) into a canvas whose top left is the screen
+    /// pixel <paramref name="origin"/>. A host that keeps the frame elsewhere (a window's texture) draws it a band
+    /// at a time into a small buffer.
+    /// </summary>
+    public void RenderParts(EngineRuntime runtime, SKCanvas canvas, SKPointI origin, IReadOnlyList<SKRectI> parts, ReadOnlySpan<SKRectI> itemBounds)
+    {
+        if (rects.Length < parts.Count)
+            rects = new SKRectI[parts.Count * 2];
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var r = parts[i];
+            r.Offset(-origin.X, -origin.Y);
+            rects[i] = r;
+        }
+        clip.SetRects(rects.AsSpan(0, parts.Count));
+        canvas.ResetMatrix();
+        var saved = canvas.Save();
+        canvas.ClipRegion(clip);
+        DrawTouching(runtime, canvas, itemBounds, parts, origin);
+        canvas.RestoreToCount(saved);
         canvas.ResetMatrix();
         canvas.Flush();
     }
@@ -47,10 +73,6 @@ public sealed class SkiaRenderer
             Render(runtime, canvas);
             return;
         }
-        var screen = runtime.Screen;
-        var layout = runtime.Layout;
-        var items = layout.Items;
-        var bounds = damage.ItemBounds;
         var regions = damage.Regions;
         if (rects.Length < regions.Count)
             rects = new SKRectI[regions.Count * 2];
@@ -60,6 +82,21 @@ public sealed class SkiaRenderer
         canvas.ResetMatrix();
         var saved = canvas.Save();
         canvas.ClipRegion(clip);
+        DrawTouching(runtime, canvas, damage.ItemBounds, regions, default);
+        canvas.RestoreToCount(saved);
+        canvas.ResetMatrix();
+        canvas.Flush();
+    }
+
+    /// <summary>
+    /// Within the clip the caller set, the clears and the items whose bounds reach into any of the regions, into a
+    /// canvas whose top left is the screen pixel <paramref name="origin"/>.
+    /// </summary>
+    private void DrawTouching(EngineRuntime runtime, SKCanvas canvas, ReadOnlySpan<SKRectI> bounds, IReadOnlyList<SKRectI> regions, SKPointI origin)
+    {
+        var layout = runtime.Layout;
+        var items = layout.Items;
+        var height = runtime.Screen.Height;
         // The first camera's clear covers the backdrop.
         if (layout.Passes is not [{ Camera.ClearsBackground: true }, ..])
             canvas.Clear(Backdrop);
@@ -72,13 +109,10 @@ public sealed class SkiaRenderer
             }
             for (var i = pass.Start; i < pass.Start + pass.Count; i++)
             {
-                if (Touches(bounds[i], regions))
-                    DrawItem(canvas, items[i], screen.Height);
+                if (i < bounds.Length && Touches(bounds[i], regions))
+                    DrawItem(canvas, items[i], height, origin);
             }
         }
-        canvas.RestoreToCount(saved);
-        canvas.ResetMatrix();
-        canvas.Flush();
     }
 
     private readonly SKRegion clip = new();
@@ -95,19 +129,23 @@ public sealed class SkiaRenderer
         return false;
     }
 
-    private static void DrawItem(SKCanvas canvas, in DrawItem item, int screenHeight)
+    /// <param name="origin">The screen pixel at the canvas's top left.</param>
+    private static void DrawItem(SKCanvas canvas, in DrawItem item, int screenHeight, SKPointI origin)
     {
         if (item.Alpha <= 0f)
             return;
         var saved = canvas.Save();
-        canvas.ResetMatrix();
+        var atOrigin = origin.X == 0 && origin.Y == 0;
+        var toCanvas = atOrigin ? SKMatrix.Identity : SKMatrix.CreateTranslation(-origin.X, -origin.Y);
+        canvas.SetMatrix(toCanvas);
         if (item.Clip is { } clip)
         {
             canvas.ClipRect(new SKRect(clip.Min.X, screenHeight - clip.Max.Y, clip.Max.X, screenHeight - clip.Min.Y));
         }
-        canvas.SetMatrix(ToSkia(item.ToScreen, screenHeight));
+        var toScreen = ToSkia(item.ToScreen, screenHeight);
+        canvas.SetMatrix(atOrigin ? toScreen : toScreen.PostConcat(toCanvas));
         var pixelScale = MathF.Sqrt(MathF.Abs(item.ToScreen.GetDeterminant()));
-        var context = new DrawContext(canvas, Graphic.ToDrawRect(item.Rect), item.Alpha, pixelScale);
+        var context = new DrawContext(canvas, Graphic.ToDrawRect(item.Rect), item.Alpha, pixelScale) { Origin = origin, ToScreen = toScreen };
         try
         {
             item.Graphic.Draw(context);

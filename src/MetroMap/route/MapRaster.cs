@@ -21,11 +21,14 @@ public sealed class MapRaster : IDisposable
     /// <summary>
     /// Draws <paramref name="_picture"/> through <paramref name="_matrix"/> as the canvas would, from the raster when
     /// it can. The raster is the picture laid over <paramref name="_under"/>, the opaque colour the tile is drawn on,
-    /// so copying it to the screen is a plain copy rather than a blend.
+    /// so copying it to the screen is a plain copy rather than a blend. The canvas may show only a part of the
+    /// screen: <paramref name="_toScreen"/> is its matrix as it would be for the whole screen, and
+    /// <paramref name="_origin"/> the screen pixel at its top left; the raster is kept in the screen's pixels, so
+    /// every part of a frame copies from the same raster.
     /// </summary>
-    public void Draw(SKCanvas _canvas, SKPicture _picture, in SKMatrix _matrix, SKSizeI _screen, SKColor _under)
+    public void Draw(SKCanvas _canvas, SKPicture _picture, in SKMatrix _matrix, in SKMatrix _toScreen, SKPointI _origin, SKSizeI _screen, SKColor _under)
     {
-        var total = _canvas.TotalMatrix.PreConcat(_matrix);
+        var total = _toScreen.PreConcat(_matrix);
         // Only an unrotated, unskewed picture can be copied pixel for pixel.
         if (total.SkewX != 0 || total.SkewY != 0 || total.Persp0 != 0 || total.Persp1 != 0)
         {
@@ -44,7 +47,7 @@ public sealed class MapRaster : IDisposable
             dy = 0;
         }
         var saved = _canvas.Save();
-        _canvas.ResetMatrix();
+        _canvas.SetMatrix(SKMatrix.CreateTranslation(-_origin.X, -_origin.Y));
         _canvas.DrawImage(image, SKRect.Create(area.Width, area.Height), SKRect.Create(area.Left + dx, area.Top + dy, area.Width, area.Height), SKSamplingOptions.Default, null);
         _canvas.RestoreToCount(saved);
     }

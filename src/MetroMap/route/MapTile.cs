@@ -101,7 +101,7 @@ public sealed class MapTile : Graphic
         var screen = new SKSizeI(Runtime.Screen.Width, Runtime.Screen.Height);
         if (Material is null && tint == SKColors.White)
         {
-            raster.Draw(canvas, shown, in matrix, screen, backdrop);
+            raster.Draw(canvas, shown, in matrix, context.ToScreen, context.Origin, screen, backdrop);
             return;
         }
         if (Recolour is { } recolour)
@@ -111,7 +111,7 @@ public sealed class MapTile : Graphic
                 recoloured[key] = made = recolour(shown, Material, tint, backdrop) ?? shown;
             if (made != shown)
             {
-                raster.Draw(canvas, made, in matrix, screen, backdrop);
+                raster.Draw(canvas, made, in matrix, context.ToScreen, context.Origin, screen, backdrop);
                 return;
             }
         }

@@ -31,7 +31,7 @@ public sealed class MapRasterTests
         {
             var matrix = SKMatrix.CreateScaleTranslation(scale, scale, x + dx, y + dy);
             using var direct = Draw(size, c => c.DrawPicture(picture, in matrix, null));
-            using var cached = Draw(size, c => raster.Draw(c, picture, in matrix, size, SKColors.White));
+            using var cached = Draw(size, c => raster.Draw(c, picture, in matrix, SKMatrix.Identity, default, size, SKColors.White));
             var (a, b) = (direct.Bytes, cached.Bytes);
             var worst = 0;
             for (var i = 0; i < a.Length; i++)
@@ -39,6 +39,30 @@ public sealed class MapRasterTests
             Assert.True(worst <= 40, $"scale {scale}, moved {dx},{dy}: differs by {worst}");
         }
         Assert.True(raster.Bytes <= (long)size.Width * size.Height * 4);
+    }
+
+    [Fact]
+    public void AFrameDrawnInPartsCopiesTheSameRasterIntoEachPart()
+    {
+        using var picture = Picture();
+        using var raster = new MapRaster();
+        var size = new SKSizeI(500, 400);
+        var matrix = SKMatrix.CreateScaleTranslation(1.7f, 1.7f, -40.3f, 12.6f);
+        using var whole = Draw(size, c => raster.Draw(c, picture, in matrix, SKMatrix.Identity, default, size, SKColors.White));
+        // Three parts of the screen, each drawn into a canvas of its own size whose top left is the part's.
+        foreach (var part in new[] { new SKRectI(0, 0, 500, 128), new SKRectI(37, 128, 311, 256), new SKRectI(120, 300, 500, 400) })
+        {
+            using var bitmap = Draw(new SKSizeI(part.Width, part.Height), c =>
+            {
+                c.Translate(-part.Left, -part.Top);
+                raster.Draw(c, picture, in matrix, SKMatrix.Identity, new SKPointI(part.Left, part.Top), size, SKColors.White);
+            });
+            for (var y = 0; y < part.Height; y++)
+            {
+                for (var x = 0; x < part.Width; x++)
+                    Assert.Equal(whole.GetPixel(part.Left + x, part.Top + y), bitmap.GetPixel(x, y));
+            }
+        }
     }
 
     private static SKBitmap Draw(SKSizeI size, Action<SKCanvas> draw)
