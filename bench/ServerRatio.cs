@@ -16,6 +16,7 @@ internal static class ServerRatio
         foreach (var store in ServerThroughputBenchmarks.Stores())
         {
             var bench = new ServerThroughputBenchmarks { Store = store };
+            using var process = Process.GetCurrentProcess();
             bench.Setup();
             try
             {
@@ -31,6 +32,7 @@ internal static class ServerRatio
                 for (var round = 0; round < rounds; round++)
                 {
                     var spent = new double[requests.Length];
+                    var cpu = new double[requests.Length];
                     var batches = 0;
                     var clock = Stopwatch.StartNew();
                     while (clock.Elapsed.TotalSeconds < seconds)
@@ -38,15 +40,22 @@ internal static class ServerRatio
                         for (var i = 0; i < requests.Length; i++)
                         {
                             var start = Stopwatch.GetTimestamp();
+                            var busy = process.TotalProcessorTime;
                             requests[i].Send().GetAwaiter().GetResult();
                             spent[i] += Stopwatch.GetElapsedTime(start).TotalSeconds;
+                            process.Refresh();
+                            cpu[i] += (process.TotalProcessorTime - busy).TotalSeconds;
                         }
                         batches++;
                     }
                     var rates = spent.Select(s => batches * ServerThroughputBenchmarks.Batch / s).ToArray();
+                    // The process's CPU per request (client and server together; the database's own processes not
+                    // counted): on a loaded machine the ratios follow it more than the wall-clock rates do.
+                    var micros = cpu.Select(c => c * 1e6 / (batches * ServerThroughputBenchmarks.Batch)).ToArray();
                     Console.WriteLine(string.Create(
                         CultureInfo.InvariantCulture,
-                        $"{store}: constant {rates[0]:F0}/s, login {rates[1]:F0}/s ({rates[1] / rates[0]:P0}), report {rates[2]:F0}/s ({rates[2] / rates[0]:P0})"));
+                        $"{store}: constant {rates[0]:F0}/s, login {rates[1]:F0}/s ({rates[1] / rates[0]:P0}), report {rates[2]:F0}/s ({rates[2] / rates[0]:P0}); "
+                        + $"CPU µs a request: constant {micros[0]:F0}, login {micros[1]:F0}, report {micros[2]:F0}"));
                 }
             }
             finally

@@ -65,6 +65,35 @@ public sealed class ContractTests : IDisposable
         Assert.Equal(4, directory["mode"]!.GetValue<int>());
     }
 
+    [Fact]
+    public async Task Every_login_carries_the_settings_file_as_it_stands()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "metromap-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, """{"settings": {"mainSettings": {"version": "1.2.0"}, "list": [1, "two", null]}, "configs": {"ads": {"on": true}}}""");
+        try
+        {
+            var options = Loopback();
+            options.SettingsFile = path;
+            await using var server = await ServerApp.StartAsync(options, stores.Open("sqlite"));
+            using var client = new WireClient(server.Address);
+            await new Player(client, "phone").SignIn();
+            async Task<string> Carried()
+            {
+                var json = (await client.Send(Paths.Login, Player.DeviceParameters("phone"))).Json!;
+                return json["settings"]!.ToJsonString() + " " + json["configs"]!.ToJsonString();
+            }
+
+            Assert.Equal("""{"mainSettings":{"version":"1.2.0"},"list":[1,"two",null]} {"ads":{"on":true}}""", await Carried());
+            Assert.Equal(await Carried(), await Carried());
+            File.WriteAllText(path, """{"settings": {"mainSettings": {"version": "1.3.0"}}}""");
+            Assert.Equal("""{"mainSettings":{"version":"1.3.0"}} {}""", await Carried());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData("""{"settings": {"mainSettings": {"version": "1.2.0", "minVersion": "1.0.0", "versionNotify": 2}}, "updateLink": "https://example.org/m"}""", "1.2.0", "1.0.0", 2, "https://example.org/m")]
     // Read as leniently as the app reads them; a member it cannot take reads as unset, and the file is still good.
@@ -177,6 +206,55 @@ public sealed class ContractTests : IDisposable
         clock.Now += TimeSpan.FromDays(1);
         Assert.Equal(2, await LoginDays());
         Assert.Equal(2, await LoginDays());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task A_device_is_marked_seen_at_its_last_login_though_the_server_knows_it_already(string kind)
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 12, 24, 6, 0, 0, TimeSpan.Zero));
+        var store = (SqlGameStore)stores.Open(kind);
+        await using var server = await ServerApp.StartAsync(Loopback(), store, clock);
+        using var client = new WireClient(server.Address);
+        await new Player(client, "phone").SignIn();
+        async Task<long> LoginSeen()
+        {
+            Assert.Equal(0, (await client.Send(Paths.Login, Player.DeviceParameters("phone"))).Code);
+            return await store.ScalarAsync<long>("SELECT last_seen FROM devices");
+        }
+
+        var start = clock.Now.ToUnixTimeSeconds();
+        Assert.Equal(start, await LoginSeen());
+        clock.Now += TimeSpan.FromSeconds(5);
+        Assert.Equal(start + 5, await LoginSeen());
+        Assert.Equal(start + 5, await LoginSeen());
+        // Another instance marked it later meanwhile: this one's login does not move it back.
+        await store.ScalarAsync<long>($"UPDATE devices SET last_seen = {start + 100} RETURNING last_seen");
+        clock.Now += TimeSpan.FromSeconds(1);
+        Assert.Equal(start + 100, await LoginSeen());
+        Assert.Equal(5, (await store.StatsAsync()).Sessions);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task Tries_older_than_a_day_are_forgotten_when_only_logins_and_events_come(string kind)
+    {
+        var store = (SqlGameStore)stores.Open(kind);
+        await store.MigrateAsync();
+        const long Day = 24 * 3600;
+        await store.RegisterDeviceAsync(new RequestTry("old-register", 1, 1000), new NewDevice(null, 0, "phone", "udid", "metromap", "SG", "{}"), 1000);
+        store.PruneEvery = 4;
+        var now = 1000 + 2 * Day;
+        for (var i = 0; i < 8; i++)
+        {
+            var request = new RequestTry("new-" + i, 1, now);
+            if (i % 2 == 0)
+                Assert.NotNull(await store.OpenDeviceSessionAsync(request, 0, "phone", 1234 + i, now, now + Day, now / Day));
+            else
+                await store.RecordEventAsync(request, new EventReport(request.RequestId, null, "metromap", "1.0.0", "sClick", "", null), now);
+        }
+        Assert.Equal(0, await store.ScalarAsync<long>($"SELECT COUNT(*) FROM request_tries WHERE at < {now - Day}"));
+        Assert.Equal(8, await store.ScalarAsync<long>("SELECT COUNT(*) FROM request_tries"));
     }
 
     [SkippableTheory]

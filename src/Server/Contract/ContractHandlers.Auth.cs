@@ -96,8 +96,8 @@ public sealed partial class ContractHandlers
                     : new JsonObject { ["ID"] = playerId, ["email"] = account.Email, ["pwd"] = "", ["verified"] = 0 },
             },
         };
-        answer["settings"] = JsonNode.Parse(settings.SettingsJson);
-        answer["configs"] = JsonNode.Parse(settings.ConfigsJson);
+        answer["settings"] = JsonObject.Create(settings.Settings);
+        answer["configs"] = JsonObject.Create(settings.Configs);
         return answer;
     }
 

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace MetroMap.Server.Settings;
 
 /// <summary>
@@ -8,6 +10,18 @@ public sealed record RemoteSettings(string SettingsJson, string ConfigsJson, str
     PublishedVersion? Published = null)
 {
     public static RemoteSettings Empty { get; } = new("{}", "{}", "", "");
+
+    /// <summary>"settings", read once: each login's answer writes it out without parsing the text again.</summary>
+    public JsonElement Settings { get; } = Read(SettingsJson);
+
+    /// <summary>"configs", read once like <see cref="Settings"/>.</summary>
+    public JsonElement Configs { get; } = Read(ConfigsJson);
+
+    private static JsonElement Read(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        return document.RootElement.Clone();
+    }
 
     /// <summary>Whether a client of this version must update first; a client version that is no version is not held back.</summary>
     public bool Requires(string? clientVersion) =>

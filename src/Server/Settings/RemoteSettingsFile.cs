@@ -11,31 +11,34 @@ namespace MetroMap.Server.Settings;
 public sealed class RemoteSettingsFile(string? path, ILogger log)
 {
     private readonly Lock gate = new();
-    private DateTime readAt;
-    private long readLength = -1;
-    private RemoteSettings current = RemoteSettings.Empty;
+
+    // What was read, and the file's stamp and length when it was: swapped whole, so a login reads it without the lock.
+    private volatile Snapshot read = new(default, -1, RemoteSettings.Empty);
 
     public RemoteSettings Current
     {
         get
         {
+            var last = read;
             if (string.IsNullOrEmpty(path))
-                return current;
+                return last.Settings;
+            // Looked at on every login: the lock is taken only when the file changed.
+            var file = new FileInfo(path);
+            var stamp = file.Exists ? file.LastWriteTimeUtc : default;
+            var length = file.Exists ? file.Length : -1;
+            if (stamp == last.Stamp && length == last.Length)
+                return last.Settings;
             lock (gate)
             {
-                var file = new FileInfo(path);
-                var stamp = file.Exists ? file.LastWriteTimeUtc : default;
-                var length = file.Exists ? file.Length : -1;
-                if (stamp != readAt || length != readLength)
-                {
-                    readAt = stamp;
-                    readLength = length;
-                    current = Read(file) ?? current;
-                }
-                return current;
+                last = read;
+                if (stamp != last.Stamp || length != last.Length)
+                    read = last = new Snapshot(stamp, length, Read(file) ?? last.Settings);
+                return last.Settings;
             }
         }
     }
+
+    private sealed record Snapshot(DateTime Stamp, long Length, RemoteSettings Settings);
 
     private RemoteSettings? Read(FileInfo file)
     {

@@ -44,7 +44,61 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
         RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
     {
         if (PruneDue())
-            return await base.OpenDeviceSessionAsync(request, directType, directId, sessionKey, now, expires, day).ConfigureAwait(false);
+            return await OpenDeviceSessionAsync(request, directType, directId, sessionKey, now, expires, day, prune: true).ConfigureAwait(false);
+        var known = KnownDevice(directType, directId);
+        if (known is null)
+            return await OpenUnknownDeviceSessionAsync(request, directType, directId, sessionKey, now, expires, day).ConfigureAwait(false);
+
+        // A device this instance knows: no lookup; marked seen only in a new second, the day counted only once a day.
+        var device = known.Row;
+        var mark = known.LastSeen < now;
+        var knownDay = KnownDay(device.PlayerId, day);
+        await using var connection = await dataSource.OpenConnectionAsync().ConfigureAwait(false);
+        var command = Bind(
+            connection, null,
+            KnownDeviceLogins[(mark ? 1 : 0) + (knownDay is null ? 2 : 0)],
+            [.. TryParameters(request), ("now", now), ("id", device.Id), ("playerId", device.PlayerId), ("sessionKey", (long)sessionKey),
+                ("expires", expires), ("day", day)]);
+        int olDay;
+        await using (command)
+        {
+            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+            await reader.ReadAsync().ConfigureAwait(false);
+            if (!reader.GetBoolean(0))
+                throw new ReplayedRequestException(request);
+            olDay = knownDay ?? (int)reader.GetInt64(1);
+        }
+        if (mark)
+            RememberDevice(device, now);
+        RememberDay(device.PlayerId, day, olDay, knownDay is null);
+        return (device, olDay);
+    }
+
+    // The statements of a known device's login, by whether it marks the device seen (1) and counts the day (2).
+    private static readonly string[] KnownDeviceLogins = [.. Enumerable.Range(0, 4).Select(KnownDeviceLogin)];
+
+    private static string KnownDeviceLogin(int steps) =>
+        $"""
+        WITH fresh AS ({NoteTry} RETURNING 1),
+        {((steps & 1) != 0 ? "seen AS (UPDATE devices SET last_seen = @now WHERE id = @id AND last_seen < @now AND EXISTS (SELECT 1 FROM fresh))," : "")}
+        opened AS (
+            INSERT INTO sessions (player_id, device_row_id, skey, created_at, expires_at)
+            SELECT @playerId, @id, @sessionKey, @now, @expires WHERE EXISTS (SELECT 1 FROM fresh))
+        {((steps & 2) != 0
+            ? """
+              , counted AS (
+                  UPDATE players SET ol_day = ol_day + 1, last_day = @day
+                  WHERE id = @playerId AND last_day < @day AND EXISTS (SELECT 1 FROM fresh)
+                  RETURNING ol_day)
+              SELECT EXISTS (SELECT 1 FROM fresh),
+                     COALESCE((SELECT ol_day FROM counted), (SELECT p.ol_day FROM players p WHERE p.id = @playerId))
+              """
+            : "SELECT EXISTS (SELECT 1 FROM fresh), @day::BIGINT")}
+        """;
+
+    private async Task<(DeviceRow Device, int OlDay)?> OpenUnknownDeviceSessionAsync(
+        RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
+    {
         await using var connection = await dataSource.OpenConnectionAsync().ConfigureAwait(false);
         var command = Bind(
             connection, null,
@@ -73,10 +127,13 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
             await reader.ReadAsync().ConfigureAwait(false);
             if (!reader.GetBoolean(0))
                 throw new ReplayedRequestException(request);
-            return reader.IsDBNull(1)
-                ? null
-                : (new DeviceRow(reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4), reader.GetString(5)),
-                    (int)reader.GetInt64(6));
+            if (reader.IsDBNull(1))
+                return null;
+            var device = new DeviceRow(reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4), reader.GetString(5));
+            var olDay = (int)reader.GetInt64(6);
+            RememberDevice(device, now);
+            RememberDay(device.PlayerId, day, olDay, counted: true);
+            return (device, olDay);
         }
     }
 
@@ -84,7 +141,7 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
     {
         if (PruneDue())
         {
-            await base.RecordEventAsync(request, report, now).ConfigureAwait(false);
+            await RecordEventAsync(request, report, now, prune: true).ConfigureAwait(false);
             return;
         }
         await using var connection = await dataSource.OpenConnectionAsync().ConfigureAwait(false);

@@ -11,13 +11,17 @@ namespace MetroMap.Server.Storage;
 public abstract class SqlGameStore : IGameStore
 {
     private const long TryMemorySeconds = 24 * 3600;
-    private const int PruneEvery = 4096;
+    /// <summary>How many writes apart old tries are forgotten.</summary>
+    internal int PruneEvery { get; set; } = 4096;
+
     private const string DeviceColumns =
         "id AS Id, player_id AS PlayerId, direct_type AS DirectType, direct_id AS DirectId, device_id AS DeviceId";
 
     private const int MaxCountedDays = 100_000;
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<long, (long Day, int OlDay)> countedDays = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(long Type, string Id), KnownDeviceRow> knownDevices = new();
+    private int knownDeviceCount;
 
     private GroupCommitter? committer;
     private int triesSincePrune;
@@ -73,7 +77,9 @@ public abstract class SqlGameStore : IGameStore
                 : (false, default(T)!));
 
     /// <summary>A write whose own statements note its try and tell whether it was fresh; see <see cref="WriteAsync"/>.</summary>
-    private async Task<T> WriteNotingAsync<T>(RequestTry request, Func<DbConnection, DbTransaction, Task<(bool Fresh, T Value)>> work)
+    /// <param name="prune">Whether this write forgets old tries; none means when its turn comes (<see cref="PruneDue"/>).</param>
+    private async Task<T> WriteNotingAsync<T>(
+        RequestTry request, Func<DbConnection, DbTransaction, Task<(bool Fresh, T Value)>> work, bool? prune = null)
     {
         var current = Volatile.Read(ref committer);
         if (current is null)
@@ -83,10 +89,10 @@ public abstract class SqlGameStore : IGameStore
             if (!ReferenceEquals(current, made))
                 await made.DisposeAsync().ConfigureAwait(false);
         }
-        var prune = PruneDue();
+        prune ??= PruneDue();
         var (fresh, result) = await current.RunAsync(async (connection, transaction) =>
         {
-            if (prune)
+            if (prune.Value)
                 await ExecuteAsync(connection, transaction, "DELETE FROM request_tries WHERE at < @before", ("before", request.At - TryMemorySeconds))
                     .ConfigureAwait(false);
             return await work(connection, transaction).ConfigureAwait(false);
@@ -94,7 +100,10 @@ public abstract class SqlGameStore : IGameStore
         return fresh ? result : throw new ReplayedRequestException(request);
     }
 
-    /// <summary>Whether this write is the one in every few thousand that forgets tries older than a day.</summary>
+    /// <summary>
+    /// Whether this write is the one in every few thousand that forgets tries older than a day. Asked once per write:
+    /// a write it picks must then prune, or the turn passes unused.
+    /// </summary>
     protected bool PruneDue() => Interlocked.Increment(ref triesSincePrune) % PruneEvery == 0;
 
     /// <summary>The statement that notes a try; it changes a row only for a try newer than any noted.</summary>
@@ -267,42 +276,77 @@ public abstract class SqlGameStore : IGameStore
             return playerId;
         });
 
-    public virtual async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
-        RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day)
+    public virtual Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
+        RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day) =>
+        OpenDeviceSessionAsync(request, directType, directId, sessionKey, now, expires, day, PruneDue());
+
+    /// <summary>A device login in the shared transactions; <paramref name="prune"/> as <see cref="WriteNotingAsync"/> takes it.</summary>
+    protected async Task<(DeviceRow Device, int OlDay)?> OpenDeviceSessionAsync(
+        RequestTry request, long directType, string directId, int sessionKey, long now, long expires, long day, bool prune)
     {
+        var known = KnownDevice(directType, directId);
         var opened = await WriteNotingAsync<(DeviceRow Device, int OlDay, bool Counted)?>(request, async (connection, transaction) =>
         {
-            var (fresh, device) = await NoteDeviceLoginAsync(connection, transaction, request, directType, directId, sessionKey, now, expires)
-                .ConfigureAwait(false);
-            if (device is null)
-                return (fresh, null);
+            if (!await NoteTryAsync(connection, transaction, request).ConfigureAwait(false))
+                return (false, null);
+            DeviceRow? device;
+            if (known is not null)
+            {
+                device = known.Row;
+                if (known.LastSeen < now)
+                    await ExecuteAsync(connection, transaction, MarkSeen, ("now", now), ("id", device.Id)).ConfigureAwait(false);
+            }
+            else
+            {
+                // Found and marked seen in one statement: the login holds the single writer for as few steps as it can.
+                device = await DeviceAsync(
+                    connection, transaction,
+                    $"UPDATE devices SET last_seen = @now WHERE direct_type = @directType AND direct_id = @directId RETURNING {DeviceColumns}",
+                    ("now", now), ("directType", directType), ("directId", directId)).ConfigureAwait(false);
+                if (device is null)
+                    return (true, null);
+            }
+            await InsertSessionAsync(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires).ConfigureAwait(false);
             var (olDay, counted) = await CountDayAsync(connection, transaction, device.PlayerId, day).ConfigureAwait(false);
             return (true, (device, olDay, counted));
-        }).ConfigureAwait(false);
+        }, prune).ConfigureAwait(false);
         if (opened is not var (found, days, counted))
             return null;
+        if (known is null || known.LastSeen < now)
+            RememberDevice(found, now);
         RememberDay(found.PlayerId, day, days, counted);
         return (found, days);
     }
 
+    /// <summary>Marks a known device seen; a later mark (another instance's) is kept.</summary>
+    protected const string MarkSeen = "UPDATE devices SET last_seen = @now WHERE id = @id AND last_seen < @now";
+
     /// <summary>
-    /// A device login's try noted, its registered device marked seen and a session opened on it: whether the try was
-    /// fresh, and the device (none when unregistered or replayed).
+    /// A device this instance has logged in before, and the last second it marked it seen. A device's row changes
+    /// only in when it was last seen and is never removed, so what was found stays true; a login then marks it
+    /// only in a new second, and does not look it up.
     /// </summary>
-    private async Task<(bool Fresh, DeviceRow? Device)> NoteDeviceLoginAsync(
-        DbConnection connection, DbTransaction transaction, RequestTry request, long directType, string directId, int sessionKey, long now, long expires)
+    protected KnownDeviceRow? KnownDevice(long directType, string directId) =>
+        knownDevices.TryGetValue((directType, directId), out var known) ? known : null;
+
+    // Only once the write is committed, like the day counts.
+    protected void RememberDevice(DeviceRow device, long seen)
     {
-        if (!await NoteTryAsync(connection, transaction, request).ConfigureAwait(false))
-            return (false, null);
-        // Found and marked seen in one statement: the login holds the single writer for as few steps as it can.
-        var device = await DeviceAsync(
-            connection, transaction,
-            $"UPDATE devices SET last_seen = @now WHERE direct_type = @directType AND direct_id = @directId RETURNING {DeviceColumns}",
-            ("now", now), ("directType", directType), ("directId", directId)).ConfigureAwait(false);
-        if (device is not null)
-            await InsertSessionAsync(connection, transaction, device.PlayerId, device.Id, sessionKey, now, expires).ConfigureAwait(false);
-        return (true, device);
+        // The dictionary's count takes all its locks; the count of devices added is kept beside it.
+        if (!knownDevices.ContainsKey((device.DirectType, device.DirectId)) && Interlocked.Increment(ref knownDeviceCount) > MaxCountedDays)
+        {
+            knownDevices.Clear();
+            Interlocked.Exchange(ref knownDeviceCount, 0);
+        }
+        knownDevices.AddOrUpdate(
+            (device.DirectType, device.DirectId),
+            static (_, made) => made,
+            static (_, old, made) => old.LastSeen >= made.LastSeen ? old : made,
+            new KnownDeviceRow(device, seen));
     }
+
+    /// <summary>A device's row as this instance knows it, with the last second it marked it seen.</summary>
+    protected sealed record KnownDeviceRow(DeviceRow Row, long LastSeen);
 
     public async Task<int> OpenAccountSessionAsync(RequestTry request, NewDevice device, int sessionKey, long now, long expires, long day)
     {
@@ -329,11 +373,15 @@ public abstract class SqlGameStore : IGameStore
             """,
             ("playerId", playerId), ("deviceRowId", deviceRowId), ("sessionKey", (long)sessionKey), ("now", now), ("expires", expires));
 
+    /// <summary>The player's day count when this instance has counted <paramref name="day"/> already.</summary>
+    protected int? KnownDay(long playerId, long day) =>
+        countedDays.TryGetValue(playerId, out var known) && known.Day == day ? known.OlDay : null;
+
     /// <summary>The player's day count with a login on <paramref name="day"/>: counted once a day, known without a write after that.</summary>
     private async Task<(int OlDay, bool Counted)> CountDayAsync(DbConnection connection, DbTransaction transaction, long playerId, long day)
     {
-        if (countedDays.TryGetValue(playerId, out var known) && known.Day == day)
-            return (known.OlDay, false);
+        if (KnownDay(playerId, day) is { } known)
+            return (known, false);
         // A new day of the player's counts once; any other login only reads the count.
         var olDay = await ScalarAsync(
             connection, transaction,
@@ -348,7 +396,7 @@ public abstract class SqlGameStore : IGameStore
 
     // Only once the write is committed: a rolled-back count must be counted again. Another instance can only
     // count the same day once more, which the stored day prevents, so a remembered count stays true all day.
-    private void RememberDay(long playerId, long day, int olDay, bool counted)
+    protected void RememberDay(long playerId, long day, int olDay, bool counted)
     {
         if (!counted)
             return;
@@ -397,9 +445,12 @@ public abstract class SqlGameStore : IGameStore
             ("build", report.Build), ("record", report.Record), ("scene", (long)report.Scene), ("locate", report.Locate),
             ("cver", report.ClientVersion), ("now", now)));
 
-    public virtual Task RecordEventAsync(RequestTry request, EventReport report, long now) =>
+    public virtual Task RecordEventAsync(RequestTry request, EventReport report, long now) => RecordEventAsync(request, report, now, PruneDue());
+
+    /// <summary>An event in the shared transactions; <paramref name="prune"/> as <see cref="WriteNotingAsync"/> takes it.</summary>
+    protected Task RecordEventAsync(RequestTry request, EventReport report, long now, bool prune) =>
         WriteNotingAsync(request, async (connection, transaction) =>
-            (await NoteEventAsync(connection, transaction, request, report, now).ConfigureAwait(false), true));
+            (await NoteEventAsync(connection, transaction, request, report, now).ConfigureAwait(false), true), prune);
 
     /// <summary>An event's try noted and the event stored once: whether the try was fresh.</summary>
     private async Task<bool> NoteEventAsync(DbConnection connection, DbTransaction transaction, RequestTry request, EventReport report, long now)
