@@ -36,14 +36,19 @@ internal sealed unsafe class EventWait
         return null;
     }
 
+    /// <summary>The longest single wait: a window with nothing due sleeps in waits this long, one after another.</summary>
+    public const double LongestSeconds = 3600;
+
     /// <summary>
-    /// Waits at most <paramref name="seconds"/> for an event and takes in what came. Call right after Raylib's
-    /// poll, which first keeps the last state for the "pressed" tests: the wait's events then count as new.
+    /// Waits at most <paramref name="seconds"/> (null: until an event, however long) for an event and takes in what
+    /// came. Call right after Raylib's poll, which first keeps the last state for the "pressed" tests: the wait's
+    /// events then count as new.
     /// </summary>
-    public void Wait(double seconds)
+    public void Wait(double? seconds)
     {
-        if (seconds > 0)
-            waitEventsTimeout(seconds);
+        var wait = Math.Min(seconds ?? LongestSeconds, LongestSeconds);
+        if (wait > 0)
+            waitEventsTimeout(wait);
     }
 
     /// <summary>Ends the main thread's wait; safe from any thread.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MetroMap.Engine.Hosting;
 using MetroMap.Engine.Input;
 using Raylib_cs;
 
@@ -6,16 +7,16 @@ namespace MetroMap.Desktop;
 
 /// <summary>
 /// When the window runs a frame: at once while something moves or input arrives, when a routine's or a call's time
-/// is up, and once a second otherwise (transfers are polled there); each presented frame can be written to a log
-/// for the idle-window test.
+/// is up, and when another thread asks for one; an idle window otherwise sleeps. Each presented frame can be
+/// written to a log for the idle-window test.
 /// </summary>
 internal sealed class FramePacing : IDisposable
 {
     /// <summary>
-    /// How often an idle window still runs a frame, in seconds, for what polls per frame (a transfer's answer).
-    /// Timers and input wake it at once; at four a second these frames alone cost a whole percent of a core.
+    /// How often a window still waiting for its map runs a frame without being asked, so the waits for the map,
+    /// timed in seconds, end. Once the map is up nothing runs a frame but input, a timer or a request.
     /// </summary>
-    public const double IdleTickSeconds = 1.0;
+    public const double StartTickSeconds = 1.0;
 
     private readonly RawInput peek = new();
     private readonly RawInput before = new();
@@ -47,6 +48,9 @@ internal sealed class FramePacing : IDisposable
     /// <summary>Whether input arrived for this frame.</summary>
     public bool HasInput { get; private set; }
 
+    /// <summary>Whether this frame runs for nothing but a routine's or a call's time (see <see cref="FrameLoop.SettlePolls"/>).</summary>
+    public bool ForTimeAlone { get; private set; }
+
     /// <summary>Marks the start of one frame's slot of time.</summary>
     public void StartSlot() => slotStart = Raylib.GetTime();
 
@@ -58,8 +62,11 @@ internal sealed class FramePacing : IDisposable
             neverSet.Wait(TimeSpan.FromSeconds(left));
     }
 
-    /// <summary>Reads the devices' state and says whether a frame is due now; <paramref name="changed"/>: the window changed (its size, focus or state).</summary>
-    public bool IsDue(RaylibInput input, int width, int height, bool changed)
+    /// <summary>
+    /// Reads the devices' state and says whether a frame is due now; <paramref name="changed"/>: the window changed
+    /// (its size, focus or state); <paramref name="requested"/>: another thread asked for a frame.
+    /// </summary>
+    public bool IsDue(RaylibInput input, int width, int height, bool changed, bool requested)
     {
         peek.Clear();
         input.Peek(peek, width, height);
@@ -67,30 +74,37 @@ internal sealed class FramePacing : IDisposable
             || peek.KeysDown.Count > 0 || peek.KeysTapped.Count > 0 || before.PointsDown.Count > 0;
         HasInput = DiscreteInput || peek.Pointer != before.Pointer;
         var since = Raylib.GetTime() - lastTick;
-        return Animating || HasInput || changed || since >= IdleTickSeconds || (nextTimer is { } t && since >= t);
+        var other = Animating || HasInput || changed || requested || (!MapShown && since >= StartTickSeconds);
+        ForTimeAlone = !other;
+        return other || (nextTimer is { } t && since >= t);
     }
 
     /// <summary>
-    /// Seconds until a frame falls due without input: 0 while something moves, else when the next timer is up or
-    /// the idle tick comes, whichever is first.
+    /// Seconds until a frame falls due without input or a request: 0 while something moves, else when the next
+    /// timer is up; null when nothing waits on time.
     /// </summary>
-    public double SecondsToDue()
+    public double? SecondsToDue()
     {
         if (Animating)
             return 0;
         var since = Raylib.GetTime() - lastTick;
-        var due = IdleTickSeconds - since;
+        double? due = MapShown ? null : StartTickSeconds - since;
         if (nextTimer is { } t)
-            due = Math.Min(due, t - since);
-        return Math.Max(0, due);
+            due = Math.Min(due ?? double.MaxValue, t - since);
+        return due is { } d ? Math.Max(0, d) : null;
     }
 
-    /// <summary>Real seconds since the last frame ran, and the start of this one.</summary>
-    public double BeginFrame()
+    /// <summary>
+    /// Real seconds since the last frame ran, and the start of this one: <paramref name="rested"/> is the part of
+    /// them the window slept with nothing moving (all but one slot of <paramref name="fps"/>), the rest the frame's own.
+    /// </summary>
+    public double BeginFrame(int fps, out double rested)
     {
         var now = Raylib.GetTime();
         var elapsed = now - lastTick;
         lastTick = now;
+        rested = Animating ? 0 : Math.Max(0, elapsed - 1.0 / Math.Max(1, fps));
+        elapsed -= rested;
         before.Clear();
         foreach (var (id, at) in peek.PointsDown)
             before.PointsDown[id] = at;

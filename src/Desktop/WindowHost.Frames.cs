@@ -13,7 +13,8 @@ internal sealed unsafe partial class WindowHost
     {
         var runtime = loop.Runtime;
         pacing.StartSlot();
-        if (!pacing.IsDue(input, runtime.Screen.Width, runtime.Screen.Height, resized || stateChanged))
+        var requested = runtime.TakeFrameRequest();
+        if (!pacing.IsDue(input, runtime.Screen.Width, runtime.Screen.Height, resized || stateChanged, requested))
         {
             // Nothing to do: wait for the devices, presenting nothing new. Where the window can block for its
             // events, it sleeps until one comes or a frame falls due; a window closing after so many frames keeps
@@ -25,10 +26,13 @@ internal sealed unsafe partial class WindowHost
                 return;
             }
             var wait = pacing.SecondsToDue();
-            eventWait.Wait(options.ExitAfterFrames is null ? wait : Math.Min(wait, 1.0 / fps));
+            eventWait.Wait(options.ExitAfterFrames is null ? wait : Math.Min(wait ?? double.MaxValue, 1.0 / fps));
             return;
         }
-        var elapsed = pacing.BeginFrame();
+        // The time slept with nothing moving moves the clocks on (a timer's frame comes at its time of the game's
+        // clock too) without making this frame's step long: the first frame of a motion starts smoothly.
+        var elapsed = pacing.BeginFrame(fps, out var rested);
+        runtime.Clock.Rest(rested);
         // A press, a key or a resize may change a look the damage cannot see: such a frame is drawn whole.
         var drawn = loop.RunFrameOnChange(elapsed, input, parts!, this, whole: resized || pacing.DiscreteInput);
         if (drawn)
@@ -37,6 +41,10 @@ internal sealed unsafe partial class WindowHost
         {
             Raylib.PollInputEvents();
         }
+        // A frame that ran for a poll's time alone and found nothing settles the polls: they wake the window no more
+        // until something else runs a frame.
+        if (pacing.ForTimeAlone)
+            loop.SettlePolls();
         pacing.EndFrame(loop.IsAnimating, loop.IsAmbientOnly, loop.SecondsToNextTimer(), drawn, loop.Damage.Regions.Count, Main_C.S is { citySceneInitialed: true });
         // The frames that bring the map up run back to back; a bounded few, should it never come up.
         if (pacing.MapShown || runtime.Clock.FrameCount > StartFrames)

@@ -123,6 +123,8 @@ internal sealed unsafe partial class WindowHost : IFramePartSink
         IAudioBackend? audio = null;
         var loop = ahead.Loop;
         parts = ahead.Parts;
+        if (eventWait is { } waker)
+            runtime.FrameRequested += waker.Wake;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         void QuitOnSignal(PosixSignalContext context)

@@ -38,8 +38,12 @@ public sealed class DelayedCalls
         return soonest;
     }
 
+    /// <summary>Calls made in the last frame.</summary>
+    public int CallsLastFrame { get; private set; }
+
     internal void Run()
     {
+        CallsLastFrame = 0;
         if (pending.Count == 0)
             return;
         var due = pending.FindAll(p => p.Due <= clock.Time);
@@ -51,6 +55,7 @@ public sealed class DelayedCalls
         {
             if (!target.IsAlive)
                 continue;
+            CallsLastFrame++;
             try
             {
                 MethodCache.Invoke(MethodCache.Find(target.GetType(), method, null)!, target, null);

@@ -123,6 +123,33 @@ public sealed class EngineRuntime : IDisposable
 
     public void RequestQuit() => quitRequested = true;
 
+    private volatile bool frameRequested;
+
+    /// <summary>
+    /// Raised on the asking thread when a frame is asked for from any thread: a host that sleeps between frames
+    /// wakes for it.
+    /// </summary>
+    public event Action? FrameRequested;
+
+    /// <summary>
+    /// Asks for a frame soon, from any thread: what another thread hands the frames (a failure to record, a log
+    /// line to show) is then taken in although nothing else moves.
+    /// </summary>
+    public void RequestFrame()
+    {
+        frameRequested = true;
+        FrameRequested?.Invoke();
+    }
+
+    /// <summary>Whether a frame was asked for since the last call; the host's loop takes the request.</summary>
+    public bool TakeFrameRequest()
+    {
+        if (!frameRequested)
+            return false;
+        frameRequested = false;
+        return true;
+    }
+
     /// <summary>Keep running at full rate while the window is not focused; otherwise the host slows down.</summary>
     public bool RunInBackground { get; set; } = true;
 

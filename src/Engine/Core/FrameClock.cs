@@ -42,5 +42,17 @@ public sealed class FrameClock
         FrameCount++;
     }
 
+    /// <summary>
+    /// Time that passed while the host rested on purpose between frames, nothing moving: the clocks move on by it,
+    /// so timers fall due when they should, but no frame's delta carries it (the next motion starts smoothly).
+    /// </summary>
+    public void Rest(double realSeconds)
+    {
+        if (realSeconds <= 0 || double.IsNaN(realSeconds))
+            return;
+        UnscaledTime += realSeconds;
+        Time += realSeconds * Math.Max(0f, TimeScale);
+    }
+
     internal void MarkSceneLoaded() => sceneLoadedAt = Time;
 }

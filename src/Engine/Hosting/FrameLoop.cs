@@ -100,6 +100,18 @@ public sealed class FrameLoop
         !Damage.IsEmpty && !Damage.IsWhole && Runtime.Tweens.Count == 0 && Runtime.Routines.StepsLastFrame == 0
         && !Runtime.Routines.WaitsOnFrames && !Runtime.Scenes.HasQueued;
 
+    /// <summary>
+    /// For a host whose last frame ran for time alone (no input, no change to the window, nothing asked from another
+    /// thread, and the frame before asked for no next one): when that frame drew nothing and nothing but polls ran
+    /// in it, the polls that looked need no frame until something else brings one (see <see cref="Routines.Wait.Poll"/>).
+    /// </summary>
+    public void SettlePolls()
+    {
+        var routines = Runtime.Routines;
+        if (Damage.IsEmpty && !IsAnimating && routines.StepsLastFrame == routines.PollStepsLastFrame && Runtime.Calls.CallsLastFrame == 0)
+            routines.SettlePollsOfLastFrame();
+    }
+
     /// <summary>Seconds until a routine's or a delayed call's time is up; null when none waits on time.</summary>
     public double? SecondsToNextTimer()
     {

@@ -26,7 +26,22 @@ public sealed class Routine
 
     internal Routine? AwaitedRoutine { get; private set; }
 
+    /// <summary>The period of the poll this routine waits in; 0 when its wait is no poll.</summary>
+    internal double PollSeconds { get; private set; }
+
+    internal bool Polls => PollSeconds > 0 && AwaitedRoutine is null && IsRunning;
+
     internal long LastStepFrame { get; set; } = -1;
+
+    /// <summary>
+    /// Moves a poll's next look past <paramref name="now"/> by whole periods: the looks it missed while nothing
+    /// changed would all have found what its last one found.
+    /// </summary>
+    internal void SkipMissedLooks(double now)
+    {
+        if (ResumeAt <= now)
+            ResumeAt += PollSeconds * (Math.Floor((now - ResumeAt) / PollSeconds) + 1);
+    }
 
     public void Stop()
     {
@@ -57,6 +72,7 @@ public sealed class Routine
     {
         AwaitedRoutine = null;
         Condition = null;
+        PollSeconds = 0;
         while (IsRunning && stack.Count > 0)
         {
             var top = stack.Peek();
@@ -73,6 +89,7 @@ public sealed class Routine
                 case WaitInstruction wait:
                     WaitingFor = wait.Kind;
                     Condition = wait.Condition;
+                    PollSeconds = wait.Polls ? Math.Max(wait.Seconds, 1e-3) : 0;
                     ResumeAt = wait.Kind switch
                     {
                         WaitKind.GameSeconds => clock.Time + wait.Seconds,

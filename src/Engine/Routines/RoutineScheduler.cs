@@ -11,6 +11,11 @@ public sealed class RoutineScheduler
     private readonly List<Routine> routines = [];
     private readonly List<Routine> snapshot = [];
 
+    // The last frame that may have changed what a poll looks at, and the one before it for a host that finds the
+    // frame just ended changed nothing. Every frame may, unless its host says otherwise.
+    private long changedThrough = -1;
+    private long changedBefore = -1;
+
     internal RoutineScheduler(FrameClock clock) => this.clock = clock;
 
     public int Count => routines.Count;
@@ -57,6 +62,9 @@ public sealed class RoutineScheduler
     /// <summary>Routine steps run in the last frame, its update and its end together.</summary>
     public int StepsLastFrame { get; private set; }
 
+    /// <summary>Steps in the last frame of routines that looked from a poll and wait in a poll again.</summary>
+    public int PollStepsLastFrame { get; private set; }
+
     /// <summary>Routine steps run at the end of the last frame, after it was drawn: what they changed shows next frame.</summary>
     public int StepsAfterDrawing { get; private set; }
 
@@ -80,7 +88,7 @@ public sealed class RoutineScheduler
         double? soonest = null;
         foreach (var routine in routines)
         {
-            if (!routine.IsRunning || routine.AwaitedRoutine is not null)
+            if (!routine.IsRunning || routine.AwaitedRoutine is not null || IsSettled(routine))
                 continue;
             var left = routine.WaitingFor switch
             {
@@ -94,15 +102,34 @@ public sealed class RoutineScheduler
         return soonest;
     }
 
+    /// <summary>
+    /// The host saw the frame that just ended change nothing: it ran for time alone, drew nothing, and no routine
+    /// but polls that looked and wait again ran in it. Those polls then need no frame until something else runs one.
+    /// </summary>
+    public void SettlePollsOfLastFrame()
+    {
+        if (changedThrough == clock.FrameCount)
+            changedThrough = changedBefore;
+    }
+
+    // A poll that looked after the last frame that may have changed anything would find the same again.
+    private bool IsSettled(Routine routine) => routine.Polls && routine.LastStepFrame > changedThrough;
+
     /// <summary>Resumes routines whose wait is over; routines started this frame wait for the next.</summary>
     internal void RunFrame()
     {
         StepsLastFrame = 0;
         StepsAfterDrawing = 0;
+        PollStepsLastFrame = 0;
         Run(endOfFrame: false);
     }
 
-    internal void RunEndOfFrame() => Run(endOfFrame: true);
+    internal void RunEndOfFrame()
+    {
+        Run(endOfFrame: true);
+        changedBefore = changedThrough;
+        changedThrough = clock.FrameCount;
+    }
 
     private void Run(bool endOfFrame)
     {
@@ -135,11 +162,19 @@ public sealed class RoutineScheduler
             }
             if (!ready)
                 continue;
+            if (IsSettled(routine))
+            {
+                routine.SkipMissedLooks(clock.Time);
+                continue;
+            }
+            var polled = routine.Polls;
             routine.LastStepFrame = clock.FrameCount;
             StepsLastFrame++;
             if (endOfFrame)
                 StepsAfterDrawing++;
             Step(routine);
+            if (polled && routine.Polls)
+                PollStepsLastFrame++;
         }
         routines.RemoveAll(static r => !r.IsRunning);
     }

@@ -14,6 +14,13 @@ public static class Wait
     /// <summary>Game seconds, which the time scale stretches or stops.</summary>
     public static WaitInstruction Seconds(double seconds) => new(WaitKind.GameSeconds, seconds);
 
+    /// <summary>
+    /// Game seconds, for a routine that looks at something only a frame can change and, finding it not yet so,
+    /// waits again: a host that saw nothing change since it looked need not wake for it. It looks again at the
+    /// first of its times after a frame that may have changed things, as it would have had every time woken it.
+    /// </summary>
+    public static WaitInstruction Poll(double seconds) => new(WaitKind.GameSeconds, seconds, polls: true);
+
     /// <summary>Real seconds, whatever the time scale.</summary>
     public static WaitInstruction RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds);
 

@@ -29,7 +29,7 @@ public sealed class L3_NewbieReporter : ST<L3_NewbieReporter>
     private IEnumerator Record_Routine(Hashtable _hash)
     {
         while (L2_Web_RequestManager_C.S?.ServerDirectory is null || L3_LocalSession_C.S is null)
-            yield return Wait.Seconds(1);
+            yield return Wait.Poll(1);
         L2_ReportAnything_W.WebRequest(Owner, "newbieLog", "", _hash);
     }
 }

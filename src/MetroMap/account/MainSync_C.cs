@@ -14,6 +14,7 @@ public sealed class MainSync_C : ST<MainSync_C>, IMessage_WebResponse
     public DateTime lastSyncedTime;
     public float autoSyncCounter;
     private bool attached;
+    private double? lastFrameAt;
 
     public void InitialStart()
     {
@@ -29,11 +30,15 @@ public sealed class MainSync_C : ST<MainSync_C>, IMessage_WebResponse
 
     protected override void OnFrame()
     {
-        var delta = Runtime.Clock.UnscaledDeltaTime;
+        // Real time since the last frame, the time a window rested between frames included: an idle window runs
+        // none for a while, and its play time and clock still move on.
+        var now = Runtime.Clock.UnscaledTime;
+        var delta = lastFrameAt is { } last ? now - last : Runtime.Clock.UnscaledDeltaTime;
+        lastFrameAt = now;
         if (localClock != default)
             localClock = localClock.AddSeconds(delta);
         if (LocalSession_C.S is { } session)
-            session.sessionData.newPlayTime += delta;
+            session.sessionData.newPlayTime += (float)delta;
     }
 
     protected override void OnFocusChanged(bool focused)

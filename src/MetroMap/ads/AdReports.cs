@@ -9,6 +9,6 @@ public static class AdReports
     public static IEnumerator Send(EngineRuntime runtime, string category, Hashtable? value, double everySeconds)
     {
         while (!runtime.Services.Get<IReportChannel>().TrySendEvent(category, "", value))
-            yield return Wait.Seconds(everySeconds);
+            yield return Wait.Poll(everySeconds);
     }
 }

@@ -58,8 +58,9 @@ public sealed class MRT_Admob_MDA_C : ST<MRT_Admob_MDA_C>, IBannerAds
     private IEnumerator WaitUntilAllowed()
     {
         yield return Wait.Seconds(1);
+        // What it looks at changes only in frames: an idle window need not wake ten times a second to see it unchanged.
         while (!(Main_C.S is { citySceneInitialed: true } && CanDisplayAd()))
-            yield return Wait.Seconds(0.1);
+            yield return Wait.Poll(0.1);
         _ = InitializeAdsAsync();
     }
 

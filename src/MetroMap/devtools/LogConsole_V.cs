@@ -22,7 +22,13 @@ public sealed class LogConsole_V : Component
     /// <summary>The lines on show, oldest first.</summary>
     public IReadOnlyCollection<string> Shown => shown;
 
-    protected override void OnEnabled() => Log.MessageLogged += Heard;
+    private EngineRuntime? runtime;
+
+    protected override void OnEnabled()
+    {
+        runtime = Runtime;
+        Log.MessageLogged += Heard;
+    }
 
     protected override void OnDisabled() => Log.MessageLogged -= Heard;
 
@@ -43,5 +49,10 @@ public sealed class LogConsole_V : Component
             text.Text = string.Join("\n", shown);
     }
 
-    private void Heard(LogMessage message) => arrived.Enqueue(message);
+    private void Heard(LogMessage message)
+    {
+        arrived.Enqueue(message);
+        // A window at rest runs no frame of its own to show the line.
+        runtime?.RequestFrame();
+    }
 }

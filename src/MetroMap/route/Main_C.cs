@@ -97,7 +97,7 @@ public sealed class Main_C : ST<Main_C>
     private IEnumerator DelayReport(string _loadTime)
     {
         while (!Runtime.Services.Get<IReportChannel>().TrySendLoadTime(_loadTime))
-            yield return Wait.Seconds(1);
+            yield return Wait.Poll(1);
     }
 
     protected override void OnFrame()

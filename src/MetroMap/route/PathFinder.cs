@@ -215,6 +215,6 @@ public sealed class PathFinder : ST<PathFinder>
     {
         sessionClickUpdate = true;
         while (!Runtime.Services.Get<IReportChannel>().TrySendSessionClick())
-            yield return Wait.Seconds(2);
+            yield return Wait.Poll(2);
     }
 }

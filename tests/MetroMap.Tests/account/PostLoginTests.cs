@@ -54,14 +54,17 @@ public sealed class PostLoginTests
         LoseFocus(web);
         Assert.True(web.Pump(() => sync.lastSyncedTime == serverTime), "the first sync was not answered");
         web.Pump(() => false, 600);
-        Assert.True(sync.localClock > serverTime.AddSeconds(590), "the clock did not run on from the server's time");
+        // A window that rested between frames moves the clocks on without a frame: that time is played too.
+        web.Runtime.Clock.Rest(100);
+        web.Pump(() => false, 1);
+        Assert.True(sync.localClock > serverTime.AddSeconds(690), "the clock did not run on from the server's time");
         LoseFocus(web);
         Assert.True(web.Pump(() => server.Requests.Count == 2), "the second sync was not sent");
 
         var sent = server.Requests.Select(r => JObject.Parse(r.Json)).ToList();
         Assert.All(sent, json => Assert.Equal((5, 77, 0), ((int)json["pID"]!, (int)json["sKey"]!, (int)json["layer"]!)));
         Assert.All(sent, json => Assert.Null(json["appID"]));
-        Assert.InRange((double)sent[1]["playTime"]! - (double)sent[0]["playTime"]!, 595, 610);
+        Assert.InRange((double)sent[1]["playTime"]! - (double)sent[0]["playTime"]!, 695, 712);
     }
 
     [Fact]

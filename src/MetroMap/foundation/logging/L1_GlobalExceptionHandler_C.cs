@@ -12,6 +12,7 @@ public sealed class L1_GlobalExceptionHandler_C : ST<L1_GlobalExceptionHandler_C
 {
     private readonly ConcurrentQueue<(string Type, string Text, string Stack)> fromOtherThreads = new();
     private int createdThread;
+    private MetroMap.Engine.Core.EngineRuntime? runtime;
 
     // The thread that runs the frames, which may change once: a window runs its first frames while it opens.
     private int MainThread => Runtime.FrameThreadId is var t and not 0 ? t : createdThread;
@@ -22,6 +23,7 @@ public sealed class L1_GlobalExceptionHandler_C : ST<L1_GlobalExceptionHandler_C
     {
         WakeUp();
         createdThread = Environment.CurrentManagedThreadId;
+        runtime = Runtime;
         Log.MessageLogged += OnMessage;
         L1_GlobalException.exceptionRecords = [];
     }
@@ -46,7 +48,11 @@ public sealed class L1_GlobalExceptionHandler_C : ST<L1_GlobalExceptionHandler_C
         if (type is null)
             return;
         if (Environment.CurrentManagedThreadId != MainThread)
+        {
             fromOtherThreads.Enqueue((type, message.Text, message.StackTrace));
+            // An idle window runs no frame of its own to take it in.
+            runtime?.RequestFrame();
+        }
         else
             RecordException(type, message.Text, message.StackTrace);
     }

@@ -40,8 +40,11 @@ public sealed class L2_Web_ExceptionReporter_W : Component
 
     private void exceptionRecorded(ExceptionRecord _record)
     {
-        if (CanReport(_record))
-            pendingExceptions.Enqueue(_record);
+        if (!CanReport(_record))
+            return;
+        pendingExceptions.Enqueue(_record);
+        // A record may arrive in a frame that otherwise changed nothing: the sending poll must look again.
+        Runtime.RequestFrame();
     }
 
     /// <summary>At the 1st occurrence and every b-th, up to b × b; b = 0 reports nothing.</summary>
@@ -60,7 +63,7 @@ public sealed class L2_Web_ExceptionReporter_W : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(SendEvery);
+            yield return Wait.Poll(SendEvery);
             if (L2_Web_RequestManager_C.S?.ServerDirectory is not null && pendingExceptions.TryDequeue(out var record))
                 ReportExceptionToServer(record);
         }
