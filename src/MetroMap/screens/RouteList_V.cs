@@ -220,15 +220,16 @@ public sealed class RouteList_V : ST<RouteList_V>
         var (right, top) = (left + SearchStyle.PanelWidth * scale, screen.Y - left);
         var bottom = top - (HeaderHeight + listHeight + 16) * scale;
         var (centre, size) = mover.IsGliding ? mover.GlideEnd : (camera.Position, camera.OrthographicSize);
+        return WorldPoints(graph, camera, _chain).Select(w => camera.WorldToScreen(w, centre, size))
+            .Any(p => p.X >= left && p.X <= right && p.Y >= bottom && p.Y <= top);
+    }
+
+    /// <summary>Where the route's nodes stand in the world, read off their markers on the screen.</summary>
+    private IEnumerable<Vector2> WorldPoints(PathFindData _graph, MetroMap.Engine.Rendering.OrthoCamera _camera, List<int> _chain)
+    {
         foreach (var n in _chain)
-        {
-            if (Runtime.Layout.ScreenBounds(graph.AllNodes[n].Owner) is not { } box)
-                continue;
-            var p = camera.WorldToScreen(camera.ScreenToWorld((box.Min + box.Max) * 0.5f), centre, size);
-            if (p.X >= left && p.X <= right && p.Y >= bottom && p.Y <= top)
-                return true;
-        }
-        return false;
+            if (Runtime.Layout.ScreenBounds(_graph.AllNodes[n].Owner) is { } box)
+                yield return _camera.ScreenToWorld((box.Min + box.Max) * 0.5f);
     }
 
     /// <summary>Glides the camera so the whole route lies in the map's free part of the screen (skipped when it does);
@@ -239,11 +240,8 @@ public sealed class RouteList_V : ST<RouteList_V>
             return true;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var n in _chain)
+        foreach (var world in WorldPoints(graph, camera, _chain))
         {
-            if (Runtime.Layout.ScreenBounds(graph.AllNodes[n].Owner) is not { } box)
-                continue;
-            var world = camera.ScreenToWorld((box.Min + box.Max) * 0.5f);
             min = Vector2.Min(min, world);
             max = Vector2.Max(max, world);
         }
